@@ -1,0 +1,47 @@
+namespace Driftwood.Platform;
+
+/// <summary>
+/// Runs scenes without a window: a fixed frame time, in-memory preferences, silent audio and a log that
+/// tests read back. Tests, benchmarks and scripted play-throughs drive the game through it.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const float DefaultFrameTime = 1f / 60f;
+
+    public Engine Engine { get; }
+    public MemoryLogSink LogLines { get; } = new();
+    public MemoryPreferences Preferences { get; }
+    public float FrameTime { get; set; }
+
+    /// <param name="preferences">Pass the store of an earlier host to model a restart with the same device data.</param>
+    public HeadlessHost(int seed = 0, MemoryPreferences? preferences = null, float frameTime = DefaultFrameTime)
+    {
+        Preferences = preferences ?? new MemoryPreferences();
+        FrameTime = frameTime;
+        Engine = new Engine(Preferences, new Log(LogLines), seed);
+        Engine.Screen.SetSize(1080, 1920);
+        Engine.Current = Engine;
+    }
+
+    /// <summary>Runs one frame of <see cref="FrameTime"/> seconds.</summary>
+    public void Step() => Engine.Step(FrameTime);
+
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++) Engine.Step(FrameTime);
+    }
+
+    /// <summary>Steps frames until the condition holds; false when it did not within <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Steps whole frames covering at least the given seconds of frame time.</summary>
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+}

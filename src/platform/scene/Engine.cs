@@ -1,0 +1,205 @@
+using System.Reflection;
+
+namespace Driftwood.Platform;
+
+/// <summary>
+/// One running game: its scenes, clock, log, random generator, preferences, input and render settings.
+/// A host creates it, fills <see cref="Input"/> and calls <see cref="Step"/> once per frame.
+/// </summary>
+public sealed class Engine
+{
+    private readonly List<Component> _all = new();
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _afterFrame = new();
+    private readonly List<Component> _physicsSteppers = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _starting = new();
+    private float _fixedAccumulator;
+
+    /// <summary>
+    /// The engine of the running host, for the few static accessors of the game (scene singletons).
+    /// One engine runs at a time; a host sets it when it starts.
+    /// </summary>
+    public static Engine Current { get; set; } = null!;
+
+    public Time Time { get; } = new();
+    public Log Log { get; }
+    public GameRandom Random { get; }
+    public IPreferences Preferences { get; }
+    public SceneManager Scenes { get; }
+    public SequenceRunner Sequences { get; }
+    public InputState Input { get; } = new();
+    public Screen Screen { get; } = new();
+    public RenderSettings Render { get; } = new();
+
+    /// <summary>Frame systems (physics, animation, tweens) that plug into the phases of <see cref="Step"/>.</summary>
+    public IReadOnlyList<IEngineSystem> Systems => _systems;
+    private readonly List<IEngineSystem> _systems = new();
+
+    public Engine(IPreferences preferences, Log log, int seed = 0)
+    {
+        Preferences = preferences;
+        Log = log;
+        Random = new GameRandom(seed);
+        Scenes = new SceneManager(this);
+        Sequences = new SequenceRunner(Time);
+    }
+
+    public T AddSystem<T>(T system) where T : IEngineSystem
+    {
+        _systems.Add(system);
+        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>
+    /// One frame:
+    /// 1. pending asynchronous scene loads complete, and input is sampled;
+    /// 2. fixed physics steps run from an accumulator (each: physics-step call-backs, then the systems'
+    ///    <see cref="IEngineSystem.PhysicsStep"/>, which move bodies and report contacts);
+    /// 3. start for new components, then the per-frame call-backs;
+    /// 4. timed sequences resume;
+    /// 5. and 6. the systems' <see cref="IEngineSystem.FrameStep"/> in their order (animation, then tweens);
+    /// 7. after-frame call-backs, then destroyed objects are taken out of the tree.
+    /// The host renders afterwards; rendering only reads the scene.
+    /// </summary>
+    public void Step(float unscaledDeltaTime)
+    {
+        Scenes.RunPendingLoads();
+        Input.Sample();
+        float dt = Time.BeginFrame(unscaledDeltaTime);
+
+        _fixedAccumulator += dt;
+        float step = Time.FixedDeltaTime;
+        int maxSteps = Math.Max(1, (int)MathF.Ceiling(Time.MaximumDeltaTime / step));
+        int steps = 0;
+        while (_fixedAccumulator >= step - 1e-6f && steps < maxSteps)
+        {
+            _fixedAccumulator -= step;
+            steps++;
+            Time.InPhysicsStep = true;
+            try
+            {
+                CallEach(_physicsSteppers, static c => c.OnPhysicsStep());
+                foreach (var s in _systems) s.PhysicsStep(step);
+            }
+            finally { Time.InPhysicsStep = false; }
+        }
+        if (steps == maxSteps && _fixedAccumulator > step) _fixedAccumulator = 0f;
+
+        RunStarts();
+        CallEach(_updaters, static c => c.OnUpdate());
+        Sequences.ResumeAll();
+        foreach (var s in _systems) s.FrameStep(dt, Time.UnscaledDeltaTime);
+        CallEach(_afterFrame, static c => c.OnAfterFrame());
+        Scenes.FlushRemovals();
+        Compact();
+    }
+
+    /// <summary>The application gained or lost focus.</summary>
+    public void SetFocus(bool hasFocus)
+    {
+        if (Time.HasFocus == hasFocus) return;
+        Time.HasFocus = hasFocus;
+        CallEach(_all, c => c.OnFocusChanged(hasFocus));
+    }
+
+    /// <summary>The application is closing: the quitting call-backs run once.</summary>
+    public void Quit()
+    {
+        if (Time.QuitRequested) return;
+        Time.QuitRequested = true;
+        CallEach(_all, static c => c.OnQuitting());
+    }
+
+    internal void Register(Component c)
+    {
+        if (c.registered) return;
+        c.registered = true;
+        _all.Add(c);
+        var info = ComponentTypeInfo.Of(c.GetType());
+        if (info.HasUpdate) _updaters.Add(c);
+        if (info.HasAfterFrame) _afterFrame.Add(c);
+        if (info.HasPhysicsStep) _physicsSteppers.Add(c);
+    }
+
+    internal void QueueStart(Component c) => _startQueue.Add(c);
+
+    private void RunStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            _starting.AddRange(_startQueue);
+            _startQueue.Clear();
+            foreach (var c in _starting)
+            {
+                if (c.started || !c.enabledCalled) continue;
+                c.started = true;
+                c.OnStart();
+            }
+            _starting.Clear();
+        }
+    }
+
+    private static void CallEach(List<Component> list, Action<Component> call)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c.enabledCalled && c.started) call(c);
+        }
+    }
+
+    private void Compact()
+    {
+        if (_all.Count == 0) return;
+        Predicate<Component> dead = static c => !c.SceneObject.IsAlive;
+        if (!_all.Exists(dead)) return;
+        _all.RemoveAll(dead);
+        _updaters.RemoveAll(dead);
+        _afterFrame.RemoveAll(dead);
+        _physicsSteppers.RemoveAll(dead);
+    }
+
+    /// <summary>Which call-backs a component type overrides, so empty ones cost nothing per frame.</summary>
+    private sealed record ComponentTypeInfo(bool HasUpdate, bool HasAfterFrame, bool HasPhysicsStep)
+    {
+        private static readonly Dictionary<Type, ComponentTypeInfo> _cache = new();
+
+        public static ComponentTypeInfo Of(Type type)
+        {
+            lock (_cache)
+            {
+                if (_cache.TryGetValue(type, out var info)) return info;
+                info = new ComponentTypeInfo(Overrides(type, nameof(Component.OnUpdate)),
+                    Overrides(type, nameof(Component.OnAfterFrame)), Overrides(type, nameof(Component.OnPhysicsStep)));
+                _cache[type] = info;
+                return info;
+            }
+        }
+
+        private static bool Overrides(Type type, string name) =>
+            type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.DeclaringType != typeof(Component);
+    }
+}
+
+/// <summary>A part of the engine stepped each frame: physics, animation, tweens.</summary>
+public interface IEngineSystem
+{
+    /// <summary>Lower runs first within each phase.</summary>
+    int Order { get; }
+
+    /// <summary>One fixed physics step of <paramref name="step"/> seconds.</summary>
+    void PhysicsStep(float step);
+
+    /// <summary>Once per frame, after timed sequences resume.</summary>
+    void FrameStep(float deltaTime, float unscaledDeltaTime);
+}
