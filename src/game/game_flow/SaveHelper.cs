@@ -119,7 +119,7 @@ public static class SaveHelper
     }
 }
 
-[JsonSourceGenerationOptions(IncludeFields = true, Converters = [typeof(AnyNumberInt32Converter), typeof(AnyNumberCollectableTypeConverter)])]
+[JsonSourceGenerationOptions(IncludeFields = true, Converters = [typeof(AnyNumberInt32Converter), typeof(AnyNumberCollectableTypeConverter), typeof(FiniteSingleConverter)])]
 [JsonSerializable(typeof(SaveState))]
 internal partial class SaveJsonContext : JsonSerializerContext;
 
@@ -147,4 +147,16 @@ internal sealed class AnyNumberCollectableTypeConverter : JsonConverter<Collecta
         (CollectableType)AnyNumberInt32Converter.ReadInt32(ref reader);
 
     public override void Write(Utf8JsonWriter writer, CollectableType value, JsonSerializerOptions options) => writer.WriteNumberValue((int)value);
+}
+
+/// <summary>Reads a float member; a number beyond float range would read as infinity, which no writer can store again.</summary>
+internal sealed class FiniteSingleConverter : JsonConverter<float>
+{
+    public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        if (reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out float value) && float.IsFinite(value)) return value;
+        throw new JsonException("Expected a finite number.");
+    }
+
+    public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
 }

@@ -68,10 +68,17 @@ public sealed class SaveHelperTests
     public void A_small_record_gives_the_cipher_text_of_an_independent_triple_des()
     {
         string json = SaveHelper.ToJson(SmallRecord());
-
         Assert.Equal(SmallJson, json);
-        Assert.Equal(SmallCipherText, SaveHelper.Encrypt(json));
-        Assert.Equal(SmallJson, SaveHelper.Decrypt(SmallCipherText));
+
+        // The expected text was made under the default passphrase, whatever this run is configured with.
+        string configured = SaveHelper.hash;
+        try
+        {
+            SaveHelper.hash = SaveHelper.DefaultPassphrase;
+            Assert.Equal(SmallCipherText, SaveHelper.Encrypt(json));
+            Assert.Equal(SmallJson, SaveHelper.Decrypt(SmallCipherText));
+        }
+        finally { SaveHelper.hash = configured; }
     }
 
     [Fact]
