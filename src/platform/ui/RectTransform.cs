@@ -24,6 +24,7 @@ public sealed class RectTransform : Component
     private bool _placed;
     private Vector2 _placedLocal;
     private Vector2 _placedAnchor;
+    private Transform? _placedParent;
 
     public Vector2 AnchorMin
     {
@@ -175,7 +176,13 @@ public sealed class RectTransform : Component
         {
             var local = Transform.LocalPosition;
             var xy = new Vector2(local.X, local.Y);
-            if (xy != _placedLocal) _anchoredPosition = xy - _placedAnchor;
+            if (xy != _placedLocal)
+            {
+                // Moved directly, or re-parented keeping its world position: the anchored position follows the
+                // transform. A re-parent that kept the local values keeps the anchored position instead.
+                var anchor = Transform.Parent == _placedParent ? _placedAnchor : AnchorPoint(ParentRect());
+                _anchoredPosition = xy - anchor;
+            }
         }
         Place();
     }
@@ -190,15 +197,17 @@ public sealed class RectTransform : Component
 
     private void Place()
     {
-        var parent = ParentRect();
-        var anchor = parent.PointAt(Vector2.Lerp(_anchorMin, _anchorMax, _pivot));
+        var anchor = AnchorPoint(ParentRect());
         var xy = anchor + _anchoredPosition;
         var local = Transform.LocalPosition;
         if (local.X != xy.X || local.Y != xy.Y) Transform.LocalPosition = new Vector3(xy, local.Z);
         _placed = true;
         _placedLocal = xy;
         _placedAnchor = anchor;
+        _placedParent = Transform.Parent;
     }
+
+    private Vector2 AnchorPoint(UiRect parent) => parent.PointAt(Vector2.Lerp(_anchorMin, _anchorMax, _pivot));
 
     private Vector2 SizeIn(UiRect parent) => (_anchorMax - _anchorMin) * parent.Size + _sizeDelta;
 

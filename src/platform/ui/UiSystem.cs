@@ -66,7 +66,6 @@ public sealed class UiSystem : IEngineSystem
 
     public void FrameStep(float deltaTime, float unscaledDeltaTime)
     {
-        LayoutAll();
         DispatchPointers();
         LayoutAll();
     }

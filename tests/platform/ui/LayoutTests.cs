@@ -98,6 +98,30 @@ public class LayoutTests
         Assert.Equal(new Vector2(40 - 540, 60 - 960), knob.AnchoredPosition);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Re_parenting_keeps_the_screen_position_or_the_anchored_position(bool worldPositionStays)
+    {
+        var ui = new UiFixture();
+        var left = ui.Box("left", new(200, 500), new(300, 300));
+        var right = ui.Box("right", new(800, 500), new(300, 300));
+        var icon = ui.Rect("icon", new(0.5f, 0.5f), new(0.5f, 0.5f), new(10, 20), new(50, 50), parent: left.Transform);
+
+        icon.Transform.SetParent(right.Transform, worldPositionStays);
+
+        if (worldPositionStays)
+        {
+            Assert.Equal(new Vector2(210, 520), icon.ScreenPosition);
+            Assert.Equal(new Vector2(-590, 20), icon.AnchoredPosition);
+        }
+        else
+        {
+            Assert.Equal(new Vector2(10, 20), icon.AnchoredPosition);
+            Assert.Equal(new Vector2(810, 520), icon.ScreenPosition);
+        }
+    }
+
     [Fact]
     public void Rotation_turns_the_rect_about_its_pivot_for_hits_and_drawing()
     {
