@@ -2,7 +2,7 @@ namespace Tessory.Utilities;
 
 /// <summary>
 /// Robert Penner's easing curves as f(start, end, value) = start + (end − start) × curve(value), with their
-/// derivatives (suffix D) with respect to value, scaled by (end − start). Only Linear and Spring clamp value.
+/// derivatives (suffix D) by value, scaled by (end − start). Only Linear and Spring clamp value.
 /// </summary>
 public static class EasingFunction
 {
