@@ -64,6 +64,19 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void AComponentSwitchedOffBeforeItsFirstFrameStartsWhenItComesBack()
+    {
+        var host = new HeadlessHost();
+        var c = host.Engine.Scenes.Active.CreateObject("A").AddComponent<Counter>();
+        c.SceneObject.SetActive(false);
+        host.Step();
+        Assert.Equal(0, c.started);
+        c.SceneObject.SetActive(true);
+        host.Step(2);
+        Assert.Equal((1, 2), (c.started, c.updates));
+    }
+
+    [Fact]
     public void ADisabledComponentIsCreatedButNotEnabledOrStarted()
     {
         var host = new HeadlessHost();
@@ -101,6 +114,31 @@ public class LifecycleTests
         Assert.Equal((1, 2, 1, 2), (on.disabled, on.enabled, on.started, on.updates));
         Assert.Equal((1, 1, 1, 0), (off.created, off.enabled, off.disabled, off.updates));
         Assert.False(off.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void ReparentingUnderAnInactiveParentDisablesAndBackEnables()
+    {
+        var host = new HeadlessHost();
+        var scene = host.Engine.Scenes.Active;
+        var hidden = scene.CreateObject("Hidden");
+        hidden.SetActive(false);
+        var shown = scene.CreateObject("Shown");
+        var c = scene.CreateObject("C").AddComponent<Counter>();
+        var fresh = new SceneObject("Fresh").AddComponent<Counter>();
+        host.Step();
+
+        c.Transform.SetParent(hidden.Transform);
+        Assert.Equal(1, c.disabled);
+        c.Transform.SetParent(shown.Transform);
+        Assert.Equal(2, c.enabled);
+
+        // A tree that was never in a scene is created when it lands under an active parent.
+        fresh.Transform.SetParent(hidden.Transform);
+        Assert.Equal(0, fresh.created);
+        hidden.SetActive(true);
+        Assert.Equal((1, 1), (fresh.created, fresh.enabled));
+        Assert.Same(scene, fresh.SceneObject.Scene);
     }
 
     private sealed class Spawner : Component

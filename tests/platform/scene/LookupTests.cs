@@ -65,7 +65,7 @@ public class LookupTests
     }
 
     [Fact]
-    public void ChildAndParentLookupsRespectInactiveObjects()
+    public void ChildAndParentLookupsHonourInactiveObjects()
     {
         var (_, objs) = Tree();
         Assert.Equal(1, objs["R"].GetComponentInChildren<Tagged>()!.id);

@@ -32,11 +32,24 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void CallBacksStartWhenTheBuildEndsInTreeOrder()
+    public void CallBacksStartWhenTheBuildEndsInTreeOrderAndInactiveObjectsWait()
     {
         var host = HostWithTwoScenes();
+        host.Engine.Scenes.Register(2, "Hidden", s =>
+        {
+            var hidden = s.CreateObject("Hidden");
+            hidden.AddComponent<Probe>();
+            hidden.SetActive(false);
+            Assert.Empty(host.CallsOf("Hidden"));
+        });
         host.Engine.Scenes.Load(1);
         Assert.Equal(["GameRoot:Created", "GameRoot:Enabled", "GameChild:Created", "GameChild:Enabled"], host.Calls());
+
+        host.LogLines.Clear();
+        var scene = host.Engine.Scenes.Load(2);
+        Assert.DoesNotContain(host.Calls(), c => c.StartsWith("Hidden:"));
+        scene.Find("Hidden")!.SetActive(true);
+        Assert.Equal(["Created", "Enabled"], host.CallsOf("Hidden"));
     }
 
     [Fact]
