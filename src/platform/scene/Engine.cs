@@ -149,13 +149,16 @@ public sealed class Engine
         }
     }
 
-    private static void CallEach(List<Component> list, Action<Component> call)
+    // One failing component is logged and skipped, so it cannot stop the rest of the frame or the game.
+    private void CallEach(List<Component> list, Action<Component> call)
     {
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
-            if (c.enabledCalled && c.started) call(c);
+            if (!c.enabledCalled || !c.started) continue;
+            try { call(c); }
+            catch (Exception e) { Log.Error($"{c.GetType().Name} on \"{c.SceneObject.Name}\" failed: {e}"); }
         }
     }
 
