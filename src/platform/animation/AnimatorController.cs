@@ -9,7 +9,7 @@ public enum AnimatorConditionMode { If, IfNot, Greater, Less }
 
 public readonly record struct AnimatorCondition(AnimatorConditionMode Mode, string Parameter, float Threshold)
 {
-    public int ParameterHash => Animator.StringToHash(Parameter);
+    public int ParameterHash { get; } = Animator.StringToHash(Parameter);
 }
 
 /// <summary>
