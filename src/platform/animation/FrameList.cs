@@ -20,6 +20,10 @@ internal sealed class FrameList<T> where T : Component
         }
     }
 
+    /// <summary>Slots including gaps, for index loops that must not allocate; <see cref="this[int]"/> may be null.</summary>
+    public int SlotCount => _items.Count;
+    public T? this[int index] => _items[index];
+
     public void Add(T item)
     {
         if (!_items.Contains(item)) _items.Add(item);
