@@ -44,7 +44,7 @@ public sealed class AudioSource : Component
     public bool IsPlaying => state != PlayState.Stopped;
 
     /// <summary>Seconds into the clip being played.</summary>
-    public float Time => time;
+    public float PlaybackTime => time;
 
     public Vector3 Position => Transform.Position;
 

@@ -37,7 +37,7 @@ public sealed class ParticleSystem : Component
     public int ParticleCount => _count;
 
     /// <summary>Seconds into the current cycle.</summary>
-    public float Time => _time;
+    public float CycleTime => _time;
 
     /// <summary>The live particles, valid until the next simulation step.</summary>
     public ReadOnlySpan<Particle> Particles => new(_particles, 0, _count);

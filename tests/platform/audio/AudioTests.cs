@@ -83,7 +83,7 @@ public class AudioTests
         source.Play();
         host.Step(20);
         Assert.True(source.IsPlaying);
-        Assert.InRange(source.Time, 0f, 0.3f);
+        Assert.InRange(source.PlaybackTime, 0f, 0.3f);
 
         source.Enabled = false;
         Assert.False(source.IsPlaying);
@@ -102,7 +102,7 @@ public class AudioTests
         source.Play();
         host.Step(5);
         source.Play();
-        Assert.Equal(0f, source.Time);
+        Assert.Equal(0f, source.PlaybackTime);
         Assert.Equal(["play 1 Tone", "stop 1", "play 1 Tone"], backend.calls);
     }
 

@@ -64,7 +64,7 @@ public class ParticleSystemTests
 
         ps.Play();
         Assert.Equal(0, ps.ParticleCount);
-        Assert.Equal(0f, ps.Time);
+        Assert.Equal(0f, ps.CycleTime);
         host.Step();
         Assert.Equal(11, ps.ParticleCount);   // the burst again plus one frame of rate
     }
