@@ -136,6 +136,24 @@ public class AnimatorTests
         Assert.Equal(11, rig.receiver.calls.Count);
     }
 
+    private sealed class Stopper : Component
+    {
+        public int calls;
+        private void OnAttackStarted() { calls++; GetComponent<Animator>()!.Enabled = false; }
+    }
+
+    [Fact]
+    public void EventHandler_ThatDisablesTheAnimator_EndsTheStepThere()
+    {
+        var rig = new Rig(SwingController(out _), frameTime: 0.3f);
+        var stopper = rig.model.AddComponent<Stopper>();
+        rig.animator.SetTrigger("Swing");
+        rig.host.Step(2);   // the second frame passes both events; the first one disables
+        Assert.Equal(1, stopper.calls);
+        Assert.Equal(["start"], rig.receiver.calls);
+        Assert.Equal(Quaternion.Identity, rig.hand.LocalRotation);
+    }
+
     [Fact]
     public void ClipSampling_MovesTheChildBone_AndCrossFadeBlends()
     {
