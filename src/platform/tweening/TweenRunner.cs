@@ -343,16 +343,36 @@ public sealed class TweenRunner : IEngineSystem
         while (data.currentLoop < loop)
         {
             if (RunEntries(data, length, slot, version) == Status.Stopped) return Status.Stopped;
-            for (int k = 0; k < data.entries.Count; k++)
-            {
-                var e = data.entries[k];
-                e.done = false;
-                data.entries[k] = e;
-            }
+            if (Rewind(data) == Status.Stopped || !IsAlive(slot, version)) return Status.Stopped;
             data.currentLoop++;
         }
         if (RunEntries(data, local, slot, version) == Status.Stopped) return Status.Stopped;
         return complete ? Status.Completed : Status.Running;
+    }
+
+    /// <summary>Puts a sequence back to its first moment for its next loop: the nested tweens that have started
+    /// return to their start values, latest first, and every step may run again.</summary>
+    private Status Rewind(SequenceData data)
+    {
+        var entries = data.entries;
+        for (int k = entries.Count - 1; k >= 0; k--)
+        {
+            var e = entries[k];
+            e.done = false;
+            entries[k] = e;
+            if (e.slot < 0 || !TryGet(e.slot, e.version, out int ci) || !items[ci].started) continue;
+            ref var child = ref items[ci];
+            int version = _versions[e.slot];
+            if (child.kind == TweenKind.Sequence)
+            {
+                var nested = (SequenceData)child.aux!;
+                if (Rewind(nested) == Status.Stopped) return Status.Stopped;
+                nested.currentLoop = 0;
+            }
+            else Apply(ref child, Easing.Evaluate(child.ease, 0f), 0);
+            if (_versions[e.slot] != version) return Status.Stopped;
+        }
+        return Status.Running;
     }
 
     /// <summary>Brings every step of one loop of a sequence to <paramref name="local"/> seconds, in order.</summary>
