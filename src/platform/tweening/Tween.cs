@@ -106,14 +106,14 @@ public readonly struct Tween : IEquatable<Tween>
     /// </summary>
     public Tween SetTarget(object target)
     {
-        if (runner != null && runner.TryGet(slot, version, out int i)) TweenRunner.SetTarget(ref runner.items[i], target);
+        if (runner != null && runner.TryGet(slot, version, out int i)) runner.SetTarget(i, target);
         return this;
     }
 
     /// <summary>Called once when the tween completes (not when killed without completing). Replaces an earlier one.</summary>
     public Tween OnComplete(Action callback)
     {
-        if (runner != null && runner.TryGet(slot, version, out int i)) runner.items[i].onComplete = callback;
+        if (runner != null && runner.TryGet(slot, version, out int i)) runner.links[i].onComplete = callback;
         return this;
     }
 

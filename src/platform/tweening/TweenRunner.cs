@@ -18,6 +18,7 @@ public sealed class TweenRunner : IEngineSystem
     private const double TimeEpsilon = 1e-6;
 
     internal TweenData[] items;
+    internal TweenLinks[] links;
     private int _count;
     private int _deadCount;
     private int[] _slotIndex;
@@ -32,6 +33,7 @@ public sealed class TweenRunner : IEngineSystem
     {
         initialCapacity = Math.Max(4, initialCapacity);
         items = new TweenData[initialCapacity];
+        links = new TweenLinks[initialCapacity];
         _slotIndex = new int[initialCapacity];
         _versions = new int[initialCapacity];
         _freeSlots = new int[initialCapacity];
@@ -92,7 +94,7 @@ public sealed class TweenRunner : IEngineSystem
     public Tween Jump(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float power, int jumps, float duration)
     {
         var t = Create(TweenKind.JumpSetter, setter, getter, new Vector4(end, 0f), duration);
-        items[_slotIndex[t.slot]].param = new Vector4(power, Math.Max(1, jumps), 0f, 0f);
+        links[_slotIndex[t.slot]].param = new Vector4(power, Math.Max(1, jumps), 0f, 0f);
         return t;
     }
 
@@ -103,20 +105,18 @@ public sealed class TweenRunner : IEngineSystem
     public Sequence Sequence()
     {
         var t = Create(TweenKind.Sequence, null, null, default, 0f);
-        ref var d = ref items[_slotIndex[t.slot]];
-        d.aux = _sequencePool.Count > 0 ? _sequencePool.Pop() : new SequenceData();
-        d.loops = 1;
+        links[_slotIndex[t.slot]].aux = _sequencePool.Count > 0 ? _sequencePool.Pop() : new SequenceData();
         return new Sequence(t);
     }
 
     internal Tween CreateTransform(TweenKind kind, Transform transform, Vector4 end, float duration, Vector4 param = default, float param2 = 0f)
     {
         var t = Create(kind, transform, null, end, duration);
-        ref var d = ref items[_slotIndex[t.slot]];
-        d.target = transform;
-        d.owner = transform.SceneObject;
-        d.param = param;
-        d.param2 = param2;
+        int i = _slotIndex[t.slot];
+        items[i].owner = transform.SceneObject;
+        links[i].target = transform;
+        links[i].param = param;
+        links[i].param2 = param2;
         return t;
     }
 
@@ -125,12 +125,12 @@ public sealed class TweenRunner : IEngineSystem
         var t = Create(kind, host, getter, default, duration);
         var path = _pathPool.Count > 0 ? _pathPool.Pop() : new TweenPath();
         path.SetWaypoints(waypoints, type);
-        ref var d = ref items[_slotIndex[t.slot]];
-        d.aux = path;
+        int i = _slotIndex[t.slot];
+        links[i].aux = path;
         if (host is Transform transform)
         {
-            d.target = transform;
-            d.owner = transform.SceneObject;
+            links[i].target = transform;
+            items[i].owner = transform.SceneObject;
         }
         return t;
     }
@@ -149,13 +149,16 @@ public sealed class TweenRunner : IEngineSystem
             slot = _slotCount++;
             _versions[slot] = 1;
         }
-        if (_count == items.Length) Array.Resize(ref items, _count * 2);
+        if (_count == items.Length)
+        {
+            Array.Resize(ref items, _count * 2);
+            Array.Resize(ref links, _count * 2);
+        }
         int index = _count++;
         _slotIndex[slot] = index;
         items[index] = new TweenData
         {
             slot = slot,
-            parentSlot = -1,
             state = TweenState.Running,
             kind = kind,
             ease = Tweens.DefaultEase,
@@ -163,15 +166,15 @@ public sealed class TweenRunner : IEngineSystem
             duration = MathF.Max(0f, duration),
             end = end,
             host = host,
-            getter = getter,
         };
+        links[index] = new TweenLinks { parentSlot = -1, getter = getter };
         return new Tween(this, slot, _versions[slot]);
     }
 
-    internal static void SetTarget(ref TweenData d, object target)
+    internal void SetTarget(int index, object target)
     {
-        d.target = target;
-        d.owner = target switch
+        links[index].target = target;
+        items[index].owner = target switch
         {
             Component c => c.SceneObject,
             Transform t => t.SceneObject,
@@ -218,7 +221,7 @@ public sealed class TweenRunner : IEngineSystem
         {
             ref var d = ref items[i];
             if (d.state is TweenState.Free or TweenState.Dead) continue;
-            if (!ReferenceEquals(d.target, target) && !ReferenceEquals(d.owner, target)) continue;
+            if (!ReferenceEquals(links[i].target, target) && !ReferenceEquals(d.owner, target)) continue;
             killed++;
             Kill(d.slot, _versions[d.slot], complete);
         }
@@ -237,7 +240,7 @@ public sealed class TweenRunner : IEngineSystem
     internal void AddToSequence(Tween sequence, SequenceStep step, Tween child, float interval, Action? callback)
     {
         if (!TryGet(sequence.slot, sequence.version, out int si)) return;
-        var data = (SequenceData)items[si].aux!;
+        var data = (SequenceData)links[si].aux!;
         if (data.laidOut) throw new InvalidOperationException("A sequence cannot change once it has started.");
         var entry = new SequenceEntry { step = step, interval = interval, callback = callback, slot = -1 };
         if (step is SequenceStep.Append or SequenceStep.Join)
@@ -247,10 +250,10 @@ public sealed class TweenRunner : IEngineSystem
             if (!TryGet(child.slot, child.version, out int ci)) return;
             ref var c = ref items[ci];
             if (c.state == TweenState.Nested) throw new InvalidOperationException("The tween is already in a sequence.");
-            for (int s = sequence.slot; s >= 0; s = items[_slotIndex[s]].parentSlot)
+            for (int s = sequence.slot; s >= 0; s = links[_slotIndex[s]].parentSlot)
                 if (s == child.slot) throw new InvalidOperationException("A sequence cannot contain itself.");
             c.state = TweenState.Nested;
-            c.parentSlot = sequence.slot;
+            links[ci].parentSlot = sequence.slot;
             entry.slot = child.slot;
             entry.version = child.version;
         }
@@ -300,7 +303,7 @@ public sealed class TweenRunner : IEngineSystem
         if (d.loops < 0) d.loops = 1;
         if (d.kind == TweenKind.Sequence)
         {
-            var data = (SequenceData)d.aux!;
+            var data = (SequenceData)links[i].aux!;
             if (!data.laidOut) Layout(data);
             return d.delay + data.loopDuration * d.loops;
         }
@@ -310,7 +313,7 @@ public sealed class TweenRunner : IEngineSystem
     private Status EvaluateSequence(int index, double elapsed, bool toEnd)
     {
         ref var d = ref items[index];
-        var data = (SequenceData)d.aux!;
+        var data = (SequenceData)links[index].aux!;
         if (!toEnd && elapsed < d.delay) return Status.Running;
         if (!data.laidOut) Layout(data);
         d.started = true;
@@ -365,11 +368,11 @@ public sealed class TweenRunner : IEngineSystem
             int version = _versions[e.slot];
             if (child.kind == TweenKind.Sequence)
             {
-                var nested = (SequenceData)child.aux!;
+                var nested = (SequenceData)links[ci].aux!;
                 if (Rewind(nested) == Status.Stopped) return Status.Stopped;
                 nested.currentLoop = 0;
             }
-            else Apply(ref child, Easing.Evaluate(child.ease, 0f), 0);
+            else Apply(ref child, ref links[ci], Easing.Evaluate(child.ease, 0f), 0);
             if (_versions[e.slot] != version) return Status.Stopped;
         }
         return Status.Running;
@@ -408,7 +411,7 @@ public sealed class TweenRunner : IEngineSystem
             if (status != Status.Completed) continue;
             e.done = true;
             entries[k] = e;
-            items[_slotIndex[e.slot]].onComplete?.Invoke();
+            links[_slotIndex[e.slot]].onComplete?.Invoke();
             if (!IsAlive(slot, version)) return Status.Stopped;
         }
         return Status.Running;
@@ -468,7 +471,7 @@ public sealed class TweenRunner : IEngineSystem
         }
         if (d.loopType == LoopType.Yoyo && (loop & 1) == 1) p = 1f - p;
         float eased = Easing.Evaluate(d.ease, p);
-        Apply(ref d, eased, d.loopType == LoopType.Incremental ? loop : 0);
+        Apply(ref d, ref links[index], eased, d.loopType == LoopType.Incremental ? loop : 0);
         if (_versions[slot] != version) return Status.Stopped;
         return complete ? Status.Completed : Status.Running;
     }
@@ -478,15 +481,15 @@ public sealed class TweenRunner : IEngineSystem
     {
         ref var d = ref items[index];
         int slot = d.slot, version = _versions[slot];
-        var host = d.host;
-        var transform = host as Transform;
+        var transform = d.host as Transform;
+        var getter = links[index].getter;
         Vector4 start = d.kind switch
         {
-            TweenKind.Float => new Vector4(((Func<float>)d.getter!)(), 0f, 0f, 0f),
-            TweenKind.Vector2 => new Vector4(((Func<Vector2>)d.getter!)(), 0f, 0f),
-            TweenKind.Vector3 or TweenKind.JumpSetter or TweenKind.PathSetter => new Vector4(((Func<Vector3>)d.getter!)(), 0f),
-            TweenKind.Color => ((Func<Color>)d.getter!)().ToVector4(),
-            TweenKind.Quaternion => ToVector4(Quaternion.Normalize(((Func<Quaternion>)d.getter!)())),
+            TweenKind.Float => new Vector4(((Func<float>)getter!)(), 0f, 0f, 0f),
+            TweenKind.Vector2 => new Vector4(((Func<Vector2>)getter!)(), 0f, 0f),
+            TweenKind.Vector3 or TweenKind.JumpSetter or TweenKind.PathSetter => new Vector4(((Func<Vector3>)getter!)(), 0f),
+            TweenKind.Color => ((Func<Color>)getter!)().ToVector4(),
+            TweenKind.Quaternion => ToVector4(Quaternion.Normalize(((Func<Quaternion>)getter!)())),
             TweenKind.Position or TweenKind.Jump or TweenKind.Path => new Vector4(transform!.Position, 0f),
             TweenKind.LocalPosition or TweenKind.LocalJump or TweenKind.LocalPath or TweenKind.PunchPosition => new Vector4(transform!.LocalPosition, 0f),
             TweenKind.PositionY => new Vector4(transform!.Position.Y, 0f, 0f, 0f),
@@ -517,7 +520,7 @@ public sealed class TweenRunner : IEngineSystem
                 d.speedBased = false;
                 break;
             case TweenKind.Path or TweenKind.LocalPath or TweenKind.PathSetter:
-                var path = (TweenPath)d.aux!;
+                var path = (TweenPath)links[index].aux!;
                 path.Begin(new Vector3(start.X, start.Y, start.Z), d.relative);
                 distance = path.Length;
                 break;
@@ -526,12 +529,12 @@ public sealed class TweenRunner : IEngineSystem
                 distance = (d.end - start).Length();
                 break;
         }
-        if (d.speedBased && d.parentSlot < 0)
+        if (d.speedBased && links[index].parentSlot < 0)
             d.duration = d.duration > 0f ? distance / d.duration : 0f;
         return true;
     }
 
-    private static void Apply(ref TweenData d, float e, int loop)
+    private static void Apply(ref TweenData d, ref TweenLinks x, float e, int loop)
     {
         var host = d.host;
         switch (d.kind)
@@ -595,28 +598,28 @@ public sealed class TweenRunner : IEngineSystem
                 ((Transform)host!).LocalRotation = Slerp(ref d, e, loop);
                 return;
             case TweenKind.PunchPosition:
-                ((Transform)host!).LocalPosition = Punch(ref d, e);
+                ((Transform)host!).LocalPosition = Punch(ref d, ref x, e);
                 return;
             case TweenKind.PunchScale:
-                ((Transform)host!).LocalScale = Punch(ref d, e);
+                ((Transform)host!).LocalScale = Punch(ref d, ref x, e);
                 return;
             case TweenKind.Jump:
-                ((Transform)host!).Position = JumpAt(ref d, e, loop);
+                ((Transform)host!).Position = JumpAt(ref d, ref x, e, loop);
                 return;
             case TweenKind.LocalJump:
-                ((Transform)host!).LocalPosition = JumpAt(ref d, e, loop);
+                ((Transform)host!).LocalPosition = JumpAt(ref d, ref x, e, loop);
                 return;
             case TweenKind.JumpSetter:
-                ((Action<Vector3>)host!)(JumpAt(ref d, e, loop));
+                ((Action<Vector3>)host!)(JumpAt(ref d, ref x, e, loop));
                 return;
             case TweenKind.Path:
-                ((Transform)host!).Position = PathAt(ref d, e, loop);
+                ((Transform)host!).Position = PathAt(ref d, ref x, e, loop);
                 return;
             case TweenKind.LocalPath:
-                ((Transform)host!).LocalPosition = PathAt(ref d, e, loop);
+                ((Transform)host!).LocalPosition = PathAt(ref d, ref x, e, loop);
                 return;
             case TweenKind.PathSetter:
-                ((Action<Vector3>)host!)(PathAt(ref d, e, loop));
+                ((Action<Vector3>)host!)(PathAt(ref d, ref x, e, loop));
                 return;
         }
     }
@@ -639,29 +642,29 @@ public sealed class TweenRunner : IEngineSystem
 
     /// <summary>Swings out along the punch vector and back, <c>vibrato</c> swings per second with a linearly fading
     /// reach; swings past the start are scaled by the elasticity. Ends exactly at the start.</summary>
-    private static Vector3 Punch(ref TweenData d, float e)
+    private static Vector3 Punch(ref TweenData d, ref TweenLinks x, float e)
     {
-        float swings = MathF.Max(1f, MathF.Round(d.param.W * d.duration));
+        float swings = MathF.Max(1f, MathF.Round(x.param.W * d.duration));
         float wave = MathF.Sin(MathF.PI * swings * e) * (1f - e);
-        if (wave < 0f) wave *= d.param2;
-        return d.start.Xyz() + d.param.Xyz() * wave;
+        if (wave < 0f) wave *= x.param2;
+        return d.start.Xyz() + x.param.Xyz() * wave;
     }
 
     /// <summary>A straight line from start to end with, per jump, a parabola of height <c>power</c> on top.</summary>
-    private static Vector3 JumpAt(ref TweenData d, float e, int loop)
+    private static Vector3 JumpAt(ref TweenData d, ref TweenLinks x, float e, int loop)
     {
         var position = Lerp(ref d, e, loop).Xyz();
-        float jumps = d.param.Y;
+        float jumps = x.param.Y;
         float u = e * jumps;
         u -= MathF.Floor(u);
         if (e >= 1f || e <= 0f) u = 0f;
-        position.Y += d.param.X * 4f * u * (1f - u);
+        position.Y += x.param.X * 4f * u * (1f - u);
         return position;
     }
 
-    private static Vector3 PathAt(ref TweenData d, float e, int loop)
+    private static Vector3 PathAt(ref TweenData d, ref TweenLinks x, float e, int loop)
     {
-        var path = ((TweenPath)d.aux!);
+        var path = (TweenPath)x.aux!;
         var position = path.Evaluate(e);
         if (loop > 0) position += (path.Last - path.First) * loop;
         return position;
@@ -685,7 +688,7 @@ public sealed class TweenRunner : IEngineSystem
 
     private void Finish(int index)
     {
-        var callback = items[index].onComplete;
+        var callback = links[index].onComplete;
         MarkDead(index);
         callback?.Invoke();
     }
@@ -698,7 +701,7 @@ public sealed class TweenRunner : IEngineSystem
         _versions[d.slot]++;
         _deadCount++;
         if (d.kind != TweenKind.Sequence) return;
-        var entries = ((SequenceData)d.aux!).entries;
+        var entries = ((SequenceData)links[index].aux!).entries;
         for (int k = 0; k < entries.Count; k++)
             if (entries[k].slot >= 0 && TryGet(entries[k].slot, entries[k].version, out int ci)) MarkDead(ci);
     }
@@ -711,7 +714,7 @@ public sealed class TweenRunner : IEngineSystem
             ref var d = ref items[read];
             if (d.state == TweenState.Dead)
             {
-                switch (d.aux)
+                switch (links[read].aux)
                 {
                     case TweenPath path: _pathPool.Push(path); break;
                     case SequenceData data: data.Clear(); _sequencePool.Push(data); break;
@@ -724,11 +727,13 @@ public sealed class TweenRunner : IEngineSystem
             if (write != read)
             {
                 items[write] = d;
+                links[write] = links[read];
                 _slotIndex[d.slot] = write;
             }
             write++;
         }
         Array.Clear(items, write, _count - write);
+        Array.Clear(links, write, _count - write);
         _count = write;
         _deadCount = 0;
     }
@@ -753,8 +758,10 @@ internal enum TweenKind : byte
 }
 
 /// <summary>
-/// One tween. Values of every kind live in <see cref="start"/> and <see cref="end"/> (a float in X, vectors in
-/// XYZ, colours as RGBA, quaternions as XYZW); <see cref="host"/> is the setter delegate or the transform written.
+/// The part of a tween read every frame. Values of every kind live in <see cref="start"/> and <see cref="end"/>
+/// (a float in X, vectors in XYZ, colours as RGBA, quaternions as XYZW); <see cref="host"/> is the setter
+/// delegate or the transform written. The rest sits apart in <see cref="TweenLinks"/>, so the frame loop
+/// walks less memory.
 /// </summary>
 internal struct TweenData
 {
@@ -766,6 +773,7 @@ internal struct TweenData
     public bool unscaled;
     public bool speedBased;
     public bool relative;
+    public int slot;
     public int loops;
     public float delay;
     public float duration;
@@ -774,10 +782,14 @@ internal struct TweenData
     public Vector4 end;
     public object? host;
     public SceneObject? owner;
+}
 
+/// <summary>What a tween needs only at its start, its end or for some kinds: punch and jump parameters, the path or
+/// sequence, the getter, target and callback.</summary>
+internal struct TweenLinks
+{
     public Vector4 param;
     public float param2;
-    public int slot;
     public int parentSlot;
     public object? target;
     public Delegate? getter;
