@@ -117,7 +117,8 @@ public readonly struct Tween : IEquatable<Tween>
         return this;
     }
 
-    /// <summary>A timed-sequence wait that ends once this tween is no longer active (completed, killed or dead).</summary>
+    /// <summary>A timed-sequence wait that ends once this tween is no longer active (completed, killed or dead).
+    /// Each call makes one small wait object.</summary>
     public CustomWait WaitForCompletion() => new TweenWait(this);
 
     public bool Equals(Tween other) => runner == other.runner && slot == other.slot && version == other.version;
@@ -163,7 +164,8 @@ public readonly struct Sequence : IEquatable<Sequence>
     public Sequence SetUpdate(bool unscaledTime) { Tween.SetUpdate(unscaledTime); return this; }
     public Sequence SetTarget(object target) { Tween.SetTarget(target); return this; }
 
-    /// <summary>Plays the whole timeline <paramref name="loops"/> times (−1: forever), restarting each time.</summary>
+    /// <summary>Plays the whole timeline <paramref name="loops"/> times (−1: forever), restarting each time: the nested
+    /// tweens go back to their start values. Sequences always loop this way, whatever loop type is set.</summary>
     public Sequence SetLoops(int loops) { Tween.SetLoops(loops, LoopType.Restart); return this; }
 
     /// <inheritdoc cref="Tween.Kill"/>

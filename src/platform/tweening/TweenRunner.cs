@@ -7,8 +7,9 @@ namespace Driftwood.Platform;
 /// animation). Tweens live as structs in one dense array, addressed through versioned slots; finished
 /// entries are compacted at the end of each step, keeping creation order. Nothing is allocated per frame,
 /// and starting a tween allocates nothing once the arrays and the path and sequence pools have grown.
-/// <para>A tween created before the step of a frame advances in that step. Tweens keep running while their
-/// target is inactive (targets are plain objects to the runner); they die with a destroyed target.</para>
+/// <para>A tween created before the step of a frame advances in that step; one created by a callback during the
+/// step starts advancing in the next frame. Tweens keep running while their target is inactive (targets are plain
+/// objects to the runner); they die with a destroyed target, without callbacks.</para>
 /// </summary>
 public sealed class TweenRunner : IEngineSystem
 {
@@ -741,7 +742,7 @@ public sealed class TweenRunner : IEngineSystem
 
 internal static class TweenVectors
 {
-    public static Vector3 Xyz(this Vector4 v) => new(v.X, v.Y, v.Z);
+    public static Vector3 Xyz(this Vector4 v) => System.Runtime.Intrinsics.Vector128.AsVector3(System.Runtime.Intrinsics.Vector128.AsVector128(v));
 }
 
 internal enum TweenState : byte { Free, Running, Nested, Dead }
