@@ -202,7 +202,7 @@ public sealed class TweenRunner : IEngineSystem
     internal void Kill(int slot, int version, bool complete)
     {
         if (!TryGet(slot, version, out int i)) return;
-        if (!complete)
+        if (!complete || items[i].owner is { IsAlive: false })
         {
             MarkDead(i);
             return;

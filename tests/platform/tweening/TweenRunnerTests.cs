@@ -211,6 +211,7 @@ public class TweenRunnerTests
         var value = _f.Runner.To(box.Get, box.Set, 1f, 1f).SetEase(Ease.Linear).SetTarget(holder).OnComplete(() => completed++);
         _f.Seconds(0.5f);
         t.SceneObject.Destroy();
+        move.Kill(complete: true);
         _f.Seconds(1f);
 
         Assert.False(move.IsActive);
