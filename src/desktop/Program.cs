@@ -34,6 +34,8 @@ public static class Program
         }
         if (preferences.LoadProblem != null) log.Warning(preferences.LoadProblem);
         log.Info($"Seed {options.Seed}; preferences in {preferences.FilePath}");
+        if (options.ScreenshotPath != null && options.Frames == null)
+            log.Warning("--screenshot is taken on the last of --frames N; without --frames no picture is saved.");
 
         return new DesktopHost(options, log, preferences).Run();
     }

@@ -51,7 +51,7 @@ internal sealed class DesktopHost
             engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             engine.Scenes.Load(GameScenes.StartSceneIndex);
 
-            bool shot = false;
+            int exitCode = 0;
             long frame = 0;
             while (!Raylib.WindowShouldClose() && !engine.Time.QuitRequested)
             {
@@ -68,18 +68,15 @@ internal sealed class DesktopHost
                 bool last = _options.Frames is { } n && frame >= n;
                 if (last && _options.ScreenshotPath != null)
                 {
-                    if (!SaveScreenshot(_options.ScreenshotPath)) return 5;
-                    shot = true;
+                    if (!SaveScreenshot(_options.ScreenshotPath)) exitCode = 5;
                 }
                 Raylib.EndDrawing();
                 if (last) break;
             }
 
-            if (!shot && _options.ScreenshotPath != null && _options.Frames == null)
-                _log.Warning("--screenshot without --frames is taken only on a timed run; no picture was saved.");
             engine.Quit();
             _preferences.Flush();
-            return 0;
+            return exitCode;
         }
         finally
         {
@@ -104,8 +101,16 @@ internal sealed class DesktopHost
     /// <summary>Reads back the frame just drawn and writes it as a PNG (Raylib's own screenshot ignores folders).</summary>
     private bool SaveScreenshot(string path)
     {
-        var folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"The screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try

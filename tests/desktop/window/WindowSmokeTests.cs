@@ -35,6 +35,19 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(pixels.Count(p => p.R > p.B + 60) > width * height / 50, "no raft in the picture");
     }
 
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run_but_still_saves_preferences()
+    {
+        // A file where the folder should be makes the picture impossible to write.
+        Directory.CreateDirectory(_dir);
+        var blocker = Path.Combine(_dir, "blocker");
+        File.WriteAllText(blocker, "");
+        var data = Path.Combine(_dir, "data");
+        var result = WindowRunner.Run(["--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", data], needsWindow: true);
+        Assert.NotEqual(0, result.ExitCode);
+        Assert.True(File.Exists(Path.Combine(data, "preferences.json")), result.Output);
+    }
+
     [Fact]
     public void Without_a_display_the_game_exits_with_a_message_naming_xvfb()
     {
