@@ -32,6 +32,9 @@ public sealed class Engine
     public Screen Screen { get; } = new();
     public RenderSettings Render { get; } = new();
 
+    /// <summary>The renderers, cameras and lights that are enabled, for the host's renderer.</summary>
+    public RenderWorld RenderWorld { get; } = new();
+
     /// <summary>Frame systems (physics, animation, tweens) that plug into the phases of <see cref="Step"/>.</summary>
     public IReadOnlyList<IEngineSystem> Systems => _systems;
     private readonly List<IEngineSystem> _systems = new();

@@ -1,0 +1,65 @@
+using Raylib_cs;
+
+namespace Driftwood.Desktop;
+
+/// <summary>Copies Raylib's mouse, keyboard and touch state into the engine's input each frame, y flipped to bottom-left.</summary>
+internal sealed class RaylibInput
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] _keys = BuildKeyMap();
+    private readonly Dictionary<int, Vector2> _lastTouches = new();
+    private readonly Dictionary<int, Vector2> _currentTouches = new();
+    private readonly List<Touch> _touches = new();
+
+    public void Fill(InputState input, int screenHeight)
+    {
+        input.SetPointer(Flip(Raylib.GetMousePosition(), screenHeight));
+        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        input.AddScroll(Raylib.GetMouseWheelMove());
+        foreach (var (key, raylibKey) in _keys) input.SetKey(key, Raylib.IsKeyDown(raylibKey));
+        FillTouches(input, screenHeight);
+    }
+
+    /// <summary>Raylib reports which fingers are down; phases come from comparing with the last frame.</summary>
+    private void FillTouches(InputState input, int screenHeight)
+    {
+        _touches.Clear();
+        _currentTouches.Clear();
+        int count = Raylib.GetTouchPointCount();
+        for (int i = 0; i < count; i++)
+        {
+            int id = Raylib.GetTouchPointId(i);
+            var position = Flip(Raylib.GetTouchPosition(i), screenHeight);
+            _currentTouches[id] = position;
+            if (!_lastTouches.TryGetValue(id, out var last)) _touches.Add(new Touch(id, TouchPhase.Began, position, Vector2.Zero));
+            else if (last != position) _touches.Add(new Touch(id, TouchPhase.Moved, position, position - last));
+            else _touches.Add(new Touch(id, TouchPhase.Stationary, position, Vector2.Zero));
+        }
+        foreach (var (id, last) in _lastTouches)
+            if (!_currentTouches.ContainsKey(id)) _touches.Add(new Touch(id, TouchPhase.Ended, last, Vector2.Zero));
+        _lastTouches.Clear();
+        foreach (var (id, p) in _currentTouches) _lastTouches[id] = p;
+        input.SetTouches(_touches);
+    }
+
+    private static Vector2 Flip(Vector2 p, int screenHeight) => new(p.X, screenHeight - p.Y);
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        string[] digits = ["Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (key == Key.None) continue;
+            string name = key.ToString();
+            if (name.StartsWith("Num", StringComparison.Ordinal)) name = digits[name[3] - '0'];
+            if (Enum.TryParse<KeyboardKey>(name, out var raylibKey)) map.Add((key, raylibKey));
+        }
+        return map.ToArray();
+    }
+
+    /// <summary>Engine keys without a Raylib key; empty unless the key list grows a name Raylib spells differently.</summary>
+    internal static IEnumerable<Key> UnmappedKeys() =>
+        Enum.GetValues<Key>().Where(k => k != Key.None && !_keys.Any(m => m.Key == k));
+}

@@ -1,0 +1,401 @@
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Driftwood.Desktop;
+
+/// <summary>
+/// Draws the engine's render world through Raylib with our own shader. It only reads the scene.
+/// Meshes and textures are uploaded once per version and kept while in use; renderers that share a mesh,
+/// a material and a colour are drawn in one instanced call.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int KeepUnusedFrames = 600;
+    private const int MaxIndexedVertices = ushort.MaxValue;
+
+    private readonly Log _log;
+    private readonly WorldShader _plain;
+    private readonly WorldShader _instanced;
+    private readonly Dictionary<Platform.Mesh, GpuMesh> _meshes = new();
+    private readonly Dictionary<Texture, GpuTexture> _textures = new();
+    private readonly Dictionary<BatchKey, Batch> _batches = new();
+    private readonly List<TransparentItem> _transparent = new();
+    private readonly List<Platform.Mesh> _staleMeshes = new();
+    private readonly List<Texture> _staleTextures = new();
+    private readonly List<BatchKey> _staleBatches = new();
+    private Matrix4x4[] _instanceMatrices = new Matrix4x4[64];
+    private long _frame;
+
+    /// <summary>Draw calls in the last frame (an instanced call counts once).</summary>
+    public int DrawCalls { get; private set; }
+
+    public SceneRenderer(Log log)
+    {
+        _log = log;
+        _plain = new WorldShader(instanced: false);
+        _instanced = new WorldShader(instanced: true);
+        if (!_plain.IsValid || !_instanced.IsValid) throw new InvalidOperationException("The world shader did not compile; see the log above.");
+    }
+
+    public void Render(Engine engine, int width, int height)
+    {
+        _frame++;
+        DrawCalls = 0;
+        var world = engine.RenderWorld;
+        var settings = engine.Render;
+        var camera = world.MainCamera;
+        if (camera == null)
+        {
+            Raylib.ClearBackground(ToRaylib(settings.SkyHorizonColor));
+            return;
+        }
+
+        DrawBackground(camera, settings, width, height);
+
+        var cameraPosition = camera.Transform.Position;
+        var light = world.MainLight;
+        var lightDirection = light?.Direction ?? -Vector3.UnitY;
+        var lightColor = light == null ? Vector3.Zero : ToVector3(light.color) * light.intensity;
+        foreach (var shader in (ReadOnlySpan<WorldShader>)[_plain, _instanced])
+            shader.SetFrame(lightDirection, lightColor, ToVector3(settings.AmbientColor), cameraPosition,
+                ToVector3(settings.FogColor), new Vector3(settings.FogStartDistance, settings.FogEndDistance, settings.FogEnabled ? 1f : 0f));
+
+        Collect(world, cameraPosition);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.fieldOfView * Rotations.Deg2Rad, camera.Aspect,
+            camera.nearClipPlane, camera.farClipPlane));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        // The engine's world is left-handed; GL's camera looks down -Z. Mirroring Z in the view keeps
+        // +X on the right of the picture, and clockwise-front triangles then appear clockwise on screen.
+        Rlgl.SetMatrixModelView(ToRaylib(camera.WorldToCameraMatrix * Matrix4x4.CreateScale(1f, 1f, -1f)));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0); // cull GL's front (counter-clockwise) faces: our backs
+
+        DrawOpaque();
+        DrawTransparent(cameraPosition);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        Prune();
+    }
+
+    private void DrawBackground(Platform.Camera camera, RenderSettings settings, int width, int height)
+    {
+        if (camera.clearFlags == CameraClearFlags.SolidColor)
+        {
+            Raylib.ClearBackground(ToRaylib(camera.backgroundColor));
+            return;
+        }
+        var horizonColor = ToRaylib(settings.SkyHorizonColor);
+        Raylib.ClearBackground(horizonColor);
+        // The gradient runs from the top of the window down to where the horizon lies in this view.
+        var forward = camera.Transform.Forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        int horizonY = height;
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            var viewport = camera.WorldToViewportPoint(camera.Transform.Position + Vector3.Normalize(flat) * camera.farClipPlane);
+            horizonY = (int)Math.Clamp((1f - viewport.Y) * height, 0f, height);
+        }
+        if (horizonY > 0) Raylib.DrawRectangleGradientV(0, 0, width, horizonY, ToRaylib(settings.SkyTopColor), horizonColor);
+    }
+
+    private void Collect(RenderWorld world, Vector3 cameraPosition)
+    {
+        _transparent.Clear();
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not MeshRenderer r || !r.IsVisible) continue;
+            var mesh = r.sharedMesh!;
+            var gpu = Upload(mesh);
+            if (gpu == null) continue;
+            var material = r.sharedMaterial ?? DefaultMaterial;
+            var color = r.EffectiveColor;
+            var model = r.Transform.LocalToWorld;
+            if (color.A < 0.999f)
+            {
+                float distance = Vector3.DistanceSquared(model.Translation, cameraPosition);
+                _transparent.Add(new TransparentItem(gpu, material, color, model, distance));
+                continue;
+            }
+            var key = new BatchKey(mesh, material, color);
+            if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch(gpu);
+            batch.Gpu = gpu;
+            batch.LastFrame = _frame;
+            batch.Models.Add(model);
+        }
+    }
+
+    private void DrawOpaque()
+    {
+        foreach (var (key, batch) in _batches)
+        {
+            int count = batch.Models.Count;
+            if (count == 0) continue;
+            if (count == 1)
+            {
+                Draw(_plain, batch.Gpu, key.Material, key.Color, batch.Models[0]);
+            }
+            else
+            {
+                if (_instanceMatrices.Length < count) _instanceMatrices = new Matrix4x4[Math.Max(count, _instanceMatrices.Length * 2)];
+                for (int i = 0; i < count; i++) _instanceMatrices[i] = ToRaylib(batch.Models[i]);
+                _instanced.SetMaterial(key.Color, key.Material.Unlit, TextureFor(key.Material));
+                Raylib.DrawMeshInstanced(batch.Gpu.Mesh, _instanced.Material, _instanceMatrices, count);
+                DrawCalls++;
+            }
+            batch.Models.Clear();
+        }
+    }
+
+    private void DrawTransparent(Vector3 cameraPosition)
+    {
+        if (_transparent.Count == 0) return;
+        // Far to near, without depth writes, so see-through surfaces blend over what lies behind them.
+        _transparent.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var item in _transparent) Draw(_plain, item.Gpu, item.Material, item.Color, item.Model);
+        Rlgl.EnableDepthMask();
+        _transparent.Clear();
+    }
+
+    private void Draw(WorldShader shader, GpuMesh gpu, Platform.Material material, Platform.Color color, Matrix4x4 model)
+    {
+        shader.SetMaterial(color, material.Unlit, TextureFor(material));
+        Raylib.DrawMesh(gpu.Mesh, shader.Material, ToRaylib(model));
+        DrawCalls++;
+    }
+
+    private static readonly Platform.Material DefaultMaterial = new("Default");
+
+    private Texture2D? TextureFor(Platform.Material material)
+    {
+        var texture = material.MainTexture;
+        if (texture == null) return null;
+        if (_textures.TryGetValue(texture, out var gpu) && gpu.Version == texture.Version)
+        {
+            gpu.LastFrame = _frame;
+            return gpu.Texture;
+        }
+        if (gpu != null) Raylib.UnloadTexture(gpu.Texture);
+        Texture2D uploaded;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            uint id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            uploaded = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        Raylib.SetTextureFilter(uploaded, texture.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
+        _textures[texture] = new GpuTexture(uploaded, texture.Version) { LastFrame = _frame };
+        return uploaded;
+    }
+
+    /// <summary>The GPU copy of a mesh, uploaded again when its version moved; null when it cannot be drawn.</summary>
+    private GpuMesh? Upload(Platform.Mesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var gpu) && gpu.Version == mesh.Version)
+        {
+            gpu.LastFrame = _frame;
+            return gpu.Valid ? gpu : null;
+        }
+        if (gpu is { Valid: true }) Raylib.UnloadMesh(gpu.Mesh);
+        var created = new GpuMesh { Version = mesh.Version, LastFrame = _frame };
+        _meshes[mesh] = created;
+        if (!mesh.IsValid)
+        {
+            _log.Warning($"Mesh '{mesh.Name}' is not drawn: its arrays do not match its {mesh.VertexCount} vertices.");
+            return null;
+        }
+        created.Mesh = BuildRaylibMesh(mesh);
+        Raylib.UploadMesh(ref created.Mesh, mesh.IsDynamic);
+        created.Valid = true;
+        return created;
+    }
+
+    /// <summary>
+    /// Copies a mesh into Raylib's arrays. Raylib indexes with 16 bits, so a larger mesh is spread into
+    /// unindexed triangles. Missing normals are computed and missing texture coordinates are zero.
+    /// </summary>
+    private static RlMesh BuildRaylibMesh(Platform.Mesh mesh)
+    {
+        var normals = mesh.Normals;
+        if (normals.Length != mesh.VertexCount)
+        {
+            var copy = new Platform.Mesh(mesh.Name) { Vertices = mesh.Vertices };
+            copy.Triangles = mesh.Triangles;
+            copy.RecalculateNormals();
+            normals = copy.Normals;
+        }
+        var vertices = mesh.Vertices;
+        var uvs = mesh.Uvs;
+        var colors = mesh.Colors;
+        var triangles = mesh.Triangles;
+        bool indexed = mesh.VertexCount <= MaxIndexedVertices;
+        int count = indexed ? mesh.VertexCount : triangles.Length;
+
+        var rl = new RlMesh { VertexCount = count, TriangleCount = triangles.Length / 3 };
+        rl.AllocVertices();
+        rl.AllocNormals();
+        rl.AllocTexCoords();
+        if (colors != null) rl.AllocColors();
+        if (indexed) rl.AllocIndices();
+        var v = rl.VerticesAs<Vector3>();
+        var n = rl.NormalsAs<Vector3>();
+        var t = rl.TexCoordsAs<Vector2>();
+        var c = colors != null ? rl.ColorsAs<RlColor>() : default;
+        for (int i = 0; i < count; i++)
+        {
+            int source = indexed ? i : triangles[i];
+            v[i] = vertices[source];
+            n[i] = normals[source];
+            t[i] = uvs.Length == vertices.Length ? uvs[source] : Vector2.Zero;
+            if (colors != null) c[i] = ToRaylib(colors[source]);
+        }
+        if (indexed)
+        {
+            var indices = rl.IndicesAs<ushort>();
+            for (int i = 0; i < triangles.Length; i++) indices[i] = (ushort)triangles[i];
+        }
+        return rl;
+    }
+
+    /// <summary>Frees GPU copies and batches that went unused for a while, so loaded-over scenes do not pile up.</summary>
+    private void Prune()
+    {
+        if (_frame % KeepUnusedFrames != 0) return;
+        long cutoff = _frame - KeepUnusedFrames;
+        foreach (var (mesh, gpu) in _meshes)
+            if (gpu.LastFrame < cutoff) _staleMeshes.Add(mesh);
+        foreach (var mesh in _staleMeshes)
+        {
+            if (_meshes[mesh].Valid) Raylib.UnloadMesh(_meshes[mesh].Mesh);
+            _meshes.Remove(mesh);
+        }
+        foreach (var (texture, gpu) in _textures)
+            if (gpu.LastFrame < cutoff) _staleTextures.Add(texture);
+        foreach (var texture in _staleTextures)
+        {
+            Raylib.UnloadTexture(_textures[texture].Texture);
+            _textures.Remove(texture);
+        }
+        foreach (var (key, batch) in _batches)
+            if (batch.LastFrame < cutoff) _staleBatches.Add(key);
+        foreach (var key in _staleBatches) _batches.Remove(key);
+        _staleMeshes.Clear();
+        _staleTextures.Clear();
+        _staleBatches.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in _meshes.Values)
+            if (gpu.Valid) Raylib.UnloadMesh(gpu.Mesh);
+        foreach (var gpu in _textures.Values) Raylib.UnloadTexture(gpu.Texture);
+        _meshes.Clear();
+        _textures.Clear();
+        _plain.Dispose();
+        _instanced.Dispose();
+    }
+
+    /// <summary>System.Numerics matrices act on row vectors; Raylib's on column vectors, so they cross transposed.</summary>
+    internal static Matrix4x4 ToRaylib(Matrix4x4 m) => Matrix4x4.Transpose(m);
+
+    internal static RlColor ToRaylib(Platform.Color c) =>
+        new((byte)Math.Clamp(MathF.Round(c.R * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.G * 255f), 0, 255),
+            (byte)Math.Clamp(MathF.Round(c.B * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.A * 255f), 0, 255));
+
+    private static Vector3 ToVector3(Platform.Color c) => new(c.R, c.G, c.B);
+
+    private sealed class GpuMesh
+    {
+        public RlMesh Mesh;
+        public int Version;
+        public long LastFrame;
+        public bool Valid;
+    }
+
+    private sealed class GpuTexture(Texture2D texture, int version)
+    {
+        public Texture2D Texture { get; } = texture;
+        public int Version { get; } = version;
+        public long LastFrame;
+    }
+
+    private readonly record struct BatchKey(Platform.Mesh Mesh, Platform.Material Material, Platform.Color Color);
+
+    private sealed class Batch(GpuMesh gpu)
+    {
+        public GpuMesh Gpu = gpu;
+        public long LastFrame;
+        public readonly List<Matrix4x4> Models = new();
+    }
+
+    private readonly record struct TransparentItem(GpuMesh Gpu, Platform.Material Material, Platform.Color Color, Matrix4x4 Model, float DistanceSquared);
+
+    /// <summary>One compiled variant of the world shader with its Raylib material and uniform locations.</summary>
+    private sealed class WorldShader : IDisposable
+    {
+        private readonly int _baseColor, _unlit, _lightDirection, _lightColor, _ambientColor, _cameraPosition, _fogColor, _fogParams;
+        private readonly Texture2D _white;
+        public RlMaterial Material;
+
+        public bool IsValid { get; }
+
+        public WorldShader(bool instanced)
+        {
+            var shader = Raylib.LoadShaderFromMemory(Shaders.Vertex(instanced), Shaders.Fragment);
+            IsValid = Raylib.IsShaderValid(shader);
+            if (instanced)
+            {
+                // DrawMeshInstanced feeds the per-instance matrices to the attribute stored as the model-matrix location.
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            }
+            _baseColor = Raylib.GetShaderLocation(shader, "baseColor");
+            _unlit = Raylib.GetShaderLocation(shader, "unlit");
+            _lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+            _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            _ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
+            _cameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");
+            _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            _fogParams = Raylib.GetShaderLocation(shader, "fogParams");
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = shader;
+            _white = Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        }
+
+        public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 camera, Vector3 fogColor, Vector3 fogParams)
+        {
+            var s = Material.Shader;
+            Raylib.SetShaderValue(s, _lightDirection, Vector3.Normalize(lightDirection), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, _lightColor, lightColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, _ambientColor, ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, _cameraPosition, camera, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, _fogParams, fogParams, ShaderUniformDataType.Vec3);
+        }
+
+        public void SetMaterial(Platform.Color color, bool unlit, Texture2D? texture)
+        {
+            var s = Material.Shader;
+            Raylib.SetShaderValue(s, _baseColor, color.ToVector4(), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(s, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+            Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? _white;
+        }
+
+        public void Dispose()
+        {
+            // Our textures belong to the texture cache; give the material back its own before unloading it with its shader.
+            Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+            Raylib.UnloadMaterial(Material);
+        }
+    }
+}

@@ -1,0 +1,128 @@
+using Driftwood.Game;
+using Raylib_cs;
+
+namespace Driftwood.Desktop;
+
+/// <summary>
+/// Runs the game in a real window: steps the engine with the real frame time, feeds it input, draws it,
+/// and maps focus changes and window close to the engine's focus and quit call-backs.
+/// </summary>
+internal sealed class DesktopHost
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string Title = "Driftwood";
+    private const int FallbackFrameRate = 60;
+
+    private readonly DesktopOptions _options;
+    private readonly Log _log;
+    private readonly FilePreferences _preferences;
+    private int _appliedFrameRate = -1;
+
+    public DesktopHost(DesktopOptions options, Log log, FilePreferences preferences)
+    {
+        _options = options;
+        _log = log;
+        _preferences = preferences;
+    }
+
+    /// <summary>Opens the window and runs until it closes or the frame count is reached; answers the exit code.</summary>
+    public int Run()
+    {
+        var engine = new Engine(_preferences, _log, _options.Seed);
+        Engine.Current = engine;
+        GameScenes.RegisterAll(engine);
+
+        RaylibLog.Install(_log);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            _log.Error("The window could not be opened (no OpenGL 3.3 context?).");
+            return 4;
+        }
+        SceneRenderer? renderer = null;
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(135, 240);
+            renderer = new SceneRenderer(_log);
+            var input = new RaylibInput();
+            engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            engine.Scenes.Load(GameScenes.StartSceneIndex);
+
+            int exitCode = 0;
+            long frame = 0;
+            while (!Raylib.WindowShouldClose() && !engine.Time.QuitRequested)
+            {
+                ApplyTargetFrameRate(engine.Time.TargetFrameRate);
+                if (Raylib.IsWindowResized()) engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                engine.SetFocus(Raylib.IsWindowFocused());
+                input.Fill(engine.Input, engine.Screen.Height);
+
+                engine.Step(Raylib.GetFrameTime());
+                frame++;
+
+                Raylib.BeginDrawing();
+                renderer.Render(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                bool last = _options.Frames is { } n && frame >= n;
+                if (last && _options.ScreenshotPath != null)
+                {
+                    if (!SaveScreenshot(_options.ScreenshotPath)) exitCode = 5;
+                }
+                Raylib.EndDrawing();
+                if (last) break;
+            }
+
+            engine.Quit();
+            _preferences.Flush();
+            return exitCode;
+        }
+        finally
+        {
+            renderer?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// The game's wish when it set one, else the monitor's refresh rate. A virtual display reports 0, which
+    /// would mean "unlimited" to Raylib, so that case falls back to 60.
+    /// </summary>
+    private void ApplyTargetFrameRate(int wanted)
+    {
+        int fps = wanted > 0 ? wanted : Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        if (fps <= 0) fps = FallbackFrameRate;
+        if (fps == _appliedFrameRate) return;
+        _appliedFrameRate = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    /// <summary>Reads back the frame just drawn and writes it as a PNG (Raylib's own screenshot ignores folders).</summary>
+    private bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"The screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (Raylib.ExportImage(image, path))
+            {
+                _log.Info($"Screenshot saved to {path}");
+                return true;
+            }
+            _log.Error($"The screenshot could not be written to {path}");
+            return false;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}

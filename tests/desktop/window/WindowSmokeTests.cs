@@ -1,0 +1,75 @@
+using Raylib_cs;
+
+namespace Driftwood.Desktop.Tests;
+
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "driftwood-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [WindowFact]
+    public void Game_runs_frames_saves_a_picture_of_the_raft_at_sea_and_its_preferences()
+    {
+        var shot = Path.Combine(_dir, "shots", "shot.png");
+        var data = Path.Combine(_dir, "data");
+        var result = WindowRunner.Run(["--frames", "120", "--screenshot", shot, "--data-dir", data, "--seed", "3"], needsWindow: true);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
+        Assert.True(File.Exists(shot), result.Output);
+        Assert.True(File.Exists(Path.Combine(data, "preferences.json")), "the preferences were not flushed on exit");
+
+        var pixels = ReadPixels(shot, out int width, out int height);
+        Assert.Equal(540, width);
+        Assert.Equal(960, height);
+        Assert.True(pixels.Distinct().Count() > 50, "the picture is (nearly) one flat colour");
+        // The sea fills the bottom of a portrait view: blue over red there, so the picture is not upside down.
+        var bottom = pixels.Skip(width * (height - 40)).ToArray();
+        Assert.True(bottom.Average(p => p.B - p.R) > 60, "the bottom rows are not sea-blue");
+        Assert.True(pixels.Take(width * 10).Average(p => p.R + p.G + p.B) > bottom.Average(p => p.R + p.G + p.B),
+            "the sky at the top is not lighter than the sea at the bottom");
+        // Wood and the life vest are warm: red well above blue.
+        Assert.True(pixels.Count(p => p.R > p.B + 60) > width * height / 50, "no raft in the picture");
+    }
+
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run_but_still_saves_preferences()
+    {
+        // A file where the folder should be makes the picture impossible to write.
+        Directory.CreateDirectory(_dir);
+        var blocker = Path.Combine(_dir, "blocker");
+        File.WriteAllText(blocker, "");
+        var data = Path.Combine(_dir, "data");
+        var result = WindowRunner.Run(["--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", data], needsWindow: true);
+        Assert.NotEqual(0, result.ExitCode);
+        Assert.True(File.Exists(Path.Combine(data, "preferences.json")), result.Output);
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_exits_with_a_message_naming_xvfb()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var result = WindowRunner.Run(["--frames", "1", "--data-dir", Path.Combine(_dir, "data")], needsWindow: false,
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(3, result.ExitCode);
+        Assert.Contains("Xvfb", result.Output);
+    }
+
+    private static unsafe Raylib_cs.Color[] ReadPixels(string path, out int width, out int height)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            Assert.True(image.Width > 0, $"{path} is not a readable PNG");
+            width = image.Width;
+            height = image.Height;
+            var colors = Raylib.LoadImageColors(image);
+            try { return new ReadOnlySpan<Raylib_cs.Color>(colors, width * height).ToArray(); }
+            finally { Raylib.UnloadImageColors(colors); }
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}
