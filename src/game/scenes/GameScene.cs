@@ -1,3 +1,5 @@
+using Tessory.LevelManager;
+
 namespace Driftwood.Game;
 
 /// <summary>
@@ -37,6 +39,8 @@ public static class GameScene
     public static readonly Color SkyHorizonColor = Color.FromHex("#EEF7FB");
     public const float FogStart = 30f;
     public const float FogEnd = 120f;
+    public const float UnderwaterFogStart = 2f;
+    public const float UnderwaterFogEnd = 28f;
     public static readonly Color AmbientColor = new(0.4f, 0.44f, 0.52f);
     public static readonly Color SunColor = Color.FromHex("#FFF0D6");
     public const float SunIntensity = 0.75f;
@@ -71,13 +75,12 @@ public static class GameScene
     {
         var render = scene.Engine.Render;
         render.FogEnabled = true;
-        render.FogStartDistance = FogStart;
-        render.FogEndDistance = FogEnd;
         render.FogColor = SkyHorizonColor;
         render.SkyTopColor = SkyTopColor;
         render.SkyHorizonColor = SkyHorizonColor;
         render.AmbientColor = AmbientColor;
 
+        BuildManagers(scene);
         BuildCamera(scene);
         var sun = scene.CreateObject("Sun");
         sun.Transform.LocalEulerAngles = SunEuler;
@@ -90,6 +93,18 @@ public static class GameScene
         BuildRaft(scene, raft.Transform);
         BuildTree(scene, raft.Transform);
         BuildCharacter(scene);
+    }
+
+    private static void BuildManagers(Scene scene)
+    {
+        var managers = scene.CreateObject("Managers");
+        var gameplay = managers.AddComponent<GameplayManager>();
+        gameplay.onRaftFogData = new FogData { startDistance = FogStart, endDistance = FogEnd };
+        gameplay.underwaterFogData = new FogData { startDistance = UnderwaterFogStart, endDistance = UnderwaterFogEnd };
+        var save = managers.AddComponent<SaveManager>();
+        save.saveOnFocusLose = true;
+        save.gameplayManager = gameplay;
+        managers.AddComponent<SaveLoader>();
     }
 
     private static void BuildCamera(Scene scene)
