@@ -32,6 +32,7 @@ public sealed class InputState
     private readonly bool[] _keyUp = new bool[KeyCount];
     private readonly List<Touch> _rawTouches = new();
     private readonly List<Touch> _touches = new();
+    private readonly List<(int FingerId, TouchPhase Phase)> _pendingEnds = new();
     private Vector2 _rawPointer;
 
     /// <summary>Pointer position in pixels (origin bottom left).</summary>
@@ -53,6 +54,17 @@ public sealed class InputState
 
     /// <summary>The primary pointer (left button or first finger) went down this frame.</summary>
     public bool PrimaryPointerDown => _buttonDown[0];
+    public bool PrimaryPointerHeld => _buttonHeld[0];
+    public bool PrimaryPointerUp => _buttonUp[0];
+
+    /// <summary>This frame's touch of a finger, if that finger is on the screen (or left it this frame).</summary>
+    public bool TryGetTouch(int fingerId, out Touch touch)
+    {
+        foreach (var t in _touches)
+            if (t.FingerId == fingerId) { touch = t; return true; }
+        touch = default;
+        return false;
+    }
 
     public bool GetKeyDown(Key key) => _keyDown[(int)key];
     public bool GetKey(Key key) => _keyHeld[(int)key];
@@ -78,11 +90,64 @@ public sealed class InputState
     public void SetTouches(IEnumerable<Touch> touches)
     {
         _rawTouches.Clear();
+        _pendingEnds.Clear();
         _rawTouches.AddRange(touches);
     }
 
     public void AddTouch(Touch touch) => _rawTouches.Add(touch);
-    public void ClearTouches() => _rawTouches.Clear();
+    public void ClearTouches()
+    {
+        _rawTouches.Clear();
+        _pendingEnds.Clear();
+    }
+
+    // Finger-level writes for hosts that only know which fingers are down and where; the phases follow.
+
+    /// <summary>A finger touches the screen: Began in the coming frame. A finger already down just moves.</summary>
+    public void PressFinger(int fingerId, Vector2 position)
+    {
+        int i = RawIndex(fingerId);
+        if (i >= 0) { MoveFinger(fingerId, position); return; }
+        _rawTouches.Add(new Touch(fingerId, TouchPhase.Began, position, Vector2.Zero));
+    }
+
+    /// <summary>A finger that is down moves: Moved in the coming frame, with the delta since the last frame.</summary>
+    public void MoveFinger(int fingerId, Vector2 position)
+    {
+        int i = RawIndex(fingerId);
+        if (i < 0) return;
+        var t = _rawTouches[i];
+        // A finger that went down since the last frame still reports Began, now at its latest position.
+        if (t.Phase == TouchPhase.Began) { _rawTouches[i] = t with { Position = position }; return; }
+        var delta = (t.Phase == TouchPhase.Moved ? t.DeltaPosition : Vector2.Zero) + position - t.Position;
+        _rawTouches[i] = t with { Phase = TouchPhase.Moved, Position = position, DeltaPosition = delta };
+    }
+
+    /// <summary>A finger leaves the screen: Ended in the coming frame.</summary>
+    public void ReleaseFinger(int fingerId) => EndFinger(fingerId, TouchPhase.Ended);
+
+    /// <summary>The system took a finger away (for example a call came in): Canceled in the coming frame.</summary>
+    public void CancelFinger(int fingerId) => EndFinger(fingerId, TouchPhase.Canceled);
+
+    private void EndFinger(int fingerId, TouchPhase phase)
+    {
+        int i = RawIndex(fingerId);
+        if (i < 0) return;
+        var t = _rawTouches[i];
+        // A tap shorter than a frame still shows its Began; the end follows one frame later.
+        if (t.Phase == TouchPhase.Began) _pendingEnds.Add((fingerId, phase));
+        else _rawTouches[i] = t with { Phase = phase };
+    }
+
+    private int RawIndex(int fingerId)
+    {
+        for (int i = 0; i < _rawTouches.Count; i++)
+        {
+            var t = _rawTouches[i];
+            if (t.FingerId == fingerId && t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) return i;
+        }
+        return -1;
+    }
 
     /// <summary>Turns the raw state into this frame's state and edges; the engine calls it first in each frame.</summary>
     internal void Sample()
@@ -94,6 +159,12 @@ public sealed class InputState
         for (int i = 0; i < _rawTouches.Count; i++)
             if (_rawTouches[i].Phase is TouchPhase.Began or TouchPhase.Moved)
                 _rawTouches[i] = _rawTouches[i] with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero };
+        foreach (var (fingerId, phase) in _pendingEnds)
+        {
+            int i = RawIndex(fingerId);
+            if (i >= 0) _rawTouches[i] = _rawTouches[i] with { Phase = phase };
+        }
+        _pendingEnds.Clear();
 
         if (TouchSupported && _touches.Count > 0)
         {

@@ -13,6 +13,7 @@ public sealed class Screen
 {
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
+    public Vector2 Size => new(Width, Height);
 
     /// <summary>The part of the screen free of notches and rounded corners; the whole screen on the desktop.</summary>
     public PixelRect SafeArea { get; private set; } = new(0, 0, 540, 960);

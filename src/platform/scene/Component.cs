@@ -16,7 +16,8 @@ namespace Driftwood.Platform;
 /// <see cref="OnAfterFrame"/> runs after all per-frame work.</item>
 /// <item><see cref="OnDisabled"/>: on disable, deactivation or destroy (only if it was enabled).</item>
 /// <item><see cref="OnDestroyed"/>: when its object is destroyed (only if it was created).</item>
-/// <item><see cref="OnFocusChanged"/> and <see cref="OnQuitting"/>: application events, for every live component.</item>
+/// <item><see cref="OnFocusChanged"/> and <see cref="OnQuitting"/>: application events, for every live component
+/// that is enabled and has started.</item>
 /// </list>
 /// One frame of the engine is documented on <see cref="Engine.Step"/>.
 /// </summary>

@@ -65,9 +65,9 @@ public sealed class Engine
     /// <summary>
     /// One frame:
     /// 1. pending asynchronous scene loads complete, and input is sampled;
-    /// 2. fixed physics steps run from an accumulator (each: physics-step call-backs, then the systems'
+    /// 2. start for components new since the last frame, then fixed physics steps run from an accumulator (each: physics-step call-backs, then the systems'
     ///    <see cref="IEngineSystem.PhysicsStep"/>, which move bodies and report contacts);
-    /// 3. start for new components, then the per-frame call-backs;
+    /// 3. start for components added during the physics steps, then the per-frame call-backs;
     /// 4. timed sequences resume;
     /// 5. and 6. the systems' <see cref="IEngineSystem.FrameStep"/> in their order (animation, then tweens);
     /// 7. after-frame call-backs, then destroyed objects are taken out of the tree.
@@ -79,6 +79,8 @@ public sealed class Engine
         Input.Sample();
         float dt = Time.BeginFrame(unscaledDeltaTime);
 
+        // New components start before the fixed steps too, so their first frame includes physics.
+        RunStarts();
         _fixedAccumulator += dt;
         float step = Time.FixedDeltaTime;
         int maxSteps = Math.Max(1, (int)MathF.Ceiling(Time.MaximumDeltaTime / step));
@@ -102,8 +104,7 @@ public sealed class Engine
         Sequences.ResumeAll();
         foreach (var s in _systems) s.FrameStep(dt, Time.UnscaledDeltaTime);
         CallEach(_afterFrame, static c => c.OnAfterFrame());
-        Scenes.FlushRemovals();
-        Compact();
+        if (Scenes.FlushRemovals()) Compact();
     }
 
     /// <summary>The application gained or lost focus.</summary>
@@ -151,21 +152,23 @@ public sealed class Engine
         }
     }
 
-    private static void CallEach(List<Component> list, Action<Component> call)
+    // One failing component is logged and skipped, so it cannot stop the rest of the frame or the game.
+    private void CallEach(List<Component> list, Action<Component> call)
     {
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
-            if (c.enabledCalled && c.started) call(c);
+            if (!c.enabledCalled || !c.started) continue;
+            try { call(c); }
+            catch (Exception e) { Log.Error($"{c.GetType().Name} on \"{c.SceneObject.Name}\" failed: {e}"); }
         }
     }
 
+    /// <summary>Drops destroyed components from the call lists; only run in frames that removed objects.</summary>
     private void Compact()
     {
-        if (_all.Count == 0) return;
         Predicate<Component> dead = static c => !c.SceneObject.IsAlive;
-        if (!_all.Exists(dead)) return;
         _all.RemoveAll(dead);
         _updaters.RemoveAll(dead);
         _afterFrame.RemoveAll(dead);

@@ -46,10 +46,10 @@ internal static class Lifecycle
         for (int i = 0; i < children.Count; i++) Activate(children[i].SceneObject);
     }
 
-    /// <summary>Called when <paramref name="obj"/> has just stopped being active in the hierarchy.</summary>
+    /// <summary>Called when <paramref name="obj"/> has just stopped being active in the hierarchy
+    /// (its own flag may already be off); children that were inactive by themselves are left alone.</summary>
     public static void Deactivate(SceneObject obj)
     {
-        if (!obj.ActiveSelf) return;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -58,13 +58,16 @@ internal static class Lifecycle
             Disable(c);
         }
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Deactivate(children[i].SceneObject);
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.ActiveSelf) Deactivate(children[i].SceneObject);
     }
 
     /// <summary>Disabled and destroyed call-backs for the whole tree, then the tree is marked absent.</summary>
     public static void Destroy(SceneObject obj)
     {
-        if (obj.destroyed) return;
+        // A call-back below may destroy this object again; it must not run the call-backs twice.
+        if (obj.destroyed || obj.destroying) return;
+        obj.destroying = true;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {

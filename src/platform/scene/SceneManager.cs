@@ -76,7 +76,8 @@ public sealed class SceneManager
 
     internal void RunPendingLoads()
     {
-        while (_pendingLoads.Count > 0)
+        // Only loads queued before this frame: one queued by a scene loading now waits for the next frame.
+        for (int n = _pendingLoads.Count; n > 0; n--)
         {
             var op = _pendingLoads.Dequeue();
             Load(op.BuildIndex);
@@ -87,9 +88,12 @@ public sealed class SceneManager
     internal void MoveToPersistent(SceneObject root)
     {
         if (root.scene == Persistent || root.Transform.Parent != null || root.scene == null) return;
+        bool wasLive = root.IsLive;
         root.scene.roots.Remove(root);
         Persistent.roots.Add(root);
         Scene.AssignTree(root, Persistent);
+        // Marked while its scene was still building: the persistent scene runs it from now on.
+        if (!wasLive && root.IsLive && root.ActiveInHierarchy) Lifecycle.Activate(root);
     }
 
     /// <summary>First component of type T in the loaded scenes, depth first, the active scene first.</summary>
@@ -114,8 +118,10 @@ public sealed class SceneManager
     internal void QueueRemoval(SceneObject obj) => _removals.Add(obj);
 
     /// <summary>Takes destroyed objects out of the tree; run at the end of each frame.</summary>
-    internal void FlushRemovals()
+    /// <returns>True when any object was taken out.</returns>
+    internal bool FlushRemovals()
     {
+        if (_removals.Count == 0) return false;
         for (int i = 0; i < _removals.Count; i++)
         {
             var obj = _removals[i];
@@ -124,5 +130,6 @@ public sealed class SceneManager
             else obj.scene?.roots.Remove(obj);
         }
         _removals.Clear();
+        return true;
     }
 }

@@ -19,6 +19,7 @@ public sealed class SceneObject
 
     internal Scene? scene;
     internal bool destroyed;
+    internal bool destroying;
     internal bool keepOnSceneLoad;
 
     public SceneObject(string name = "Object")
@@ -110,7 +111,7 @@ public sealed class SceneObject
     /// <summary>Destroys this object and its children: absent at once, removed from the tree at frame end.</summary>
     public void Destroy()
     {
-        if (destroyed) return;
+        if (destroyed || destroying) return;
         if (IsLive) Lifecycle.Destroy(this);
         else MarkDestroyed(this);
         scene?.Engine.Scenes.QueueRemoval(this);

@@ -198,11 +198,17 @@ public sealed class Transform
 
     public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? SceneObject.Scene?.roots.IndexOf(SceneObject) ?? 0;
 
+    /// <summary>Moves this object within its parent's children, or among its scene's roots.</summary>
     public void SetSiblingIndex(int index)
     {
-        if (Parent == null) return;
-        Parent._children.Remove(this);
-        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        if (Parent != null) Move(Parent._children, this, index);
+        else if (SceneObject.Scene is { } scene) Move(scene.roots, SceneObject, index);
+
+        static void Move<T>(List<T> list, T item, int index)
+        {
+            list.Remove(item);
+            list.Insert(Math.Clamp(index, 0, list.Count), item);
+        }
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

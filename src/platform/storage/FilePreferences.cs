@@ -1,3 +1,4 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Driftwood.Platform;
@@ -12,6 +13,9 @@ public sealed class FilePreferences : MemoryPreferences
     public const string FileName = "preferences.json";
 
     public string FilePath { get; }
+
+    // The file is never embedded in a web page, so letters stay as they are and a person can read them.
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>Set when the file on disk could not be read; its content is then kept aside, not overwritten.</summary>
     public string? LoadProblem { get; }
@@ -34,8 +38,15 @@ public sealed class FilePreferences : MemoryPreferences
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             var aside = FilePath + ".unreadable";
-            File.Copy(FilePath, aside, true);
-            LoadProblem = $"The preferences file could not be read ({e.Message}); it was kept as {aside}.";
+            try
+            {
+                File.Copy(FilePath, aside, true);
+                LoadProblem = $"The preferences file could not be read ({e.Message}); it was kept as {aside}.";
+            }
+            catch (Exception copy) when (copy is IOException or UnauthorizedAccessException)
+            {
+                LoadProblem = $"The preferences file could not be read ({e.Message}) nor kept aside ({copy.Message}).";
+            }
         }
     }
 
@@ -45,7 +56,7 @@ public sealed class FilePreferences : MemoryPreferences
         var temp = FilePath + ".tmp";
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            using (var writer = new Utf8JsonWriter(stream, WriterOptions))
             {
                 writer.WriteStartObject();
                 foreach (var (key, value) in entries)

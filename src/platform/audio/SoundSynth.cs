@@ -1,0 +1,172 @@
+using System.Buffers.Binary;
+
+namespace Driftwood.Platform;
+
+/// <summary>
+/// The game's sounds, made in code at start-up so the game ships no sound files. Every clip is the same in every
+/// run: the noise comes from a fixed-seed generator of its own, not from the engine's random generator.
+/// </summary>
+public static class SoundSynth
+{
+    public const int SampleRate = 44100;
+
+    public static AudioClip Click()
+    {
+        var b = new float[Samples(0.03f)];
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            b[i] = MathF.Sin(Tau * 2200f * t) * MathF.Exp(-t * 220f) * 0.8f;
+        }
+        return ToClip("Click", b);
+    }
+
+    /// <summary>An axe biting wood: a low knock under a short burst of dull noise.</summary>
+    public static AudioClip Chop()
+    {
+        var noise = new Noise(0xC409);
+        var b = new float[Samples(0.22f)];
+        float low = 0f;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            low += (noise.Next() - low) * 0.18f;
+            float knock = MathF.Sin(Tau * (170f - 60f * t / 0.22f) * t) * MathF.Exp(-t * 28f);
+            b[i] = (knock * 0.7f + low * 1.6f * MathF.Exp(-t * 45f)) * Attack(t, 0.002f);
+        }
+        return ToClip("Chop", b);
+    }
+
+    /// <summary>Water closing over something: noise whose brightness falls as it fades.</summary>
+    public static AudioClip Splash()
+    {
+        var noise = new Noise(0x5B1A5);
+        var b = new float[Samples(0.7f)];
+        float low = 0f;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float cutoff = 0.35f * MathF.Exp(-t * 4f) + 0.03f;
+            low += (noise.Next() - low) * cutoff;
+            b[i] = low * 1.4f * Attack(t, 0.02f) * MathF.Exp(-t * 5f);
+        }
+        return ToClip("Splash", b);
+    }
+
+    /// <summary>A bubble bursting: a quick upward sine sweep.</summary>
+    public static AudioClip Pop()
+    {
+        var b = new float[Samples(0.09f)];
+        float phase = 0f;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            phase += Tau * (420f + 9000f * t) / SampleRate;
+            b[i] = MathF.Sin(phase) * Attack(t, 0.003f) * MathF.Exp(-t * 40f) * 0.9f;
+        }
+        return ToClip("Pop", b);
+    }
+
+    /// <summary>Two bright notes, the second held.</summary>
+    public static AudioClip Coin()
+    {
+        var b = new float[Samples(0.4f)];
+        AddNote(b, 0f, 0.09f, 987.77f, 0.5f, 30f);
+        AddNote(b, 0.08f, 0.32f, 1318.51f, 0.5f, 9f);
+        return ToClip("Coin", b);
+    }
+
+    /// <summary>Four bars (C, Am, F, G) of bass, arpeggio and a pentatonic tune at 96 beats a minute, looping without a seam.</summary>
+    public static AudioClip MusicLoop()
+    {
+        const float beat = 60f / 96f;
+        int[][] chords = [[48, 52, 55], [45, 48, 52], [41, 45, 48], [43, 47, 50]];
+        int[] tune = [72, 74, 76, 79, 76, 74, 72, -1, 69, 72, 74, 76, 74, 72, 69, -1,
+                      69, 72, 74, 72, 69, 67, 69, -1, 71, 74, 76, 79, 77, 76, 74, -1];
+        var b = new float[Samples(beat * 16f)];
+        for (int bar = 0; bar < 4; bar++)
+        {
+            var chord = chords[bar];
+            float barStart = bar * 4 * beat;
+            for (int q = 0; q < 4; q++)
+                AddNote(b, barStart + q * beat, beat * 0.95f, Midi(chord[0] - 12), 0.32f, 3.5f);
+            for (int e = 0; e < 8; e++)
+                AddNote(b, barStart + e * beat / 2f, beat * 0.48f, Midi(chord[e % 3] + 12), 0.12f, 7f);
+            for (int e = 0; e < 8; e++)
+            {
+                int note = tune[bar * 8 + e];
+                if (note > 0) AddNote(b, barStart + e * beat / 2f, beat * 0.49f, Midi(note), 0.16f, 4f);
+            }
+        }
+        return ToClip("MusicLoop", b);
+    }
+
+    /// <summary>A RIFF/WAVE file of the clip: the 44-byte header, then little-endian 16-bit PCM.</summary>
+    public static byte[] ToWav(AudioClip clip)
+    {
+        var data = clip.Data;
+        int dataBytes = data.Length * 2;
+        var wav = new byte[44 + dataBytes];
+        var s = wav.AsSpan();
+        "RIFF"u8.CopyTo(s);
+        BinaryPrimitives.WriteInt32LittleEndian(s[4..], 36 + dataBytes);
+        "WAVE"u8.CopyTo(s[8..]);
+        "fmt "u8.CopyTo(s[12..]);
+        BinaryPrimitives.WriteInt32LittleEndian(s[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(s[20..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(s[22..], (short)clip.Channels);
+        BinaryPrimitives.WriteInt32LittleEndian(s[24..], clip.SampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(s[28..], clip.SampleRate * clip.Channels * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(s[32..], (short)(clip.Channels * 2));
+        BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);
+        "data"u8.CopyTo(s[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(s[40..], dataBytes);
+        for (int i = 0; i < data.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(s[(44 + i * 2)..], data[i]);
+        return wav;
+    }
+
+    private const float Tau = MathF.PI * 2f;
+
+    private static int Samples(float seconds) => (int)MathF.Round(seconds * SampleRate);
+
+    private static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
+
+    private static float Attack(float t, float seconds) => t >= seconds ? 1f : t / seconds;
+
+    /// <summary>A soft plucked tone (fundamental plus a little of the octave) that fades out fully inside its length,
+    /// so notes cut at their end and at the loop's end make no click.</summary>
+    private static void AddNote(float[] buffer, float start, float length, float frequency, float gain, float decay)
+    {
+        int from = Samples(start);
+        int count = Math.Min(Samples(length), buffer.Length - from);
+        for (int i = 0; i < count; i++)
+        {
+            float t = i / (float)SampleRate;
+            float release = MathF.Min(1f, (count - i) / (SampleRate * 0.01f));
+            float env = Attack(t, 0.005f) * MathF.Exp(-t * decay) * release;
+            buffer[from + i] += (MathF.Sin(Tau * frequency * t) + 0.3f * MathF.Sin(Tau * 2f * frequency * t)) * env * gain;
+        }
+    }
+
+    private static AudioClip ToClip(string name, float[] buffer)
+    {
+        var pcm = new short[buffer.Length];
+        for (int i = 0; i < buffer.Length; i++)
+            pcm[i] = (short)MathF.Round(MathF.Tanh(buffer[i]) * short.MaxValue);
+        return new AudioClip(name, SampleRate, 1, pcm);
+    }
+
+    /// <summary>xorshift32 white noise in [-1, 1].</summary>
+    private struct Noise(uint seed)
+    {
+        private uint _state = seed;
+
+        public float Next()
+        {
+            _state ^= _state << 13;
+            _state ^= _state >> 17;
+            _state ^= _state << 5;
+            return _state / (float)uint.MaxValue * 2f - 1f;
+        }
+    }
+}

@@ -1,0 +1,283 @@
+namespace Driftwood.Platform;
+
+/// <summary>What a renderer draws for one visible UI graphic, in draw order.</summary>
+/// <param name="Rect">Screen pixels (origin bottom left) of the graphic before rotation, its own and its parents' scale applied.</param>
+/// <param name="Pivot">The screen pixel the rotation turns about.</param>
+/// <param name="Rotation">Degrees, counter-clockwise on the screen.</param>
+/// <param name="PixelScale">Screen pixels per unit of the graphic's own rect (vertical), for font sizes and corner radii.</param>
+/// <param name="Color">Final colour: the graphic's colour, its control's state tint and its groups' alpha.</param>
+/// <param name="FontSize">In screen pixels.</param>
+public readonly record struct UiDrawItem(
+    Graphic Graphic, PixelRect Rect, Vector2 Pivot, float Rotation, float PixelScale, Color Color,
+    Sprite? Sprite, ImageFillMethod FillMethod, float FillAmount,
+    string? Text, float FontSize, TextAlignment Alignment, TextEffect Effect, Color EffectColor)
+{
+    public bool IsText => Text != null;
+}
+
+/// <summary>
+/// Runs the screen UI: keeps every canvas laid out, turns pointer presses into clicks on buttons and toggles, and
+/// answers what the pointer is over. One hit test serves clicks and <see cref="IsPointerOverUI"/>: the topmost
+/// enabled raycast-target graphic under the point, on an active object whose canvas groups let raycasts through.
+/// Canvases draw and are hit by <see cref="Canvas.sortingOrder"/>, then in the order they were enabled; within a
+/// canvas, graphics draw in depth-first tree order, so later ones are on top.
+/// Pointers are the mouse (id −1) on devices without touch, and every finger on touch devices.
+/// Its frame step runs after the per-frame call-backs (clicks therefore call back in the frame of the release).
+/// </summary>
+public sealed class UiSystem : IEngineSystem
+{
+    public const int MousePointerId = -1;
+
+    private readonly Engine _engine;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _ordered = new();
+    private readonly List<Entry> _entries = new();
+    private readonly Dictionary<int, Press> _presses = new();
+    private readonly List<Selectable> _shownPressed = new();
+
+    private readonly record struct Entry(Graphic Graphic, float Alpha, bool BlocksRaycasts);
+    private record struct Press(Selectable Target, bool Over);
+
+    public UiSystem(Engine engine) => _engine = engine;
+
+    /// <summary>The engine's UI system, added on first use.</summary>
+    public static UiSystem Of(Engine engine) => engine.GetSystem<UiSystem>() ?? engine.AddSystem(new UiSystem(engine));
+
+    public int Order => -100;
+
+    /// <summary>Enabled canvases, bottom first.</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            OrderCanvases();
+            return _ordered;
+        }
+    }
+
+    internal void Add(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+    }
+
+    internal void Remove(Canvas canvas) => _canvases.Remove(canvas);
+
+    public void PhysicsStep(float step) { }
+
+    public void FrameStep(float deltaTime, float unscaledDeltaTime)
+    {
+        DispatchPointers();
+        LayoutAll();
+    }
+
+    // ---- hit test ----
+
+    /// <summary>Whether the pointer (a finger id, or −1 for the mouse) is over a UI graphic that catches it.
+    /// A finger that is not on the screen this frame is over nothing.</summary>
+    public bool IsPointerOverUI(int fingerId)
+    {
+        Vector2 position;
+        if (fingerId == MousePointerId) position = _engine.Input.PointerPosition;
+        else if (_engine.Input.TryGetTouch(fingerId, out var touch)) position = touch.Position;
+        else return false;
+        return Raycast(position) != null;
+    }
+
+    /// <summary>The topmost graphic that catches a screen pixel, or null.</summary>
+    public Graphic? Raycast(Vector2 screenPoint)
+    {
+        OrderCanvases();
+        for (int c = _ordered.Count - 1; c >= 0; c--)
+        {
+            Collect(_ordered[c]);
+            for (int i = _entries.Count - 1; i >= 0; i--)
+            {
+                var e = _entries[i];
+                if (!e.Graphic.raycastTarget || !e.BlocksRaycasts) continue;
+                if (e.Graphic.RectTransform is { } rt && rt.ContainsScreenPoint(screenPoint)) return e.Graphic;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The control a press at the point lands on: the first one on the hit graphic's object or above it.</summary>
+    public Selectable? SelectableAt(Vector2 screenPoint)
+    {
+        var hit = Raycast(screenPoint);
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+        {
+            var s = t.SceneObject.GetComponent<Selectable>();
+            if (s is { Enabled: true }) return s;
+            if (t.SceneObject.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    // ---- pointers ----
+
+    private void DispatchPointers()
+    {
+        var input = _engine.Input;
+        foreach (var touch in input.Touches)
+        {
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began: PointerDown(touch.FingerId, touch.Position); break;
+                case TouchPhase.Moved or TouchPhase.Stationary: PointerHeld(touch.FingerId, touch.Position); break;
+                case TouchPhase.Ended: PointerUp(touch.FingerId, touch.Position); break;
+                case TouchPhase.Canceled: _presses.Remove(touch.FingerId); break;
+            }
+        }
+        // On a touch device the mouse button only echoes the first finger, which was handled above.
+        if (!input.TouchSupported)
+        {
+            if (input.GetMouseButtonDown(0)) PointerDown(MousePointerId, input.PointerPosition);
+            else if (input.GetMouseButton(0)) PointerHeld(MousePointerId, input.PointerPosition);
+            if (input.GetMouseButtonUp(0)) PointerUp(MousePointerId, input.PointerPosition);
+        }
+        ShowPressed();
+    }
+
+    private void PointerDown(int id, Vector2 position)
+    {
+        var target = SelectableAt(position);
+        if (target != null && target.IsInteractable()) _presses[id] = new Press(target, true);
+        else _presses.Remove(id);
+    }
+
+    private void PointerHeld(int id, Vector2 position)
+    {
+        if (_presses.TryGetValue(id, out var press))
+            _presses[id] = press with { Over = SelectableAt(position) == press.Target };
+    }
+
+    private void PointerUp(int id, Vector2 position)
+    {
+        if (!_presses.Remove(id, out var press)) return;
+        if (SelectableAt(position) == press.Target && press.Target.IsInteractable()) press.Target.Click();
+    }
+
+    private void ShowPressed()
+    {
+        foreach (var s in _shownPressed) s.IsPressed = false;
+        _shownPressed.Clear();
+        foreach (var press in _presses.Values)
+        {
+            if (!press.Over || !press.Target.IsActiveAndEnabled) continue;
+            press.Target.IsPressed = true;
+            _shownPressed.Add(press.Target);
+        }
+    }
+
+    // ---- layout and drawing ----
+
+    /// <summary>Brings every canvas's layout up to date, parents before children.</summary>
+    public void LayoutAll()
+    {
+        foreach (var canvas in _canvases) Layout(canvas);
+    }
+
+    internal void Layout(Canvas canvas)
+    {
+        canvas.Sync();
+        LayoutChildren(canvas.SceneObject);
+    }
+
+    private static void LayoutChildren(SceneObject obj)
+    {
+        foreach (var child in obj.Transform.Children)
+        {
+            var o = child.SceneObject;
+            if (!o.IsAlive) continue;
+            o.GetComponent<RectTransform>()?.SyncSelf();
+            LayoutChildren(o);
+        }
+    }
+
+    /// <summary>Fills <paramref name="items"/> with what to draw this frame, bottom first.</summary>
+    public void CollectDrawList(List<UiDrawItem> items)
+    {
+        items.Clear();
+        OrderCanvases();
+        foreach (var canvas in _ordered)
+        {
+            Layout(canvas);
+            Collect(canvas);
+            foreach (var e in _entries)
+                if (ToDrawItem(e) is { } item) items.Add(item);
+        }
+    }
+
+    private static UiDrawItem? ToDrawItem(Entry e)
+    {
+        var g = e.Graphic;
+        var rt = g.RectTransform;
+        if (rt == null) return null;
+
+        var color = g.color;
+        // A control tints its target graphic, which sits on its object or below it.
+        for (var t = g.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Selectable>() is { } s && s.TintedGraphic == g) color *= s.CurrentTint;
+        color = color.WithAlpha(color.A * e.Alpha);
+        if (color.A <= 0f) return null;
+
+        var m = rt.Transform.LocalToWorld;
+        var axisX = new Vector2(m.M11, m.M12);
+        var axisY = new Vector2(m.M21, m.M22);
+        float sx = axisX.Length(), sy = axisY.Length();
+        var local = rt.Rect;
+        if (sx * local.Width <= 0f || sy * local.Height <= 0f) return null;
+
+        var pivot = new Vector2(m.M41, m.M42);
+        var rect = new PixelRect(pivot.X + local.X * sx, pivot.Y + local.Y * sy, local.Width * sx, local.Height * sy);
+        float rotation = MathF.Atan2(axisX.Y, axisX.X) * 180f / MathF.PI;
+
+        switch (g)
+        {
+            case Image image:
+                float fill = image.fillMethod == ImageFillMethod.None ? 1f : Math.Clamp(image.fillAmount, 0f, 1f);
+                if (fill <= 0f) return null;
+                return new UiDrawItem(g, rect, pivot, rotation, sy, color, image.sprite, image.fillMethod, fill,
+                    null, 0f, TextAlignment.MiddleCenter, TextEffect.None, Color.Clear);
+            case Text text:
+                if (string.IsNullOrEmpty(text.text)) return null;
+                var effectColor = text.effectColor.WithAlpha(text.effectColor.A * e.Alpha);
+                return new UiDrawItem(g, rect, pivot, rotation, sy, color, null, ImageFillMethod.None, 1f,
+                    text.text, text.fontSize * sy, text.alignment, text.effect, effectColor);
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>The canvas's enabled graphics on active objects, in draw order, with their groups' alpha and raycast flag.</summary>
+    private void Collect(Canvas canvas)
+    {
+        _entries.Clear();
+        Walk(canvas.SceneObject, 1f, true);
+    }
+
+    private void Walk(SceneObject obj, float alpha, bool blocks)
+    {
+        if (!obj.IsAlive || !obj.ActiveSelf) return;
+        if (obj.GetComponent<CanvasGroup>() is { Enabled: true } group)
+        {
+            alpha *= group.alpha;
+            blocks &= group.blocksRaycasts;
+        }
+        foreach (var c in obj.Components)
+            if (c is Graphic { Enabled: true } g) _entries.Add(new Entry(g, alpha, blocks));
+        foreach (var child in obj.Transform.Children) Walk(child.SceneObject, alpha, blocks);
+    }
+
+    private void OrderCanvases()
+    {
+        _ordered.Clear();
+        foreach (var canvas in _canvases)
+        {
+            // Insertion keeps equal orders in the order they were enabled.
+            int i = _ordered.Count;
+            while (i > 0 && _ordered[i - 1].sortingOrder > canvas.sortingOrder) i--;
+            _ordered.Insert(i, canvas);
+        }
+    }
+}

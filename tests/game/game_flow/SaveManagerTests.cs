@@ -1,0 +1,305 @@
+using Tessory.LevelManager;
+
+namespace Driftwood.Game.Tests.GameFlow;
+
+public sealed class SaveManagerTests
+{
+    private const float Frame = HeadlessHost.DefaultFrameTime;
+
+    private static void FillWithProgress(SaveState state)
+    {
+        state.currentLevelID = 2;
+        state.playedLevelCounter = 5;
+        state.savedLevelDatas = [new LevelData { levelID = 1, playedCount = 3 }, new LevelData { levelID = 2, cantBePlayedMultipleTimes = true }];
+        state.gameState.currentResources = [new ResourceAmountPair(CollectableType.Wood, 14), new ResourceAmountPair(CollectableType.JellyFish, 2)];
+        state.gameState.resourceNeeders = [new ResourceTakerSaveData([new ResourceAmountPair(CollectableType.Fish2, 6)]), new ResourceTakerSaveData()];
+        state.playedCutTreeTutorial = true;
+        state.firstFishCaught = true;
+        state.gameTime = 321.75f;
+        state.onRaftTime = 300.5f;
+        state.underWaterTime = 21.25f;
+    }
+
+    [Fact]
+    public void A_first_start_writes_a_fresh_record_without_events()
+    {
+        var run = new SaveScene();
+        int handlerCalls = 0;
+        run.Save.OnBeforeSave += () => handlerCalls++;
+        int flushes = run.Preferences.FlushCount;
+
+        run.Save.Load();
+
+        Assert.True(run.Save.IsLoaded);
+        Assert.Equal(SaveHelperTests.FreshJson, run.StoredJson);
+        Assert.Equal(SaveHelperTests.FreshJson, SaveHelper.ToJson(run.Save.state));
+        Assert.Equal(0, handlerCalls);
+        Assert.True(run.Preferences.FlushCount > flushes);
+        Assert.Equal(1, run.Host.LogLines.Count("No save file found, creating a new one!"));
+        Assert.Same(run.Save, SaveManager.Instance);
+    }
+
+    [Fact]
+    public void A_saved_record_is_loaded_alike_after_a_restart()
+    {
+        var first = new SaveScene();
+        first.Save.Load();
+        FillWithProgress(first.Save.state);
+        first.Save.Save(true);
+        string saved = SaveHelper.ToJson(first.Save.state);
+
+        var second = new SaveScene(first.Preferences);
+        second.Save.Load();
+
+        Assert.NotSame(first.Save, second.Save);
+        Assert.Same(second.Save, SaveManager.Instance);
+        Assert.Equal(saved, SaveHelper.ToJson(second.Save.state));
+        Assert.Equal(0, second.Host.LogLines.Count("No save file found, creating a new one!"));
+        Assert.DoesNotContain(second.Host.LogLines.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Save_with_events_runs_the_handlers_in_order_first_and_without_events_runs_none()
+    {
+        var run = new SaveScene();
+        run.Save.Load();
+        var calls = new List<string>();
+        run.Save.OnBeforeSave += () => { calls.Add("levels"); run.Save.state.currentLevelID = 9; };
+        run.Save.OnBeforeSave += () => calls.Add("resources");
+
+        run.Save.Save(false);
+        Assert.Empty(calls);
+        run.Save.Save(true);
+
+        Assert.Equal(["levels", "resources"], calls);
+        Assert.Contains("\"currentLevelID\":9", run.StoredJson);
+    }
+
+    [Fact]
+    public void Nothing_is_written_before_the_record_is_loaded()
+    {
+        var first = new SaveScene();
+        first.Save.Load();
+        FillWithProgress(first.Save.state);
+        first.Save.Save(false);
+        string stored = first.Preferences.GetString(SaveManager.SaveKey);
+
+        var second = new SaveScene(first.Preferences, saveOnFocusLose: true);
+        second.Save.Save(true);
+        second.Host.Engine.SetFocus(false);
+        second.Host.Engine.Quit();
+
+        Assert.Equal(stored, second.Preferences.GetString(SaveManager.SaveKey));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Losing_focus_logs_and_saves_with_events_only_when_the_scene_asks(bool saveOnFocusLose)
+    {
+        var run = new SaveScene(saveOnFocusLose: saveOnFocusLose);
+        run.Save.Load();
+        int handlerCalls = 0;
+        run.Save.OnBeforeSave += () => handlerCalls++;
+        run.Save.ResetSave();
+
+        run.Host.Engine.SetFocus(false);
+
+        Assert.Equal(1, run.Host.LogLines.Count("Focus: False"));
+        Assert.Equal(saveOnFocusLose, run.Preferences.HasKey(SaveManager.SaveKey));
+        Assert.Equal(saveOnFocusLose ? 1 : 0, handlerCalls);
+
+        run.Host.Engine.SetFocus(true);
+        Assert.Equal(1, run.Host.LogLines.Count("Focus: True"));
+        Assert.Equal(saveOnFocusLose ? 1 : 0, handlerCalls);
+    }
+
+    [Fact]
+    public void Quitting_saves_with_events_so_progress_since_the_last_save_survives()
+    {
+        var first = new SaveScene();
+        first.Save.Load();
+        int handlerCalls = 0;
+        first.Save.OnBeforeSave += () => { handlerCalls++; first.Save.state.playedLevelCounter = 7; };
+        first.Save.state.firstSwimedUp = true;
+
+        first.Host.Engine.Quit();
+
+        Assert.Equal(1, handlerCalls);
+        var second = new SaveScene(first.Preferences);
+        second.Save.Load();
+        Assert.True(second.Save.state.firstSwimedUp);
+        Assert.Equal(7, second.Save.state.playedLevelCounter);
+    }
+
+    [Fact]
+    public void Prevented_saving_writes_nothing_at_first_start_nor_on_quit_yet_keeps_a_complete_record()
+    {
+        var run = new SaveScene(saveOnFocusLose: true, preventSaving: true);
+        run.Save.Load();
+        run.Host.Engine.SetFocus(false);
+        run.Save.SavePreCreatedData();
+        run.Host.Engine.Quit();
+
+        Assert.Empty(run.Preferences.Keys);
+        Assert.Equal(SaveHelperTests.FreshJson, SaveHelper.ToJson(run.Save.state));
+        Assert.Equal(1, run.Host.LogLines.Count("No save file found, creating a new one!"));
+    }
+
+    [Fact]
+    public void ResetSave_deletes_the_stored_record_and_the_next_save_writes_it_again()
+    {
+        var run = new SaveScene();
+        run.Save.Load();
+        run.Save.state.playedDiveTutorial = true;
+
+        run.Save.ResetSave();
+        Assert.False(run.Preferences.HasKey(SaveManager.SaveKey));
+        Assert.True(run.Save.state.playedDiveTutorial);
+
+        run.Save.Save(false);
+        Assert.Contains("\"playedDiveTutorial\":true", run.StoredJson);
+    }
+
+    [Fact]
+    public void SavePreCreatedData_empties_levels_and_game_state_but_keeps_flags_and_times()
+    {
+        var run = new SaveScene();
+        run.Save.Load();
+        FillWithProgress(run.Save.state);
+
+        run.Save.SavePreCreatedData();
+
+        var stored = SaveHelper.FromJson(run.StoredJson!);
+        Assert.Empty(stored.savedLevelDatas);
+        Assert.Empty(stored.gameState.currentResources);
+        Assert.Empty(stored.gameState.resourceNeeders);
+        Assert.True(stored.playedCutTreeTutorial);
+        Assert.Equal(5, stored.playedLevelCounter);
+        Assert.Equal(321.75f, stored.gameTime);
+    }
+
+    [Fact]
+    public void Focused_frames_add_scaled_time_to_the_total_and_to_the_current_surface()
+    {
+        var run = new SaveScene();
+        run.Host.Step(10);
+        Assert.Equal(0f, run.Save.state.gameTime);
+
+        run.Save.Load();
+        run.Host.Step(30);
+        run.Gameplay.currentSurface = SurfaceType.UnderWater;
+        run.Host.Step(20);
+        run.Host.Engine.Time.TimeScale = 0.5f;
+        run.Host.Step(10);
+
+        var state = run.Save.state;
+        Assert.Equal(30 * Frame, state.onRaftTime, 1e-4f);
+        Assert.Equal((20 + 10 * 0.5f) * Frame, state.underWaterTime, 1e-4f);
+        Assert.Equal(state.gameTime, state.onRaftTime + state.underWaterTime, 1e-4f);
+    }
+
+    [Fact]
+    public void Unfocused_frames_add_no_time()
+    {
+        var run = new SaveScene();
+        run.Save.Load();
+        run.Host.Step(12);
+        float before = run.Save.state.gameTime;
+
+        run.Host.Engine.SetFocus(false);
+        run.Host.Step(50);
+        Assert.Equal(before, run.Save.state.gameTime);
+        Assert.Equal(before, run.Save.state.onRaftTime);
+
+        run.Host.Engine.SetFocus(true);
+        run.Host.Step(6);
+        Assert.Equal(18 * Frame, run.Save.state.gameTime, 1e-4f);
+    }
+
+    public static TheoryData<string> UnreadableCases => new()
+    {
+        "not Base64", "wrong passphrase", "cut-off cipher text", "not JSON", "not the record's JSON",
+        "wrong member types", "JSON null", "null game state", "fractional integer",
+    };
+
+    private static string Unreadable(string name)
+    {
+        switch (name)
+        {
+            case "not Base64": return "this is %%% not Base64";
+            case "wrong passphrase":
+                string original = SaveHelper.hash;
+                try
+                {
+                    SaveHelper.hash = "some other build";
+                    return SaveHelper.Encrypt(SaveHelperTests.FreshJson);
+                }
+                finally { SaveHelper.hash = original; }
+            case "cut-off cipher text":
+                byte[] cipher = Convert.FromBase64String(SaveHelper.Encrypt(SaveHelperTests.FreshJson));
+                return Convert.ToBase64String(cipher, 0, cipher.Length - 5);
+            case "not JSON": return SaveHelper.Encrypt("hello raft");
+            case "not the record's JSON": return SaveHelper.Encrypt("[1,2,3]");
+            case "wrong member types": return SaveHelper.Encrypt("{\"currentLevelID\":\"two\",\"gameTime\":false}");
+            case "JSON null": return SaveHelper.Encrypt("null");
+            case "null game state": return SaveHelper.Encrypt("{\"gameState\":null}");
+            case "fractional integer": return SaveHelper.Encrypt("{\"playedLevelCounter\":2.5}");
+            default: throw new ArgumentOutOfRangeException(nameof(name));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableCases))]
+    public void An_unreadable_stored_record_is_kept_aside_and_a_fresh_one_is_saved(string name)
+    {
+        var preferences = new MemoryPreferences();
+        string bad = Unreadable(name);
+        preferences.SetString(SaveManager.SaveKey, bad);
+        var run = new SaveScene(preferences);
+        int flushes = preferences.FlushCount;
+
+        run.Save.Load();
+
+        Assert.True(run.Save.IsLoaded);
+        Assert.Equal(SaveHelperTests.FreshJson, SaveHelper.ToJson(run.Save.state));
+        Assert.Equal(SaveHelperTests.FreshJson, run.StoredJson);
+        Assert.Equal(bad, preferences.GetString(SaveManager.UnreadableSaveKey));
+        Assert.True(preferences.FlushCount >= flushes + 2);
+        var error = Assert.Single(run.Host.LogLines.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains(SaveManager.UnreadableSaveKey, error.Text);
+        Assert.DoesNotContain(run.Host.LogLines.Lines, l => l.Text.Contains(bad) || l.Text.Contains(SaveHelper.hash));
+
+        // The time accounting runs and later saves work as after any load.
+        run.Host.Step(3);
+        Assert.True(run.Save.state.gameTime > 0f);
+    }
+
+    [Fact]
+    public void A_later_unreadable_record_replaces_the_copy_kept_earlier()
+    {
+        var preferences = new MemoryPreferences();
+        preferences.SetString(SaveManager.SaveKey, "first broken");
+        new SaveScene(preferences).Save.Load();
+        preferences.SetString(SaveManager.SaveKey, "second broken");
+
+        new SaveScene(preferences).Save.Load();
+
+        Assert.Equal("second broken", preferences.GetString(SaveManager.UnreadableSaveKey));
+    }
+
+    [Fact]
+    public void With_saving_prevented_an_unreadable_record_stays_where_it_is()
+    {
+        var preferences = new MemoryPreferences();
+        preferences.SetString(SaveManager.SaveKey, "broken");
+        var run = new SaveScene(preferences, preventSaving: true);
+
+        run.Save.Load();
+
+        Assert.Equal("broken", preferences.GetString(SaveManager.SaveKey));
+        Assert.False(preferences.HasKey(SaveManager.UnreadableSaveKey));
+        Assert.Equal(SaveHelperTests.FreshJson, SaveHelper.ToJson(run.Save.state));
+        Assert.Single(run.Host.LogLines.Lines, l => l.Level == LogLevel.Error);
+    }
+}

@@ -1,0 +1,66 @@
+namespace Driftwood.Platform.Tests.Time;
+
+public class GameRandomTests
+{
+    private static List<float> Draws(GameRandom r, int n) => Enumerable.Range(0, n).Select(_ => r.Range(0f, 1f)).ToList();
+
+    [Fact]
+    public void TheSameSeedRepeatsTheSameDraws()
+    {
+        Assert.Equal(Draws(new GameRandom(42), 50), Draws(new GameRandom(42), 50));
+        Assert.NotEqual(Draws(new GameRandom(42), 50), Draws(new GameRandom(43), 50));
+
+        var r = new GameRandom(7);
+        var first = Draws(r, 10);
+        r.Reseed(7);
+        Assert.Equal(first, Draws(r, 10));
+        Assert.Equal(7, r.Seed);
+
+        Assert.Equal(new HeadlessHost(seed: 5).Engine.Random.NextSeed(), new HeadlessHost(seed: 5).Engine.Random.NextSeed());
+    }
+
+    [Fact]
+    public void AnIntegerDrawLeavesOutTheUpperBound()
+    {
+        var r = new GameRandom(1);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 2000; i++) seen.Add(r.Range(-2, 3));
+        Assert.Equal([-2, -1, 0, 1, 2], seen.Order());
+    }
+
+    [Fact]
+    public void AFloatDrawStaysWithinBothBounds()
+    {
+        var r = new GameRandom(2);
+        float min = float.MaxValue, max = float.MinValue;
+        for (int i = 0; i < 5000; i++)
+        {
+            float v = r.Range(-3f, 5f);
+            min = MathF.Min(min, v);
+            max = MathF.Max(max, v);
+            Assert.InRange(v, -3f, 5f);
+        }
+        Assert.True(min < -2.9f && max > 4.9f, $"draws spread over [{min}, {max}]");
+        Assert.All(Enumerable.Range(0, 200).Select(_ => r.Value), v => Assert.InRange(v, 0f, 1f));
+    }
+
+    [Theory]
+    [InlineData(4, 4, 4)]
+    [InlineData(4, 2, 4)]
+    public void AnEmptyIntegerRangeGivesItsLowerBound(int a, int b, int expected) =>
+        Assert.Equal(expected, new GameRandom(0).Range(a, b));
+
+    [Fact]
+    public void AFloatRangeOfOnePointGivesThatPoint() => Assert.Equal(2.5f, new GameRandom(0).Range(2.5f, 2.5f));
+
+    [Fact]
+    public void PointsInsideTheUnitShapesAreInside()
+    {
+        var r = new GameRandom(3);
+        for (int i = 0; i < 500; i++)
+        {
+            Assert.True(r.InsideUnitSphere.LengthSquared() <= 1f);
+            Assert.True(r.InsideUnitCircle.LengthSquared() <= 1f);
+        }
+    }
+}
