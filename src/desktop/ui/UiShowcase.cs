@@ -16,7 +16,7 @@ internal static class UiShowcase
         var root = canvas.Transform;
         var top = new Vector2(0.5f, 1f);
 
-        var plate = Image(scene, root, "Plate", top, new Vector2(0f, -150f), new Vector2(1020f, 330f), Plate,
+        var plate = Image(scene, root, "Plate", top, new Vector2(0f, -190f), new Vector2(1020f, 330f), Plate,
             Sprite.RoundedRectangle(40f));
         var names = Sprite.IconNames;
         for (int i = 0; i < names.Count; i++)
@@ -29,7 +29,7 @@ internal static class UiShowcase
                 new Vector2(80f, 84f), 52f, TextAlignment.MiddleLeft);
         }
 
-        Label(scene, root, "LEVEL 1", top, new Vector2(0f, -390f), new Vector2(800f, 110f), 96f, TextAlignment.MiddleCenter);
+        Label(scene, root, "LEVEL 1", top, new Vector2(0f, -430f), new Vector2(800f, 110f), 96f, TextAlignment.MiddleCenter);
 
         var middle = new Vector2(0.5f, 0.5f);
         Image(scene, root, "RadialBack", middle, new Vector2(-300f, 250f), new Vector2(220f, 220f), Plate, Sprite.Disc());
