@@ -47,7 +47,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Opens the default audio device; without one, the game runs on a silent backend.</summary>
     public static IAudioBackend OpenOrSilent(Log log)
     {
-        Raylib.InitAudioDevice();
+        using (AlsaQuiet.Begin()) Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
         log.Info("No audio device; the game runs silent.");
         return new SilentAudioBackend();
@@ -163,5 +163,41 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.CloseAudioDevice();
         foreach (var wav in _wavs.Values) wav.Free();
         _wavs.Clear();
+    }
+}
+
+/// <summary>
+/// Keeps ALSA from printing a dozen lines to the console while the device is looked for on a machine without a
+/// sound card; Raylib's own warning and our one log line say the same. Only on Linux, and only while opening.
+/// </summary>
+internal static unsafe class AlsaQuiet
+{
+    private static readonly delegate* unmanaged[Cdecl]<nint, int> _setHandler = FindSetHandler();
+
+    private static delegate* unmanaged[Cdecl]<nint, int> FindSetHandler()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var library)) return null;
+        return NativeLibrary.TryGetExport(library, "snd_lib_error_set_handler", out var export)
+            ? (delegate* unmanaged[Cdecl]<nint, int>)export
+            : null;
+    }
+
+    // ALSA calls it with more (variadic) arguments; a C callee that does not read them is unaffected by them.
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void Ignore(nint file, int line, nint function, int error, nint format) { }
+
+    public static Scope Begin()
+    {
+        if (_setHandler != null) _setHandler((nint)(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>)&Ignore);
+        return new Scope();
+    }
+
+    public readonly struct Scope : IDisposable
+    {
+        // A null handler puts ALSA's default printer back.
+        public void Dispose()
+        {
+            if (_setHandler != null) _setHandler(0);
+        }
     }
 }

@@ -62,6 +62,9 @@ internal static class UiShowcase
         var check = Image(scene, box.Transform, "Check", middle, Vector2.Zero, new Vector2(86f, 86f), Color.FromHex("#2F7D36"), Sprite.Icon("check"));
         var toggle = box.SceneObject.AddComponent<Toggle>();
         toggle.graphic = check;
+        var hint = Label(scene, root, "Smallest text: 28 units, outlined", middle, new Vector2(0f, -560f), new Vector2(900f, 60f), 28f,
+            TextAlignment.MiddleCenter);
+        hint.effect = TextEffect.Outline;
         Label(scene, root, "Sound\nand vibration", middle, new Vector2(120f, -420f), new Vector2(440f, 140f), 48f, TextAlignment.MiddleLeft);
         return canvas;
     }
