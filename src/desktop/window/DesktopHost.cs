@@ -42,6 +42,8 @@ internal sealed class DesktopHost
             return 4;
         }
         SceneRenderer? renderer = null;
+        UiPainter? painter = null;
+        IAudioBackend? audio = null;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -49,6 +51,10 @@ internal sealed class DesktopHost
             renderer = new SceneRenderer(_log);
             var input = new RaylibInput();
             engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            audio = RaylibAudioBackend.OpenOrSilent(_log);
+            engine.AddSystem(new AudioSystem(audio));
+            var ui = UiSystem.Of(engine);
+            painter = new UiPainter(_log);
             engine.Scenes.Load(GameScenes.StartSceneIndex);
 
             int exitCode = 0;
@@ -61,10 +67,12 @@ internal sealed class DesktopHost
                 input.Fill(engine.Input, engine.Screen.Height);
 
                 engine.Step(Raylib.GetFrameTime());
+                (audio as RaylibAudioBackend)?.Update();
                 frame++;
 
                 Raylib.BeginDrawing();
                 renderer.Render(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                painter.Draw(ui, Raylib.GetScreenHeight());
                 bool last = _options.Frames is { } n && frame >= n;
                 if (last && _options.ScreenshotPath != null)
                 {
@@ -81,6 +89,8 @@ internal sealed class DesktopHost
         finally
         {
             renderer?.Dispose();
+            painter?.Dispose();
+            (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }
     }

@@ -1,0 +1,70 @@
+using System.Runtime.InteropServices;
+
+namespace Driftwood.Desktop.Tests.Audio;
+
+/// <summary>
+/// Plays through a real Raylib device with no sound card: ALSA's null output, set up in a user config under a
+/// temporary HOME (Linux only; elsewhere the machine's own device plays, quietly).
+/// </summary>
+public sealed class RaylibAudioDeviceTests : IDisposable
+{
+    private readonly string _home = Path.Combine(Path.GetTempPath(), "driftwood-audio-" + Guid.NewGuid().ToString("N"));
+    private readonly string? _oldHome = Environment.GetEnvironmentVariable("HOME");
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
+
+    public RaylibAudioDeviceTests()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(_home);
+        File.WriteAllText(Path.Combine(_home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        // ALSA reads HOME through the C library, which does not see .NET's copy of the environment.
+        SetEnv("HOME", _home, 1);
+    }
+
+    public void Dispose()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        SetEnv("HOME", _oldHome ?? "/", 1);
+        Directory.Delete(_home, recursive: true);
+    }
+
+    // ALSA's null output takes samples as fast as they come, so a one-shot sound may be over at once: only
+    // looping voices, which never end by themselves, are asserted as playing.
+    [Fact]
+    public void Voices_loop_stop_and_change_clips_on_a_device()
+    {
+        var backend = RaylibAudioBackend.OpenOrSilent(new Log());
+        var device = Assert.IsType<RaylibAudioBackend>(backend);
+        try
+        {
+            var click = SoundSynth.Click();
+            device.Play(1, click, loop: true, 1f, 1f, 0f);
+            device.Play(2, click, loop: true, 0.5f, 2f, -1f); // a second voice of the same clip
+            for (int i = 0; i < 20; i++) device.Update();
+            Assert.True(device.IsPlaying(1));
+            Assert.True(device.IsPlaying(2));
+
+            device.Stop(1);
+            device.Update();
+            Assert.False(device.IsPlaying(1));
+            Assert.True(device.IsPlaying(2));
+
+            device.Play(1, click, loop: true, 1f, 1f, 0f); // a stopped voice plays again
+            device.SetVoice(1, 0.2f, 0.8f, 0.5f);
+            device.Update();
+            Assert.True(device.IsPlaying(1));
+
+            // Voice 2 turns into a one-shot of another clip: the loop is gone, and stopping silences it.
+            device.Play(2, SoundSynth.Pop(), loop: false, 1f, 1f, 0f);
+            device.Play(3, SoundSynth.Pop(), loop: false, 1f, 1f, 0f);
+            device.Stop(2);
+            device.Update();
+            Assert.False(device.IsPlaying(2));
+            Assert.False(device.IsPlaying(99));
+        }
+        finally { device.Dispose(); }
+        Assert.False(Raylib_cs.Raylib.IsAudioDeviceReady());
+    }
+}
