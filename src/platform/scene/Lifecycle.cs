@@ -46,10 +46,9 @@ internal static class Lifecycle
         for (int i = 0; i < children.Count; i++) Activate(children[i].SceneObject);
     }
 
-    /// <summary>Called when <paramref name="obj"/> has just stopped being active in the hierarchy.</summary>
+    /// <summary>Called when <paramref name="obj"/> has just stopped being active in the hierarchy (its own flag may already be off).</summary>
     public static void Deactivate(SceneObject obj)
     {
-        if (!obj.ActiveSelf) return;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -58,7 +57,9 @@ internal static class Lifecycle
             Disable(c);
         }
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Deactivate(children[i].SceneObject);
+        // A child switched off by itself was disabled when that happened.
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.ActiveSelf) Deactivate(children[i].SceneObject);
     }
 
     /// <summary>Disabled and destroyed call-backs for the whole tree, then the tree is marked absent.</summary>
