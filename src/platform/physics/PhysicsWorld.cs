@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<ContactRecord> _newContacts = new();
     private long _stepCount;
     private long _syncedStep = -1, _syncedFrame = -1;
-    private bool _attachmentsDirty;
+    private readonly List<Collider> _reattaching = new();
 
     /// <param name="cellSize">Edge of a broad-phase cell in metres; about the size of the common collider works well.</param>
     public PhysicsWorld(Engine engine, float cellSize = 4f)
@@ -97,8 +97,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         c.world = this;
         if (c.id == 0) c.id = Interlocked.Increment(ref _nextColliderId);
         c.RefreshShape();
-        c.attachedBody = FindBody(c);
-        c.attachedBody?.colliders.Add(c);
+        Attach(c, FindBody(c));
         _grid.Insert(c);
     }
 
@@ -117,7 +116,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         b.world?.Remove(b);
         b.world = this;
         _bodies.Add(b);
-        _attachmentsDirty = true;
+        Reattach(b.SceneObject);
     }
 
     internal void Remove(Rigidbody b)
@@ -127,7 +126,25 @@ public sealed partial class PhysicsWorld : IEngineSystem
         b.world = null;
         foreach (var c in b.colliders) c.attachedBody = null;
         b.colliders.Clear();
-        _attachmentsDirty = true;
+        Reattach(b.SceneObject);
+    }
+
+    /// <summary>Re-resolves the body of every collider of this world in the tree of <paramref name="root"/>.</summary>
+    private void Reattach(SceneObject root)
+    {
+        _reattaching.Clear();
+        root.GetComponentsInChildren(_reattaching, includeInactive: true);
+        foreach (var c in _reattaching)
+            if (c.world == this) Attach(c, FindBody(c));
+        _reattaching.Clear();
+    }
+
+    private static void Attach(Collider c, Rigidbody? body)
+    {
+        if (body == c.attachedBody) return;
+        c.attachedBody?.colliders.Remove(c);
+        c.attachedBody = body;
+        body?.colliders.Add(c);
     }
 
     /// <summary>The nearest body of this world on the collider's object or its parents.</summary>
@@ -146,27 +163,14 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public void SyncTransforms()
     {
         var all = _grid.All;
-        bool reattach = _attachmentsDirty;
-        _attachmentsDirty = false;
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
-            bool moved = c.cachedVersion != c.Transform.Version || c.ShapeFieldsChanged();
-            if (moved || reattach)
-            {
-                var body = FindBody(c);
-                if (body != c.attachedBody)
-                {
-                    c.attachedBody?.colliders.Remove(c);
-                    c.attachedBody = body;
-                    body?.colliders.Add(c);
-                }
-            }
-            if (moved)
-            {
-                c.RefreshShape();
-                _grid.Update(c);
-            }
+            if (c.cachedVersion == c.Transform.Version && !c.ShapeFieldsChanged()) continue;
+            // A moved collider may also have been re-parented under another body.
+            Attach(c, FindBody(c));
+            c.RefreshShape();
+            _grid.Update(c);
         }
         _syncedStep = _stepCount;
         _syncedFrame = _engine.Time.FrameCount;
