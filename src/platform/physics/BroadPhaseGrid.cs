@@ -1,5 +1,41 @@
 namespace Driftwood.Platform;
 
+/// <summary>A collider listed in a cell, with a copy of its bounds so most rejections never touch the collider.</summary>
+internal struct GridEntry
+{
+    public Aabb Bounds;
+    public Collider Collider;
+}
+
+internal sealed class GridCell
+{
+    public GridEntry[] Items = new GridEntry[4];
+    public int Count;
+
+    public void Add(Collider c)
+    {
+        if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
+        Items[Count++] = new GridEntry { Bounds = c.shape.Bounds, Collider = c };
+    }
+
+    public void Remove(Collider c)
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            if (Items[i].Collider != c) continue;
+            Items[i] = Items[--Count];
+            Items[Count] = default;
+            return;
+        }
+    }
+
+    public void Refresh(Collider c)
+    {
+        for (int i = 0; i < Count; i++)
+            if (Items[i].Collider == c) { Items[i].Bounds = c.shape.Bounds; return; }
+    }
+}
+
 /// <summary>
 /// A hashed uniform grid of cubic cells. Each collider is listed in every cell its bounds touch; colliders spanning more
 /// than <see cref="MaxCellsPerCollider"/> cells (the sea, a huge floor) sit in one "large" list that every query checks.
@@ -10,8 +46,8 @@ internal sealed class BroadPhaseGrid
     public const int MaxCellsPerCollider = 64;
     private const int CoordinateLimit = (1 << 20) - 1;
 
-    private readonly Dictionary<long, List<Collider>> _cells = new();
-    private readonly Stack<List<Collider>> _spareCells = new();
+    private readonly Dictionary<long, GridCell> _cells = new();
+    private readonly Stack<GridCell> _spareCells = new();
     private readonly List<Collider> _large = new();
     private readonly List<Collider> _all = new();
     private int _mark;
@@ -42,7 +78,7 @@ internal sealed class BroadPhaseGrid
     public static long Key(int x, int y, int z) =>
         ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
 
-    public bool TryGetCell(int x, int y, int z, out List<Collider> cell) => _cells.TryGetValue(Key(x, y, z), out cell!);
+    public bool TryGetCell(int x, int y, int z, out GridCell cell) => _cells.TryGetValue(Key(x, y, z), out cell!);
 
     /// <summary>A fresh stamp for de-duplicating colliders listed in several cells.</summary>
     public int NextMark() => ++_mark;
@@ -73,8 +109,15 @@ internal sealed class BroadPhaseGrid
         var b = c.shape.Bounds;
         GrowBounds(b);
         int x0 = Cell(b.Min.X), y0 = Cell(b.Min.Y), z0 = Cell(b.Min.Z), x1 = Cell(b.Max.X), y1 = Cell(b.Max.Y), z1 = Cell(b.Max.Z);
+        if (c.gridLarge && (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider) return;
         if (!c.gridLarge && x0 == c.cellMinX && y0 == c.cellMinY && z0 == c.cellMinZ && x1 == c.cellMaxX && y1 == c.cellMaxY && z1 == c.cellMaxZ)
+        {
+            for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+            for (int z = z0; z <= z1; z++)
+                if (_cells.TryGetValue(Key(x, y, z), out var cell)) cell.Refresh(c);
             return;
+        }
         Unplace(c);
         Place(c);
     }
@@ -102,11 +145,16 @@ internal sealed class BroadPhaseGrid
         for (int z = z0; z <= z1; z++)
         {
             if (!_cells.TryGetValue(Key(x, y, z), out var cell)) continue;
-            foreach (var c in cell)
+            var items = cell.Items;
+            for (int i = 0; i < cell.Count; i++)
             {
-                if (c.queryMark == mark) continue;
-                c.queryMark = mark;
-                if (c.shape.Bounds.Overlaps(box)) results.Add(c);
+                ref readonly var e = ref items[i];
+                if (!e.Bounds.Overlaps(box)) continue;
+                // A collider in several cells is reported from the one cell holding the low corner of the overlap.
+                if ((x != x0 && Cell(MathF.Max(e.Bounds.Min.X, box.Min.X)) != x) ||
+                    (y != y0 && Cell(MathF.Max(e.Bounds.Min.Y, box.Min.Y)) != y) ||
+                    (z != z0 && Cell(MathF.Max(e.Bounds.Min.Z, box.Min.Z)) != z)) continue;
+                results.Add(e.Collider);
             }
         }
     }
@@ -132,7 +180,7 @@ internal sealed class BroadPhaseGrid
             long key = Key(x, y, z);
             if (!_cells.TryGetValue(key, out var cell))
             {
-                cell = _spareCells.Count > 0 ? _spareCells.Pop() : new List<Collider>(4);
+                cell = _spareCells.Count > 0 ? _spareCells.Pop() : new GridCell();
                 _cells.Add(key, cell);
             }
             cell.Add(c);

@@ -34,7 +34,7 @@ internal static class Geometry
                 switch (b.Kind)
                 {
                     case ShapeKind.Sphere: return SphereSphere(ClosestOnSegment(b.Center, a.P0, a.P1), a.Radius, b.Center, b.Radius, out contact);
-                    case ShapeKind.Box: return SphereBox(DeepestOnSegment(a.P0, a.P1, b), a.Radius, b, out contact);
+                    case ShapeKind.Box: return CapsuleBox(a, b, out contact);
                     default:
                         ClosestBetweenSegments(a.P0, a.P1, b.P0, b.P1, out var ca, out var cb);
                         return SphereSphere(ca, a.Radius, cb, b.Radius, out contact);
@@ -51,7 +51,7 @@ internal static class Geometry
                     }
                     default:
                     {
-                        bool hit = SphereBox(DeepestOnSegment(b.P0, b.P1, a), b.Radius, a, out contact);
+                        bool hit = CapsuleBox(b, a, out contact);
                         contact.Normal = -contact.Normal;
                         return hit;
                     }
@@ -59,7 +59,52 @@ internal static class Geometry
         }
     }
 
-    public static bool Overlaps(in WorldShape a, in WorldShape b) => a.Bounds.Overlaps(b.Bounds) && Contact(a, b, out _);
+    public static bool Overlaps(in WorldShape a, in WorldShape b)
+    {
+        if (!a.Bounds.Overlaps(b.Bounds)) return false;
+        if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box) return BoxesOverlap(a, b);
+        return Contact(a, b, out _);
+    }
+
+    /// <summary>Separating-axis test of two oriented boxes in the frame of the first: the 15 axes from the 3 × 3 table of axis cosines.</summary>
+    private static bool BoxesOverlap(in WorldShape a, in WorldShape b)
+    {
+        // r_ij = a_i · b_j; the absolute values carry a small bias so near-parallel edge axes cannot falsely separate.
+        float r0 = Vector3.Dot(a.AxisX, b.AxisX), r1 = Vector3.Dot(a.AxisX, b.AxisY), r2 = Vector3.Dot(a.AxisX, b.AxisZ);
+        float r3 = Vector3.Dot(a.AxisY, b.AxisX), r4 = Vector3.Dot(a.AxisY, b.AxisY), r5 = Vector3.Dot(a.AxisY, b.AxisZ);
+        float r6 = Vector3.Dot(a.AxisZ, b.AxisX), r7 = Vector3.Dot(a.AxisZ, b.AxisY), r8 = Vector3.Dot(a.AxisZ, b.AxisZ);
+        const float bias = 1e-6f;
+        float q0 = MathF.Abs(r0) + bias, q1 = MathF.Abs(r1) + bias, q2 = MathF.Abs(r2) + bias;
+        float q3 = MathF.Abs(r3) + bias, q4 = MathF.Abs(r4) + bias, q5 = MathF.Abs(r5) + bias;
+        float q6 = MathF.Abs(r6) + bias, q7 = MathF.Abs(r7) + bias, q8 = MathF.Abs(r8) + bias;
+        var d = b.Center - a.Center;
+        float t0 = Vector3.Dot(d, a.AxisX), t1 = Vector3.Dot(d, a.AxisY), t2 = Vector3.Dot(d, a.AxisZ);
+        var ea = a.HalfExtents;
+        var eb = b.HalfExtents;
+        float a0 = ea.X, a1 = ea.Y, a2 = ea.Z, b0 = eb.X, b1 = eb.Y, b2 = eb.Z;
+
+        if (MathF.Abs(t0) > a0 + b0 * q0 + b1 * q1 + b2 * q2) return false;
+        if (MathF.Abs(t1) > a1 + b0 * q3 + b1 * q4 + b2 * q5) return false;
+        if (MathF.Abs(t2) > a2 + b0 * q6 + b1 * q7 + b2 * q8) return false;
+
+        if (MathF.Abs(t0 * r0 + t1 * r3 + t2 * r6) > a0 * q0 + a1 * q3 + a2 * q6 + b0) return false;
+        if (MathF.Abs(t0 * r1 + t1 * r4 + t2 * r7) > a0 * q1 + a1 * q4 + a2 * q7 + b1) return false;
+        if (MathF.Abs(t0 * r2 + t1 * r5 + t2 * r8) > a0 * q2 + a1 * q5 + a2 * q8 + b2) return false;
+
+        // a0 × b0, a0 × b1, a0 × b2
+        if (MathF.Abs(t2 * r3 - t1 * r6) > a1 * q6 + a2 * q3 + b1 * q2 + b2 * q1) return false;
+        if (MathF.Abs(t2 * r4 - t1 * r7) > a1 * q7 + a2 * q4 + b0 * q2 + b2 * q0) return false;
+        if (MathF.Abs(t2 * r5 - t1 * r8) > a1 * q8 + a2 * q5 + b0 * q1 + b1 * q0) return false;
+        // a1 × b0, a1 × b1, a1 × b2
+        if (MathF.Abs(t0 * r6 - t2 * r0) > a0 * q6 + a2 * q0 + b1 * q5 + b2 * q4) return false;
+        if (MathF.Abs(t0 * r7 - t2 * r1) > a0 * q7 + a2 * q1 + b0 * q5 + b2 * q3) return false;
+        if (MathF.Abs(t0 * r8 - t2 * r2) > a0 * q8 + a2 * q2 + b0 * q4 + b1 * q3) return false;
+        // a2 × b0, a2 × b1, a2 × b2
+        if (MathF.Abs(t1 * r0 - t0 * r3) > a0 * q3 + a1 * q0 + b1 * q8 + b2 * q7) return false;
+        if (MathF.Abs(t1 * r1 - t0 * r4) > a0 * q4 + a1 * q1 + b0 * q8 + b2 * q6) return false;
+        if (MathF.Abs(t1 * r2 - t0 * r5) > a0 * q5 + a1 * q2 + b0 * q7 + b1 * q6) return false;
+        return true;
+    }
 
     private static bool SphereSphere(Vector3 ca, float ra, Vector3 cb, float rb, out ContactPoint contact)
     {
@@ -210,29 +255,58 @@ internal static class Geometry
         return outside + inside;
     }
 
-    /// <summary>The point of a segment nearest to (or deepest inside) a box; the signed distance is convex, so a golden-section search finds it.</summary>
-    private static Vector3 DeepestOnSegment(Vector3 p0, Vector3 p1, in WorldShape box)
+    /// <summary>
+    /// A capsule against a box: the part of the axis segment within reach of the box (the box grown by the radius) is found
+    /// by clipping; on it the signed distance to the box is convex, so a golden-section search finds the deepest point,
+    /// which is then treated as a sphere.
+    /// </summary>
+    private static bool CapsuleBox(in WorldShape capsule, in WorldShape box, out ContactPoint contact)
     {
-        var a = box.ToBoxLocal(p0);
-        var b = box.ToBoxLocal(p1);
+        var a = box.ToBoxLocal(capsule.P0);
+        var b = box.ToBoxLocal(capsule.P1);
         var h = box.HalfExtents;
-        if ((b - a).LengthSquared() < Epsilon) return p0;
-        const float g = 0.618034f;
-        float lo = 0f, hi = 1f;
-        float x1 = hi - g * (hi - lo), x2 = lo + g * (hi - lo);
-        float f1 = BoxSignedDistance(Vector3.Lerp(a, b, x1), h), f2 = BoxSignedDistance(Vector3.Lerp(a, b, x2), h);
-        for (int i = 0; i < 24; i++)
+        float r = capsule.Radius;
+        var d = b - a;
+        if (d.LengthSquared() < Epsilon) return SphereBox(capsule.P0, r, box, out contact);
+        if (!ClipSegment(a, d, h + new Vector3(r), out float lo, out float hi))
         {
-            if (f1 <= f2) { hi = x2; x2 = x1; f2 = f1; x1 = hi - g * (hi - lo); f1 = BoxSignedDistance(Vector3.Lerp(a, b, x1), h); }
-            else { lo = x1; x1 = x2; f1 = f2; x2 = lo + g * (hi - lo); f2 = BoxSignedDistance(Vector3.Lerp(a, b, x2), h); }
+            contact = default;
+            return false;
         }
-        float tBest = (lo + hi) * 0.5f;
-        // The search brackets an interior minimum; the ends can still be lower for a monotone stretch.
-        float fBest = BoxSignedDistance(Vector3.Lerp(a, b, tBest), h);
-        float f0 = BoxSignedDistance(a, h), fEnd = BoxSignedDistance(b, h);
-        if (f0 < fBest) { tBest = 0f; fBest = f0; }
-        if (fEnd < fBest) tBest = 1f;
-        return Vector3.Lerp(p0, p1, tBest);
+        const float g = 0.618034f;
+        float x1 = hi - g * (hi - lo), x2 = lo + g * (hi - lo);
+        float f1 = BoxSignedDistance(a + d * x1, h), f2 = BoxSignedDistance(a + d * x2, h);
+        for (int i = 0; i < 20 && hi - lo > 1e-4f; i++)
+        {
+            if (f1 <= f2) { hi = x2; x2 = x1; f2 = f1; x1 = hi - g * (hi - lo); f1 = BoxSignedDistance(a + d * x1, h); }
+            else { lo = x1; x1 = x2; f1 = f2; x2 = lo + g * (hi - lo); f2 = BoxSignedDistance(a + d * x2, h); }
+        }
+        float t = (lo + hi) * 0.5f;
+        return SphereBox(Vector3.Lerp(capsule.P0, capsule.P1, t), r, box, out contact);
+    }
+
+    /// <summary>The parameters [lo, hi] ⊂ [0, 1] for which a + d·t lies in the box of half extents <paramref name="h"/>.</summary>
+    private static bool ClipSegment(Vector3 a, Vector3 d, Vector3 h, out float lo, out float hi)
+    {
+        lo = 0f;
+        hi = 1f;
+        for (int i = 0; i < 3; i++)
+        {
+            float ai = i == 0 ? a.X : i == 1 ? a.Y : a.Z;
+            float di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
+            float hi3 = i == 0 ? h.X : i == 1 ? h.Y : h.Z;
+            if (MathF.Abs(di) < 1e-9f)
+            {
+                if (MathF.Abs(ai) > hi3) return false;
+                continue;
+            }
+            float t1 = (-hi3 - ai) / di, t2 = (hi3 - ai) / di;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            lo = MathF.Max(lo, t1);
+            hi = MathF.Min(hi, t2);
+            if (lo > hi) return false;
+        }
+        return true;
     }
 
     // ---- casts: direction is unit length ----

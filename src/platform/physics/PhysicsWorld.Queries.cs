@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
         if (_grid.TryGetBounds(out var bounds) && ClipToBox(origin, dir, bounds.Expanded(1e-3f), maxDistance, out float t0, out float t1))
         {
             float size = _grid.CellSize;
+            var inverse = new Vector3(Inverse(dir.X), Inverse(dir.Y), Inverse(dir.Z));
             var p = origin + dir * t0;
             int x = _grid.Cell(p.X), y = _grid.Cell(p.Y), z = _grid.Cell(p.Z);
             int sx = Math.Sign(dir.X), sy = Math.Sign(dir.Y), sz = Math.Sign(dir.Z);
@@ -46,8 +47,12 @@ public sealed partial class PhysicsWorld
             {
                 if (_grid.TryGetCell(x, y, z, out var cell))
                 {
-                    foreach (var c in cell)
+                    var items = cell.Items;
+                    for (int i = 0; i < cell.Count; i++)
                     {
+                        ref readonly var e = ref items[i];
+                        if (!RayTouchesBox(e.Bounds, origin, inverse, best.Distance)) continue;
+                        var c = e.Collider;
                         if (c.queryMark == mark) continue;
                         c.queryMark = mark;
                         TestRay(c, origin, dir, layerMask, withTriggers, ref best);
@@ -164,6 +169,21 @@ public sealed partial class PhysicsWorld
         best.Collider = c;
         best.Distance = d;
         best.Normal = n;
+    }
+
+    // A tiny stand-in for zero keeps the slab test free of 0 × infinity.
+    private static float Inverse(float d) => 1f / (d == 0f ? 1e-30f : d);
+
+    /// <summary>Whether the ray meets the box within <paramref name="maxDistance"/> (the origin may be inside).</summary>
+    private static bool RayTouchesBox(in Aabb box, Vector3 origin, Vector3 inverse, float maxDistance)
+    {
+        var a = (box.Min - origin) * inverse;
+        var b = (box.Max - origin) * inverse;
+        var near = Vector3.Min(a, b);
+        var far = Vector3.Max(a, b);
+        float enter = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
+        float exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, maxDistance));
+        return enter <= exit;
     }
 
     /// <summary>The part [t0, t1] of the ray within [0, maxDistance] that lies inside the box.</summary>

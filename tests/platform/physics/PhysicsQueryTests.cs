@@ -154,6 +154,26 @@ public class PhysicsQueryTests
     }
 
     [Fact]
+    public void FastBoxOverlapAgreesWithTheContactTest()
+    {
+        var random = new Random(5);
+        int overlapping = 0;
+        for (int i = 0; i < 5000; i++)
+        {
+            var a = WorldShape.Box(RandomPoint(random, 1.5f), Vector3.Abs(RandomPoint(random, 1f)) + new Vector3(0.05f), RandomTurn(random));
+            var b = WorldShape.Box(RandomPoint(random, 1.5f), Vector3.Abs(RandomPoint(random, 1f)) + new Vector3(0.05f), RandomTurn(random));
+            bool expected = Geometry.Contact(a, b, out var contact) && contact.Depth > 1e-4f;
+            if (!expected && Geometry.Contact(a, b, out _)) continue; // grazing: either answer is fine
+            Assert.Equal(expected, Geometry.Overlaps(a, b));
+            if (expected) overlapping++;
+        }
+        Assert.InRange(overlapping, 500, 4500);
+    }
+
+    private static Quaternion RandomTurn(Random random) =>
+        Quaternion.CreateFromYawPitchRoll((float)random.NextDouble() * 7, (float)random.NextDouble() * 7, (float)random.NextDouble() * 7);
+
+    [Fact]
     public void MovedStaticColliderIsFoundAtItsNewPlace()
     {
         var f = new PhysicsFixture();
