@@ -69,6 +69,11 @@ public sealed class PhysicsBench : IBenchmark
         report.Line("1,000 raycasts (best of 5 means, per batch)", Best(Raycasts) / 1000.0, "ms");
         report.Line("1,000 overlap boxes (best of 5 means, per batch)", Best(Overlaps) / 1000.0, "ms");
         report.Line("raycasts + overlap boxes, per batch (goal < 1)", Best(Both) / 1000.0, "ms");
+        // Game checks mask their layers (an attack box looks for wood, not floor): the floor is then rejected before the exact test.
+        report.Line("1,000 overlap boxes, floor layer masked out", Best(() =>
+        {
+            for (int i = 0; i < Queries; i++) found += world.OverlapBox(boxCentres[i], Vector3.One, buffer, boxTurns[i], ~(1 << 1));
+        }) / 1000.0, "ms");
         report.Line("bytes allocated per batch (goal 0)", BenchReport.BytesPerRun(20, Both), "B");
         report.Line("rays that hit something", hits * 100.0 / Math.Max(1, calls), "%");
         GC.KeepAlive(found);

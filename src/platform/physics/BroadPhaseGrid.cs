@@ -123,7 +123,7 @@ internal sealed class BroadPhaseGrid
     }
 
     /// <summary>Adds to <paramref name="results"/> every listed collider whose cells touch <paramref name="box"/>, each once.</summary>
-    public void Query(in Aabb box, List<Collider> results)
+    public void Query(in Aabb box, CandidateBuffer results)
     {
         int mark = NextMark();
         foreach (var c in _large)
@@ -214,5 +214,54 @@ internal sealed class BroadPhaseGrid
     {
         _bounds = _hasBounds ? _bounds.Union(b) : b;
         _hasBounds = true;
+    }
+}
+
+/// <summary>
+/// A reusable list of colliders found by the broad phase. Slots are structs, so storing a collider skips the
+/// array-variance check a plain collider array would pay on every write.
+/// </summary>
+internal sealed class CandidateBuffer
+{
+    private struct Slot
+    {
+        public Collider Value;
+    }
+
+    private Slot[] _slots = new Slot[64];
+
+    public int Count { get; private set; }
+
+    public Collider this[int index] => _slots[index].Value;
+
+    public void Add(Collider c)
+    {
+        if (Count == _slots.Length) Array.Resize(ref _slots, Count * 2);
+        _slots[Count++].Value = c;
+    }
+
+    /// <summary>Empties the buffer and lets go of the colliders it held.</summary>
+    public void Clear()
+    {
+        Array.Clear(_slots, 0, Count);
+        Count = 0;
+    }
+
+    public Enumerator GetEnumerator() => new(this);
+
+    public struct Enumerator
+    {
+        private readonly CandidateBuffer _buffer;
+        private int _index;
+
+        public Enumerator(CandidateBuffer buffer)
+        {
+            _buffer = buffer;
+            _index = -1;
+        }
+
+        public readonly Collider Current => _buffer._slots[_index].Value;
+
+        public bool MoveNext() => ++_index < _buffer.Count;
     }
 }

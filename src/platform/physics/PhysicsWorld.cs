@@ -34,8 +34,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly Engine _engine;
     private readonly BroadPhaseGrid _grid;
     private readonly List<Rigidbody> _bodies = new();
-    private readonly List<Collider> _stepCandidates = new();
-    private readonly List<Collider> _queryCandidates = new();
+    private readonly CandidateBuffer _stepCandidates = new();
+    private readonly CandidateBuffer _queryCandidates = new();
     private List<TriggerPair> _pairs = new(), _previousPairs = new();
     private HashSet<long> _pairKeys = new(), _previousPairKeys = new();
     private readonly Dictionary<long, ContactRecord> _contacts = new();
