@@ -95,8 +95,9 @@ public sealed class PhysicsBench : IBenchmark
         report.Line("physics step, 200 bodies landed (best of 5 means)", Best(() => world.PhysicsStep(0.02f)) / 1000.0, "ms");
         // Only new contacts allocate (their Collision reports), e.g. an item sliding onto the next floor piece.
         report.Line("bytes allocated per landed step", BenchReport.BytesPerRun(100, () => world.PhysicsStep(0.02f)), "B");
-        int resting = bodies.Count(b => b.velocity.Length() < 0.05f);
-        report.Line("bodies at rest after 7 s", resting, "");
+        var onRaft = bodies.Where(b => b.Position.Y > -1f).ToList();
+        report.Line("bodies on the raft after 7 s (others flew off)", onRaft.Count, "");
+        report.Line("of those, at rest (speed < 0.05 m/s)", onRaft.Count(b => b.velocity.Length() < 0.05f), "");
     }
 
     /// <summary>Best of five mean timings: the host may be busy with other work, and the minimum is the steadiest figure.</summary>

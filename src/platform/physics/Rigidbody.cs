@@ -17,7 +17,7 @@ public enum ForceMode
 /// Makes its object and the colliders on it and below it a body. A dynamic body falls under the world's gravity, integrates
 /// <see cref="velocity"/> and <see cref="angularVelocity"/> and is pushed out of other solid colliders. A kinematic body
 /// ignores gravity, forces and velocity; it moves only where it is put (<see cref="Position"/>, <see cref="MovePosition"/>),
-/// pushes dynamic bodies and is never pushed. Contacts push and slow a body but do not spin it.
+/// pushes dynamic bodies and is never pushed. Contacts push a body, slow it and damp its spin, but never start a spin.
 /// </summary>
 public sealed class Rigidbody : Component
 {

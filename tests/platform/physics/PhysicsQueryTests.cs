@@ -133,7 +133,7 @@ public class PhysicsQueryTests
     }
 
     [Fact]
-    public void OverlapBoxSeesRotatedCollidersFillsOnlyTheBufferAndRespectsTheMask()
+    public void OverlapBoxSeesRotatedCollidersFillsOnlyTheBufferAndHonoursTheMask()
     {
         var f = new PhysicsFixture();
         var beam = f.Box("Beam", Vector3.Zero, new Vector3(6, 0.4f, 0.4f));
