@@ -1,4 +1,4 @@
-namespace Driftwood.Platform.Tests.Scene;
+namespace Driftwood.Platform.Tests.Scenes;
 
 public class SceneEventTests
 {

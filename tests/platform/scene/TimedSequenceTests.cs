@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Driftwood.Platform.Tests.Scene;
+namespace Driftwood.Platform.Tests.Scenes;
 
 public class TimedSequenceTests
 {

@@ -1,6 +1,6 @@
 using static Driftwood.Platform.Tests.TestKit;
 
-namespace Driftwood.Platform.Tests.Scene;
+namespace Driftwood.Platform.Tests.Scenes;
 
 public class TransformTests
 {

@@ -1,0 +1,267 @@
+namespace Driftwood.Platform;
+
+/// <summary>A collider listed in a cell, with a copy of its bounds so most rejections never touch the collider.</summary>
+internal struct GridEntry
+{
+    public Aabb Bounds;
+    public Collider Collider;
+}
+
+internal sealed class GridCell
+{
+    public GridEntry[] Items = new GridEntry[4];
+    public int Count;
+
+    public void Add(Collider c)
+    {
+        if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
+        Items[Count++] = new GridEntry { Bounds = c.shape.Bounds, Collider = c };
+    }
+
+    public void Remove(Collider c)
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            if (Items[i].Collider != c) continue;
+            Items[i] = Items[--Count];
+            Items[Count] = default;
+            return;
+        }
+    }
+
+    public void Refresh(Collider c)
+    {
+        for (int i = 0; i < Count; i++)
+            if (Items[i].Collider == c) { Items[i].Bounds = c.shape.Bounds; return; }
+    }
+}
+
+/// <summary>
+/// A hashed uniform grid of cubic cells. Each collider is listed in every cell its bounds touch; colliders spanning more
+/// than <see cref="MaxCellsPerCollider"/> cells (the sea, a huge floor) sit in one "large" list that every query checks.
+/// Empty cells go back to a pool, so moving bodies allocate nothing once the pool is warm.
+/// </summary>
+internal sealed class BroadPhaseGrid
+{
+    public const int MaxCellsPerCollider = 64;
+    private const int CoordinateLimit = (1 << 20) - 1;
+
+    private readonly Dictionary<long, GridCell> _cells = new();
+    private readonly Stack<GridCell> _spareCells = new();
+    private readonly List<Collider> _large = new();
+    private readonly List<Collider> _all = new();
+    private int _mark;
+    private bool _hasBounds;
+    private Aabb _bounds;
+
+    public BroadPhaseGrid(float cellSize)
+    {
+        if (!(cellSize > 0f)) throw new ArgumentOutOfRangeException(nameof(cellSize), "cell size must be positive");
+        CellSize = cellSize;
+        InverseCellSize = 1f / cellSize;
+    }
+
+    public float CellSize { get; }
+    public float InverseCellSize { get; }
+    public IReadOnlyList<Collider> All => _all;
+    public List<Collider> Large => _large;
+
+    /// <summary>Bounds of everything ever listed; it only grows, which keeps ray clipping safe.</summary>
+    public bool TryGetBounds(out Aabb bounds)
+    {
+        bounds = _bounds;
+        return _hasBounds;
+    }
+
+    public int Cell(float v) => Math.Clamp((int)MathF.Floor(v * InverseCellSize), -CoordinateLimit, CoordinateLimit);
+
+    public static long Key(int x, int y, int z) =>
+        ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
+
+    public bool TryGetCell(int x, int y, int z, out GridCell cell) => _cells.TryGetValue(Key(x, y, z), out cell!);
+
+    /// <summary>A fresh stamp for de-duplicating colliders listed in several cells.</summary>
+    public int NextMark() => ++_mark;
+
+    public void Insert(Collider c)
+    {
+        c.gridIndex = _all.Count;
+        _all.Add(c);
+        Place(c);
+    }
+
+    public void Remove(Collider c)
+    {
+        if (c.gridIndex < 0) return;
+        Unplace(c);
+        int last = _all.Count - 1;
+        var moved = _all[last];
+        _all[c.gridIndex] = moved;
+        moved.gridIndex = c.gridIndex;
+        _all.RemoveAt(last);
+        c.gridIndex = -1;
+    }
+
+    /// <summary>Re-lists a collider whose shape changed, when its cells did.</summary>
+    public void Update(Collider c)
+    {
+        if (c.gridIndex < 0) return;
+        var b = c.shape.Bounds;
+        GrowBounds(b);
+        int x0 = Cell(b.Min.X), y0 = Cell(b.Min.Y), z0 = Cell(b.Min.Z), x1 = Cell(b.Max.X), y1 = Cell(b.Max.Y), z1 = Cell(b.Max.Z);
+        if (c.gridLarge && (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider) return;
+        if (!c.gridLarge && x0 == c.cellMinX && y0 == c.cellMinY && z0 == c.cellMinZ && x1 == c.cellMaxX && y1 == c.cellMaxY && z1 == c.cellMaxZ)
+        {
+            for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+            for (int z = z0; z <= z1; z++)
+                if (_cells.TryGetValue(Key(x, y, z), out var cell)) cell.Refresh(c);
+            return;
+        }
+        Unplace(c);
+        Place(c);
+    }
+
+    /// <summary>Adds to <paramref name="results"/> every listed collider whose cells touch <paramref name="box"/>, each once.</summary>
+    public void Query(in Aabb box, CandidateBuffer results)
+    {
+        int mark = NextMark();
+        foreach (var c in _large)
+        {
+            c.queryMark = mark;
+            if (c.shape.Bounds.Overlaps(box)) results.Add(c);
+        }
+        int x0 = Cell(box.Min.X), y0 = Cell(box.Min.Y), z0 = Cell(box.Min.Z), x1 = Cell(box.Max.X), y1 = Cell(box.Max.Y), z1 = Cell(box.Max.Z);
+        long cellCount = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+        if (cellCount > _all.Count + 16)
+        {
+            // A box larger than the population: walking the colliders is cheaper than walking the cells.
+            foreach (var c in _all)
+                if (c.queryMark != mark && c.shape.Bounds.Overlaps(box)) { c.queryMark = mark; results.Add(c); }
+            return;
+        }
+        for (int x = x0; x <= x1; x++)
+        for (int y = y0; y <= y1; y++)
+        for (int z = z0; z <= z1; z++)
+        {
+            if (!_cells.TryGetValue(Key(x, y, z), out var cell)) continue;
+            var items = cell.Items;
+            for (int i = 0; i < cell.Count; i++)
+            {
+                ref readonly var e = ref items[i];
+                if (!e.Bounds.Overlaps(box)) continue;
+                // A collider in several cells is reported from the one cell holding the low corner of the overlap.
+                if ((x != x0 && Cell(MathF.Max(e.Bounds.Min.X, box.Min.X)) != x) ||
+                    (y != y0 && Cell(MathF.Max(e.Bounds.Min.Y, box.Min.Y)) != y) ||
+                    (z != z0 && Cell(MathF.Max(e.Bounds.Min.Z, box.Min.Z)) != z)) continue;
+                results.Add(e.Collider);
+            }
+        }
+    }
+
+    private void Place(Collider c)
+    {
+        var b = c.shape.Bounds;
+        GrowBounds(b);
+        c.cellMinX = Cell(b.Min.X); c.cellMinY = Cell(b.Min.Y); c.cellMinZ = Cell(b.Min.Z);
+        c.cellMaxX = Cell(b.Max.X); c.cellMaxY = Cell(b.Max.Y); c.cellMaxZ = Cell(b.Max.Z);
+        long cellCount = (long)(c.cellMaxX - c.cellMinX + 1) * (c.cellMaxY - c.cellMinY + 1) * (c.cellMaxZ - c.cellMinZ + 1);
+        if (cellCount > MaxCellsPerCollider)
+        {
+            c.gridLarge = true;
+            _large.Add(c);
+            return;
+        }
+        c.gridLarge = false;
+        for (int x = c.cellMinX; x <= c.cellMaxX; x++)
+        for (int y = c.cellMinY; y <= c.cellMaxY; y++)
+        for (int z = c.cellMinZ; z <= c.cellMaxZ; z++)
+        {
+            long key = Key(x, y, z);
+            if (!_cells.TryGetValue(key, out var cell))
+            {
+                cell = _spareCells.Count > 0 ? _spareCells.Pop() : new GridCell();
+                _cells.Add(key, cell);
+            }
+            cell.Add(c);
+        }
+    }
+
+    private void Unplace(Collider c)
+    {
+        if (c.gridLarge)
+        {
+            _large.Remove(c);
+            c.gridLarge = false;
+            return;
+        }
+        for (int x = c.cellMinX; x <= c.cellMaxX; x++)
+        for (int y = c.cellMinY; y <= c.cellMaxY; y++)
+        for (int z = c.cellMinZ; z <= c.cellMaxZ; z++)
+        {
+            long key = Key(x, y, z);
+            if (!_cells.TryGetValue(key, out var cell)) continue;
+            cell.Remove(c);
+            if (cell.Count == 0)
+            {
+                _cells.Remove(key);
+                _spareCells.Push(cell);
+            }
+        }
+    }
+
+    private void GrowBounds(in Aabb b)
+    {
+        _bounds = _hasBounds ? _bounds.Union(b) : b;
+        _hasBounds = true;
+    }
+}
+
+/// <summary>
+/// A reusable list of colliders found by the broad phase. Slots are structs, so storing a collider skips the
+/// array-variance check a plain collider array would pay on every write.
+/// </summary>
+internal sealed class CandidateBuffer
+{
+    private struct Slot
+    {
+        public Collider Value;
+    }
+
+    private Slot[] _slots = new Slot[64];
+
+    public int Count { get; private set; }
+
+    public Collider this[int index] => _slots[index].Value;
+
+    public void Add(Collider c)
+    {
+        if (Count == _slots.Length) Array.Resize(ref _slots, Count * 2);
+        _slots[Count++].Value = c;
+    }
+
+    /// <summary>Empties the buffer and lets go of the colliders it held.</summary>
+    public void Clear()
+    {
+        Array.Clear(_slots, 0, Count);
+        Count = 0;
+    }
+
+    public Enumerator GetEnumerator() => new(this);
+
+    public struct Enumerator
+    {
+        private readonly CandidateBuffer _buffer;
+        private int _index;
+
+        public Enumerator(CandidateBuffer buffer)
+        {
+            _buffer = buffer;
+            _index = -1;
+        }
+
+        public readonly Collider Current => _buffer._slots[_index].Value;
+
+        public bool MoveNext() => ++_index < _buffer.Count;
+    }
+}

@@ -1,0 +1,151 @@
+namespace Driftwood.Platform.Tests.Physics;
+
+public class PhysicsTriggerTests
+{
+    /// <summary>A kinematic "Player" at x = -5 with a child sphere "Collector"; a static box "Crate" at the origin.</summary>
+    private sealed class Scenario
+    {
+        public readonly PhysicsFixture F = new();
+        public readonly List<string> Events = new();
+        public readonly Rigidbody Player;
+        public readonly SphereCollider Collector;
+        public readonly BoxCollider Crate;
+
+        public Scenario(bool collectorIsTrigger = true, bool crateIsTrigger = false)
+        {
+            var playerObject = F.Scene.CreateObject("Player");
+            playerObject.Transform.Position = new Vector3(-5, 0, 0);
+            Player = playerObject.AddComponent<Rigidbody>();
+            Player.isKinematic = true;
+            Collector = F.Sphere("Collector", new Vector3(-5, 0, 0), 0.5f, collectorIsTrigger, playerObject.Transform);
+            Crate = F.Box("Crate", Vector3.Zero, Vector3.One * 2, crateIsTrigger);
+            ContactLog.On(Events, Player, Collector, Crate);
+        }
+
+        public void MoveIn()
+        {
+            Player.MovePosition(Vector3.Zero);
+            F.Steps();
+        }
+
+        public string[] Take()
+        {
+            var taken = Events.OrderBy(e => e, StringComparer.Ordinal).ToArray();
+            Events.Clear();
+            return taken;
+        }
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void EnterAndExitFireOncePerEntry_ToBothSidesAndTheBodyObject(bool collectorIsTrigger, bool crateIsTrigger)
+    {
+        var s = new Scenario(collectorIsTrigger, crateIsTrigger);
+        s.F.Steps(2);
+        Assert.Empty(s.Take());
+
+        s.MoveIn();
+        Assert.Equal(new[] { "Collector: enter Crate", "Crate: enter Collector", "Player: enter Crate" }, s.Take());
+
+        s.F.Steps(5);
+        Assert.Empty(s.Take());
+
+        s.Player.MovePosition(new Vector3(5, 0, 0));
+        s.F.Steps();
+        Assert.Equal(new[] { "Collector: exit Crate", "Crate: exit Collector", "Player: exit Crate" }, s.Take());
+
+        s.F.Steps(3);
+        Assert.Empty(s.Take());
+
+        s.MoveIn();
+        Assert.Equal(3, s.Take().Length);
+    }
+
+    [Fact]
+    public void SolidPairsAndPairsOfTwoStaticsReportNoTriggers()
+    {
+        var s = new Scenario(collectorIsTrigger: false, crateIsTrigger: false);
+        var f = s.F;
+        var area = f.Box("Area", new Vector3(20, 0, 0), Vector3.One * 4, trigger: true);
+        var rock = f.Sphere("Rock", new Vector3(20, 0, 0), 1f);
+        ContactLog.On(s.Events, area, rock);
+
+        s.MoveIn();
+        f.Steps(3);
+        Assert.Empty(s.Take());
+    }
+
+    [Theory]
+    [InlineData("disable collider", new[] { "Collector: exit Crate", "Crate: exit Collector", "Player: exit Crate" })]
+    [InlineData("deactivate object", new[] { "Crate: exit Collector", "Player: exit Crate" })]
+    [InlineData("destroy object", new[] { "Crate: exit Collector", "Player: exit Crate" })]
+    [InlineData("disable other side", new[] { "Collector: exit Crate", "Crate: exit Collector", "Player: exit Crate" })]
+    [InlineData("deactivate other side", new[] { "Collector: exit Crate", "Player: exit Crate" })]
+    public void LeavingTheWorldInsideATriggerRaisesExitAtTheNextStep(string action, string[] expected)
+    {
+        var s = new Scenario();
+        s.MoveIn();
+        s.Take();
+
+        switch (action)
+        {
+            case "disable collider": s.Collector.Enabled = false; break;
+            case "deactivate object": s.Collector.SceneObject.SetActive(false); break;
+            case "destroy object": s.Collector.SceneObject.Destroy(); break;
+            case "disable other side": s.Crate.Enabled = false; break;
+            case "deactivate other side": s.Crate.SceneObject.SetActive(false); break;
+        }
+        Assert.Empty(s.Take());
+
+        s.F.Steps();
+        Assert.Equal(expected, s.Take());
+        s.F.Steps(3);
+        Assert.Empty(s.Take());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ActivatingInsideATriggerRaisesEnterAtTheNextStep(bool byEnabling)
+    {
+        var s = new Scenario();
+        s.MoveIn();
+        if (byEnabling) s.Collector.Enabled = false;
+        else s.Collector.SceneObject.SetActive(false);
+        s.F.Steps(2);
+        s.Take();
+
+        if (byEnabling) s.Collector.Enabled = true;
+        else s.Collector.SceneObject.SetActive(true);
+        Assert.Empty(s.Take());
+        s.F.Steps();
+        Assert.Equal(new[] { "Collector: enter Crate", "Crate: enter Collector", "Player: enter Crate" }, s.Take());
+        s.F.Steps(2);
+        Assert.Empty(s.Take());
+    }
+
+    [Fact]
+    public void StaticTriggerThatMovesOntoTheBodyIsFound()
+    {
+        var s = new Scenario();
+        var area = s.F.Box("Area", new Vector3(30, 0, 0), Vector3.One, trigger: true);
+        ContactLog.On(s.Events, area);
+        s.F.Steps();
+
+        area.Transform.Position = new Vector3(-5, 0, 0);
+        s.F.Steps();
+        Assert.Equal(new[] { "Area: enter Collector", "Collector: enter Area", "Player: enter Area" }, s.Take());
+    }
+
+    [Fact]
+    public void CollidersOfOneBodyNeverPair()
+    {
+        var s = new Scenario();
+        var own = s.F.Box("OwnTrigger", new Vector3(-5, 0, 0), Vector3.One, trigger: true, parent: s.Player.Transform);
+        ContactLog.On(s.Events, own);
+        s.F.Steps(3);
+        Assert.Empty(s.Take());
+    }
+}
