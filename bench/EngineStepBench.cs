@@ -37,7 +37,7 @@ public sealed class EngineStepBench : IBenchmark
     {
         foreach (int objects in new[] { 100, 1000, 10000 })
         {
-            var host = new HeadlessHost(frameTime: 1f / 60f);
+            var host = new HeadlessHost(frameTime: 1f / 60f, standardSystems: false);
             host.Engine.AddSystem(new NoSystem());
             var scene = host.Engine.Scenes.Active;
             for (int i = 0; i < objects; i++)

@@ -10,7 +10,7 @@ public sealed class PhysicsBench : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var host = new HeadlessHost(seed: 5, frameTime: 0.02f);
+        var host = new HeadlessHost(seed: 5, frameTime: 0.02f, standardSystems: false);
         var world = host.Engine.AddSystem(new PhysicsWorld(host.Engine));
         var scene = host.Engine.Scenes.Active;
         var random = new Random(5);

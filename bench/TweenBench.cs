@@ -71,7 +71,7 @@ public sealed class TweenBench : IBenchmark
 
     private static void TransformMoves(BenchReport report, int count)
     {
-        var host = new HeadlessHost(frameTime: Frame);
+        var host = new HeadlessHost(frameTime: Frame, standardSystems: false);
         var runner = host.Engine.AddSystem(new TweenRunner(count));
         for (int i = 0; i < count; i++)
         {

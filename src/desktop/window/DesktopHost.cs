@@ -52,7 +52,7 @@ internal sealed class DesktopHost
             var input = new RaylibInput();
             engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             audio = RaylibAudioBackend.OpenOrSilent(_log);
-            engine.AddSystem(new AudioSystem(audio));
+            StandardSystems.AddTo(engine, audio);
             var ui = UiSystem.Of(engine);
             painter = new UiPainter(_log);
             engine.Scenes.Load(GameScenes.StartSceneIndex);

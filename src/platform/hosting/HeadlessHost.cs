@@ -14,13 +14,15 @@ public sealed class HeadlessHost
     public float FrameTime { get; set; }
 
     /// <param name="preferences">Pass the store of an earlier host to model a restart with the same device data.</param>
-    public HeadlessHost(int seed = 0, MemoryPreferences? preferences = null, float frameTime = DefaultFrameTime)
+    /// <param name="standardSystems">False for tests of one frame system that add it themselves.</param>
+    public HeadlessHost(int seed = 0, MemoryPreferences? preferences = null, float frameTime = DefaultFrameTime, bool standardSystems = true)
     {
         Preferences = preferences ?? new MemoryPreferences();
         FrameTime = frameTime;
         Engine = new Engine(Preferences, new Log(LogLines), seed);
         Engine.Screen.SetSize(1080, 1920);
         Engine.Current = Engine;
+        if (standardSystems) StandardSystems.AddTo(Engine);
     }
 
     /// <summary>Runs one frame of <see cref="FrameTime"/> seconds.</summary>

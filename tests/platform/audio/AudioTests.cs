@@ -25,7 +25,7 @@ public class AudioTests
 
     private static (HeadlessHost Host, RecordingBackend Backend) Host(float frameTime = 0.1f)
     {
-        var host = new HeadlessHost(frameTime: frameTime);
+        var host = new HeadlessHost(frameTime: frameTime, standardSystems: false);
         var backend = new RecordingBackend();
         host.Engine.AddSystem(new AudioSystem(backend));
         return (host, backend);

@@ -11,7 +11,7 @@ internal sealed class PhysicsFixture
 
     public PhysicsFixture(float cellSize = 4f)
     {
-        Host = new HeadlessHost(seed: 1, frameTime: Step);
+        Host = new HeadlessHost(seed: 1, frameTime: Step, standardSystems: false);
         World = Host.Engine.AddSystem(new PhysicsWorld(Host.Engine, cellSize));
     }
 

@@ -284,7 +284,7 @@ public class PhysicsQueryTests
         var f = new PhysicsFixture();
         Assert.Same(f.World, f.Host.Engine.Physics());
         Assert.Same(f.World, f.Host.Engine.GetSystem<PhysicsWorld>());
-        Assert.Throws<InvalidOperationException>(() => new HeadlessHost().Engine.Physics());
+        Assert.Throws<InvalidOperationException>(() => new HeadlessHost(standardSystems: false).Engine.Physics());
     }
 
     /// <summary>Boxes, spheres and capsules of mixed sizes, rotations and layers over a 60 × 20 × 60 region.</summary>

@@ -5,7 +5,7 @@ internal sealed class TweenFixture
 {
     public const float Frame = 1f / 16f;
 
-    public HeadlessHost Host { get; } = new(frameTime: Frame);
+    public HeadlessHost Host { get; } = new(frameTime: Frame, standardSystems: false);
     public TweenRunner Runner { get; }
 
     public TweenFixture(int capacity = 64)
