@@ -31,7 +31,8 @@ internal sealed class DesktopHost
     {
         var engine = new Engine(_preferences, _log, _options.Seed);
         Engine.Current = engine;
-        GameScenes.RegisterAll(engine);
+        if (_options.Demo) DemoScene.Register(engine);
+        else GameScenes.RegisterAll(engine);
 
         RaylibLog.Install(_log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -49,7 +50,7 @@ internal sealed class DesktopHost
             renderer = new SceneRenderer(_log);
             var input = new RaylibInput();
             engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            engine.Scenes.Load(GameScenes.StartSceneIndex);
+            engine.Scenes.Load(_options.Demo ? DemoScene.BuildIndex : GameScenes.StartSceneIndex);
 
             int exitCode = 0;
             long frame = 0;
