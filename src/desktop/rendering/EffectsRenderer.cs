@@ -17,6 +17,7 @@ internal sealed class EffectsRenderer : IDisposable
     private const float MinimumTextPixels = 4f;
     private const float MaximumTextPixels = 400f;
     private const float FontBasePixels = 10f;
+    private const int RaylibDefaultLineSpacing = 2;
 
     private readonly Shader _shader;
     private readonly int _arc, _cameraPosition, _fogColor, _fogParams;
@@ -264,7 +265,8 @@ internal sealed class EffectsRenderer : IDisposable
             if (color.A <= 0.004f) continue;
 
             float spacing = pixels * 0.1f;
-            Raylib.SetTextLineSpacing((int)MathF.Round(pixels * 1.15f));
+            bool multiline = t.text.Contains('\n');
+            if (multiline) Raylib.SetTextLineSpacing((int)MathF.Round(pixels * 1.15f));
             var size = Raylib.MeasureTextEx(font, t.text, pixels, spacing);
             var (ax, ay) = Anchor(t.alignment);
             var at = new Vector2(viewport.X * width - size.X * ax, (1f - viewport.Y) * height - size.Y * ay);
@@ -280,6 +282,8 @@ internal sealed class EffectsRenderer : IDisposable
                 Raylib.DrawTextEx(font, t.text, at + new Vector2(o, -o * 0.5f), pixels, spacing, halo);
             }
             Raylib.DrawTextEx(font, t.text, at, pixels, spacing, SceneRenderer.ToRaylib(color));
+            // The spacing is global to Raylib: put back its default for whoever draws text next.
+            if (multiline) Raylib.SetTextLineSpacing(RaylibDefaultLineSpacing);
             DrawCalls++;
         }
     }
