@@ -233,7 +233,7 @@ internal static class DemoScene
         ps.shape.angle = 12f;
         AddMesh(scene, "Bubble Pot", null, Meshes.Cylinder(0.45f, 0.2f, 18), new Material("Pot", Color.FromHex("#2E6FB0")),
             BubblesPosition);
-        AddText(scene, "Bubbles Label", null, "Particles", BubblesPosition + new Vector3(0f, 3.3f, 0f), LabelHeight, Color.White);
+        AddText(scene, "Bubbles Label", null, "Particles", BubblesPosition + new Vector3(0f, 0.5f, -0.8f), LabelHeight, Color.White);
     }
 
     private static void BuildHose(Scene scene)
