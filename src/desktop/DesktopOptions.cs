@@ -6,11 +6,12 @@ namespace Driftwood.Desktop;
 internal sealed record DesktopOptions
 {
     public const string Usage =
-        "usage: Driftwood.Desktop [--frames N] [--screenshot FILE] [--seed N] [--data-dir DIR]\n" +
+        "usage: Driftwood.Desktop [--frames N] [--screenshot FILE] [--seed N] [--data-dir DIR] [--demo]\n" +
         "  --frames N         run N frames, then exit\n" +
         "  --screenshot FILE  save the last frame as a PNG (with --frames, or when the window closes)\n" +
         "  --seed N           seed of the game's random generator\n" +
-        "  --data-dir DIR     folder of the saved preferences (default: the user's data folder)";
+        "  --data-dir DIR     folder of the saved preferences (default: the user's data folder)\n" +
+        "  --demo             show the rendering demonstration scene instead of the game";
 
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -18,6 +19,9 @@ internal sealed record DesktopOptions
     public int Seed { get; init; }
     public string? DataDir { get; init; }
     public bool ShowHelp { get; init; }
+
+    /// <summary>Load the rendering demonstration instead of the game's scenes.</summary>
+    public bool Demo { get; init; }
 
     /// <summary>Parses the arguments; an error message comes back instead when they are wrong.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -27,6 +31,11 @@ internal sealed record DesktopOptions
         {
             string arg = args[i];
             if (arg is "-h" or "--help") return (options with { ShowHelp = true }, null);
+            if (arg == "--demo")
+            {
+                options = options with { Demo = true };
+                continue;
+            }
             if (i + 1 >= args.Count) return (null, $"{arg} needs a value, or is not an option.");
             string value = args[++i];
             switch (arg)

@@ -14,6 +14,20 @@ public class DesktopOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--demo" }, true, null)]
+    [InlineData(new[] { "--demo", "--frames", "5" }, true, 5)]
+    [InlineData(new[] { "--frames", "5", "--demo" }, true, 5)]
+    [InlineData(new[] { "--frames", "5" }, false, 5)]
+    public void Demo_is_a_flag_that_takes_no_value(string[] args, bool demo, int? frames)
+    {
+        var (options, error) = DesktopOptions.Parse(args);
+        Assert.Null(error);
+        Assert.Equal(demo, options!.Demo);
+        Assert.Equal(frames, options.Frames);
+        Assert.Contains("--demo", DesktopOptions.Usage);
+    }
+
+    [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]
     [InlineData("--frames")]

@@ -20,7 +20,8 @@ internal class Probe : Component
 /// <summary>Counts call-backs without logging, for tests that only need numbers.</summary>
 internal sealed class Counter : Component
 {
-    public int created, enabled, started, updates, afterFrames, physicsSteps, disabled, destroyed, quitting;
+    public new int created, started;
+    public int enabled, updates, afterFrames, physicsSteps, disabled, destroyed, quitting;
     public readonly List<bool> focus = new();
     public readonly List<float> physicsDeltas = new();
 

@@ -8,7 +8,8 @@ namespace Driftwood.Desktop;
 /// <summary>
 /// Draws the engine's render world through Raylib with our own shader. It only reads the scene.
 /// Meshes and textures are uploaded once per version and kept while in use; renderers that share a mesh,
-/// a material and a colour are drawn in one instanced call.
+/// a material and a colour are drawn in one instanced call. Tubes draw as meshes; sprites, trails, particles and
+/// world texts go to <see cref="EffectsRenderer"/> after the see-through meshes.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -18,6 +19,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Log _log;
     private readonly WorldShader _plain;
     private readonly WorldShader _instanced;
+    private readonly EffectsRenderer _effects;
     private readonly Dictionary<Platform.Mesh, GpuMesh> _meshes = new();
     private readonly Dictionary<Texture, GpuTexture> _textures = new();
     private readonly Dictionary<BatchKey, Batch> _batches = new();
@@ -36,7 +38,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _log = log;
         _plain = new WorldShader(instanced: false);
         _instanced = new WorldShader(instanced: true);
-        if (!_plain.IsValid || !_instanced.IsValid) throw new InvalidOperationException("The world shader did not compile; see the log above.");
+        _effects = new EffectsRenderer();
+        if (!_plain.IsValid || !_instanced.IsValid || !_effects.IsValid) throw new InvalidOperationException("The world shader did not compile; see the log above.");
     }
 
     public void Render(Engine engine, int width, int height)
@@ -58,9 +61,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var light = world.MainLight;
         var lightDirection = light?.Direction ?? -Vector3.UnitY;
         var lightColor = light == null ? Vector3.Zero : ToVector3(light.color) * light.intensity;
+        var fogParams = new Vector3(settings.FogStartDistance, settings.FogEndDistance, settings.FogEnabled ? 1f : 0f);
         foreach (var shader in (ReadOnlySpan<WorldShader>)[_plain, _instanced])
-            shader.SetFrame(lightDirection, lightColor, ToVector3(settings.AmbientColor), cameraPosition,
-                ToVector3(settings.FogColor), new Vector3(settings.FogStartDistance, settings.FogEndDistance, settings.FogEnabled ? 1f : 0f));
+            shader.SetFrame(lightDirection, lightColor, ToVector3(settings.AmbientColor), cameraPosition, ToVector3(settings.FogColor), fogParams);
+        _effects.BeginFrame(cameraPosition, ToVector3(settings.FogColor), fogParams);
 
         Collect(world, cameraPosition);
 
@@ -80,10 +84,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         DrawOpaque();
         DrawTransparent(cameraPosition);
+        _effects.Draw3D(camera, world);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
+        _effects.DrawTexts(camera, width, height);
+        DrawCalls += _effects.DrawCalls;
         Prune();
     }
 
@@ -114,16 +121,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
-            if (renderers[i] is not MeshRenderer r || !r.IsVisible) continue;
-            var mesh = r.sharedMesh!;
+            var r = renderers[i];
+            if (_effects.Collect(r)) continue;
+            Platform.Mesh mesh;
+            Matrix4x4 model;
+            if (r is MeshRenderer meshRenderer && meshRenderer.IsVisible)
+            {
+                mesh = meshRenderer.sharedMesh!;
+                model = r.Transform.LocalToWorld;
+            }
+            else if (r is TubeRenderer tube && tube.IsVisible)
+            {
+                mesh = tube.Mesh;
+                model = tube.RenderMatrix;
+            }
+            else continue;
             var gpu = Upload(mesh);
             if (gpu == null) continue;
             var material = r.sharedMaterial ?? DefaultMaterial;
             var color = r.EffectiveColor;
-            var model = r.Transform.LocalToWorld;
             if (color.A < 0.999f)
             {
-                float distance = Vector3.DistanceSquared(model.Translation, cameraPosition);
+                float distance = Vector3.DistanceSquared(r.WorldBounds.Center, cameraPosition);
                 _transparent.Add(new TransparentItem(gpu, material, color, model, distance));
                 continue;
             }
@@ -207,6 +226,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             gpu.LastFrame = _frame;
             return gpu.Valid ? gpu : null;
         }
+        if (gpu is { Valid: true } && mesh.IsDynamic && mesh.IsValid && TryUpdateInPlace(gpu, mesh))
+        {
+            gpu.Version = mesh.Version;
+            gpu.LastFrame = _frame;
+            return gpu;
+        }
         if (gpu is { Valid: true }) Raylib.UnloadMesh(gpu.Mesh);
         var created = new GpuMesh { Version = mesh.Version, LastFrame = _frame };
         _meshes[mesh] = created;
@@ -219,6 +244,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UploadMesh(ref created.Mesh, mesh.IsDynamic);
         created.Valid = true;
         return created;
+    }
+
+    /// <summary>
+    /// A changing mesh (a tube) whose vertex and triangle counts stayed the same only needs its positions, normals
+    /// and texture coordinates rewritten into the buffers it already has; indices and colours are taken to be unchanged.
+    /// </summary>
+    private static bool TryUpdateInPlace(GpuMesh gpu, Platform.Mesh mesh)
+    {
+        ref var rl = ref gpu.Mesh;
+        if (mesh.VertexCount > MaxIndexedVertices || rl.VertexCount != mesh.VertexCount || rl.TriangleCount != mesh.TriangleCount) return false;
+        if (mesh.Normals.Length != mesh.VertexCount || mesh.Uvs.Length != mesh.VertexCount) return false;
+        mesh.Vertices.AsSpan().CopyTo(rl.VerticesAs<Vector3>());
+        mesh.Normals.AsSpan().CopyTo(rl.NormalsAs<Vector3>());
+        mesh.Uvs.AsSpan().CopyTo(rl.TexCoordsAs<Vector2>());
+        int n = mesh.VertexCount;
+        Raylib.UpdateMeshBuffer(rl, 0, rl.Vertices, n * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(rl, 1, rl.TexCoords, n * sizeof(Vector2), 0);
+        Raylib.UpdateMeshBuffer(rl, 2, rl.Normals, n * sizeof(Vector3), 0);
+        return true;
     }
 
     /// <summary>
@@ -304,6 +348,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _textures.Clear();
         _plain.Dispose();
         _instanced.Dispose();
+        _effects.Dispose();
     }
 
     /// <summary>System.Numerics matrices act on row vectors; Raylib's on column vectors, so they cross transposed.</summary>

@@ -75,4 +75,60 @@ internal static class Shaders
             finalColor = vec4(mix(color, fogColor, fog), albedo.a);
         }
         """;
+
+    /// <summary>
+    /// Sprites, trails and particles: world-space vertices from Raylib's immediate batch (the model-view holds only
+    /// the view), unlit vertex colour × texture, fogged like the world. A positive <c>arc</c> cuts that many degrees
+    /// out of the quad clockwise from its top, measured about the texture's centre (the radial fill of a disc).
+    /// </summary>
+    public const string EffectVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+
+        void main()
+        {
+            fragPosition = vertexPosition;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string EffectFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+
+        uniform sampler2D texture0;
+        uniform float arc;          // degrees left empty, 0..360
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;     // start, end, on (0 or 1)
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            if (arc > 0.0)
+            {
+                vec2 d = fragTexCoord - vec2(0.5);
+                float angle = degrees(atan(d.x, d.y));   // 0 at the top, growing clockwise
+                if (angle < 0.0) angle += 360.0;
+                if (angle > 360.0 - arc) discard;
+            }
+            vec4 color = texture(texture0, fragTexCoord) * fragColor;
+            if (color.a < 0.004) discard;
+            float range = max(fogParams.y - fogParams.x, 0.0001);
+            float fog = clamp((distance(fragPosition, cameraPosition) - fogParams.x) / range, 0.0, 1.0) * fogParams.z;
+            finalColor = vec4(mix(color.rgb, fogColor, fog), color.a);
+        }
+        """;
 }

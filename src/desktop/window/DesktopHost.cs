@@ -31,7 +31,8 @@ internal sealed class DesktopHost
     {
         var engine = new Engine(_preferences, _log, _options.Seed);
         Engine.Current = engine;
-        GameScenes.RegisterAll(engine);
+        if (_options.Demo) DemoScene.Register(engine);
+        else GameScenes.RegisterAll(engine);
 
         RaylibLog.Install(_log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -55,7 +56,7 @@ internal sealed class DesktopHost
             StandardSystems.AddTo(engine, audio);
             var ui = UiSystem.Of(engine);
             painter = new UiPainter(_log);
-            engine.Scenes.Load(GameScenes.StartSceneIndex);
+            engine.Scenes.Load(_options.Demo ? DemoScene.BuildIndex : GameScenes.StartSceneIndex);
 
             int exitCode = 0;
             long frame = 0;

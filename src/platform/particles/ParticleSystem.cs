@@ -112,12 +112,14 @@ public sealed class ParticleSystem : Component
     protected internal override void OnEnabled()
     {
         ParticleSimulation.For(Engine).Register(this);
+        Engine.RenderWorld.Add(this);
         if (main.playOnAwake) Restart();
     }
 
     protected internal override void OnDisabled()
     {
         Engine.GetSystem<ParticleSimulation>()?.Unregister(this);
+        Engine.RenderWorld.Remove(this);
         _emitting = false;
         _playing = false;
         _count = 0;

@@ -9,6 +9,7 @@ public sealed class RenderWorld
     private readonly List<Renderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<DirectionalLight> _lights = new();
+    private readonly List<ParticleSystem> _particleSystems = new();
 
     /// <summary>Enabled renderers on active objects, in no particular order.</summary>
     public IReadOnlyList<Renderer> Renderers => _renderers;
@@ -17,6 +18,9 @@ public sealed class RenderWorld
     public IReadOnlyList<Camera> Cameras => _cameras;
 
     public IReadOnlyList<DirectionalLight> Lights => _lights;
+
+    /// <summary>Enabled particle systems on active objects, in the order they were enabled.</summary>
+    public IReadOnlyList<ParticleSystem> ParticleSystems => _particleSystems;
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public Camera? MainCamera
@@ -56,4 +60,6 @@ public sealed class RenderWorld
     internal void Remove(Camera c) => _cameras.Remove(c);
     internal void Add(DirectionalLight l) { if (!_lights.Contains(l)) _lights.Add(l); }
     internal void Remove(DirectionalLight l) => _lights.Remove(l);
+    internal void Add(ParticleSystem p) { if (!_particleSystems.Contains(p)) _particleSystems.Add(p); }
+    internal void Remove(ParticleSystem p) => _particleSystems.Remove(p);
 }

@@ -7,7 +7,7 @@ public class TemplateTests
     private sealed class Bag : Component
     {
         public List<int> items = new();
-        public int created;
+        public new int created;
         protected internal override void OnCreated() => created++;
     }
 

@@ -1,0 +1,106 @@
+using Raylib_cs;
+
+namespace Driftwood.Desktop;
+
+/// <summary>
+/// The pictures of procedural sprites, drawn once per shape (and ring thickness or corner size) into a small
+/// white texture whose alpha is the shape, so a tint colours it. Icons fall back to the disc in the world; a
+/// texture sprite, which has no image store yet, draws as a plain white quad.
+/// </summary>
+internal sealed unsafe class SpriteTextures : IDisposable
+{
+    public const int Resolution = 128;
+    private const int Samples = 4;
+
+    private readonly Dictionary<(SpriteShape Shape, float Parameter), Texture2D> _textures = new();
+
+    /// <summary>Draws the usual shapes up front, so the first frame that shows them does not stall.</summary>
+    public SpriteTextures()
+    {
+        foreach (var sprite in (ReadOnlySpan<Sprite>)[Sprite.Disc(), Sprite.Ring(), Sprite.RoundedRectangle(), Sprite.Arrow()]) For(sprite);
+    }
+
+    public Texture2D For(Sprite? sprite)
+    {
+        var key = Key(sprite);
+        if (_textures.TryGetValue(key, out var texture)) return texture;
+        texture = Generate(key.Shape, key.Parameter);
+        _textures[key] = texture;
+        return texture;
+    }
+
+    private static (SpriteShape Shape, float Parameter) Key(Sprite? sprite) => sprite?.Shape switch
+    {
+        null or SpriteShape.Texture => (SpriteShape.Texture, 0f),
+        SpriteShape.Ring => (SpriteShape.Ring, sprite.Thickness),
+        // The corner as a fraction of the shorter side, so the texture stays square.
+        SpriteShape.RoundedRectangle => (SpriteShape.RoundedRectangle,
+            MathF.Min(0.5f, sprite.CornerRadius / MathF.Max(1f, MathF.Min(sprite.Size.X, sprite.Size.Y)))),
+        SpriteShape.Arrow => (SpriteShape.Arrow, 0f),
+        _ => (SpriteShape.Disc, 0f),
+    };
+
+    private static Texture2D Generate(SpriteShape shape, float parameter)
+    {
+        var pixels = new byte[Resolution * Resolution * 4];
+        for (int y = 0; y < Resolution; y++)
+        for (int x = 0; x < Resolution; x++)
+        {
+            int inside = 0;
+            // Supersampling gives soft edges without a distance function per shape.
+            for (int sy = 0; sy < Samples; sy++)
+            for (int sx = 0; sx < Samples; sx++)
+            {
+                float px = (x + (sx + 0.5f) / Samples) / Resolution - 0.5f;
+                float py = (y + (sy + 0.5f) / Samples) / Resolution - 0.5f;
+                if (Inside(shape, parameter, px, py)) inside++;
+            }
+            int i = (y * Resolution + x) * 4;
+            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+            pixels[i + 3] = (byte)(inside * 255 / (Samples * Samples));
+        }
+        Texture2D texture;
+        fixed (byte* p = pixels)
+        {
+            uint id = Rlgl.LoadTexture(p, Resolution, Resolution, PixelFormat.UncompressedR8G8B8A8, 1);
+            texture = new Texture2D { Id = id, Width = Resolution, Height = Resolution, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    /// <summary>Whether a point of the unit square (centred on 0, y up) is inside the shape.</summary>
+    internal static bool Inside(SpriteShape shape, float parameter, float x, float y)
+    {
+        float r = MathF.Sqrt(x * x + y * y);
+        switch (shape)
+        {
+            case SpriteShape.Texture:
+                return true;
+            case SpriteShape.Ring:
+                return r <= 0.5f && r >= 0.5f * (1f - parameter);
+            case SpriteShape.RoundedRectangle:
+            {
+                float c = parameter;
+                float dx = MathF.Max(MathF.Abs(x) - (0.5f - c), 0f), dy = MathF.Max(MathF.Abs(y) - (0.5f - c), 0f);
+                return dx * dx + dy * dy <= c * c;
+            }
+            case SpriteShape.Arrow:
+            {
+                // A shaft and a head pointing along +x.
+                if (x >= -0.45f && x <= 0.05f && MathF.Abs(y) <= 0.11f) return true;
+                if (x < 0.0f || x > 0.45f) return false;
+                return MathF.Abs(y) <= 0.3f * (0.45f - x) / 0.45f;
+            }
+            default:
+                return r <= 0.5f;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var texture in _textures.Values) Raylib.UnloadTexture(texture);
+        _textures.Clear();
+    }
+}
