@@ -16,7 +16,7 @@ internal sealed class EffectsRenderer : IDisposable
     private const float ParticleFadeFraction = 0.3f;
     private const float MinimumTextPixels = 4f;
     private const float MaximumTextPixels = 400f;
-    private const float FontBasePixels = 10f;
+    private const float ShadowOffset = 0.06f;
     private const int RaylibDefaultLineSpacing = 2;
 
     private readonly Shader _shader;
@@ -26,6 +26,8 @@ internal sealed class EffectsRenderer : IDisposable
     private readonly List<TrailRenderer> _trails = new();
     private readonly List<WorldText> _texts = new();
     private Vector3 _cameraPos;
+    private readonly UiFont _font;
+    private readonly Comparison<WorldText> _farFirst;
     private Vector3 _fogColorValue;
     private Vector3 _fogParamsValue;
 
@@ -34,8 +36,10 @@ internal sealed class EffectsRenderer : IDisposable
     /// <summary>Draw calls of the last frame's effect passes (texts count one each).</summary>
     public int DrawCalls { get; private set; }
 
-    public EffectsRenderer()
+    public EffectsRenderer(UiFont font)
     {
+        _font = font;
+        _farFirst = (a, b) => Vector3.DistanceSquared(b.Transform.Position, _cameraPos).CompareTo(Vector3.DistanceSquared(a.Transform.Position, _cameraPos));
         _shader = Raylib.LoadShaderFromMemory(Shaders.EffectVertex, Shaders.EffectFragment);
         IsValid = Raylib.IsShaderValid(_shader);
         _arc = Raylib.GetShaderLocation(_shader, "arc");
@@ -243,10 +247,10 @@ internal sealed class EffectsRenderer : IDisposable
     public void DrawTexts(Camera camera, int width, int height)
     {
         if (_texts.Count == 0) return;
-        var font = Raylib.GetFontDefault();
+        var font = _font.Font;
         float tan = MathF.Tan(camera.fieldOfView * 0.5f * Rotations.Deg2Rad);
         // Far ones first, so nearer labels overlap them.
-        _texts.Sort((a, b) => Vector3.DistanceSquared(b.Transform.Position, _cameraPos).CompareTo(Vector3.DistanceSquared(a.Transform.Position, _cameraPos)));
+        _texts.Sort(_farFirst);
         foreach (var t in _texts)
         {
             var anchor = t.Transform.Position;
@@ -254,8 +258,7 @@ internal sealed class EffectsRenderer : IDisposable
             if (viewport.Z <= camera.nearClipPlane) continue;
             float pixels = t.WorldFontSize / (2f * viewport.Z * tan) * height;
             if (pixels < MinimumTextPixels) continue;
-            // Raylib's built-in font is a 10-pixel bitmap: whole multiples of it keep the letters crisp.
-            pixels = Math.Clamp(MathF.Round(pixels / FontBasePixels) * FontBasePixels, FontBasePixels, MaximumTextPixels);
+            pixels = Math.Min(pixels, MaximumTextPixels);
 
             float fog = 0f;
             if (_fogParamsValue.Z > 0f)
@@ -264,7 +267,7 @@ internal sealed class EffectsRenderer : IDisposable
             color = color.WithAlpha(color.A * (1f - fog));
             if (color.A <= 0.004f) continue;
 
-            float spacing = pixels * 0.1f;
+            float spacing = _font.Spacing(pixels);
             bool multiline = t.text.Contains('\n');
             if (multiline) Raylib.SetTextLineSpacing((int)MathF.Round(pixels * 1.15f));
             var size = Raylib.MeasureTextEx(font, t.text, pixels, spacing);
@@ -275,7 +278,7 @@ internal sealed class EffectsRenderer : IDisposable
             {
                 // One font pixel down and right, plus a fainter halo, so light letters read on light ground too.
                 var shadow = new RlColor((byte)20, (byte)28, (byte)40, (byte)(color.A * 170f));
-                float o = pixels / FontBasePixels;
+                float o = MathF.Max(1f, pixels * ShadowOffset);
                 Raylib.DrawTextEx(font, t.text, at + new Vector2(o, o), pixels, spacing, shadow);
                 var halo = shadow with { A = (byte)(shadow.A * 0.35f) };
                 Raylib.DrawTextEx(font, t.text, at + new Vector2(-o * 0.5f, o), pixels, spacing, halo);

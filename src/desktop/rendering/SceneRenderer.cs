@@ -33,12 +33,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls in the last frame (an instanced call counts once).</summary>
     public int DrawCalls { get; private set; }
 
-    public SceneRenderer(Log log)
+    public SceneRenderer(Log log, UiFont font)
     {
         _log = log;
         _plain = new WorldShader(instanced: false);
         _instanced = new WorldShader(instanced: true);
-        _effects = new EffectsRenderer();
+        _effects = new EffectsRenderer(font);
         if (!_plain.IsValid || !_instanced.IsValid || !_effects.IsValid) throw new InvalidOperationException("The world shader did not compile; see the log above.");
     }
 

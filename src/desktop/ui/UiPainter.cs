@@ -20,6 +20,9 @@ internal sealed class UiPainter : IDisposable
 
     public UiPainter(Log log) => _font = UiFont.Load(log);
 
+    /// <summary>The font, shared with the world texts so all lettering looks alike.</summary>
+    public UiFont Font => _font;
+
     /// <summary>Items drawn in the last frame.</summary>
     public int ItemCount => _items.Count;
 

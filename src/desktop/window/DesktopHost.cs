@@ -49,13 +49,13 @@ internal sealed class DesktopHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(135, 240);
-            renderer = new SceneRenderer(_log);
             var input = new RaylibInput();
             engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             audio = RaylibAudioBackend.OpenOrSilent(_log);
             StandardSystems.AddTo(engine, audio);
             var ui = UiSystem.Of(engine);
             painter = new UiPainter(_log);
+            renderer = new SceneRenderer(_log, painter.Font);
             engine.Scenes.Load(_options.Demo ? DemoScene.BuildIndex : GameScenes.StartSceneIndex);
 
             int exitCode = 0;
