@@ -6,6 +6,9 @@ public class TrajectoryPoint : Component
     public readonly int baseColorId;
     public MeshRenderer? renderer;
 
+    // The preview redraws every frame while aiming, so one block is reused.
+    private readonly MaterialPropertyBlock _block = new();
+
     public TrajectoryPoint() => baseColorId = ShaderProperty.Id("_BaseColor");
 
     /// <summary>Draws this marker in its shared material's main colour with alpha <paramref name="newAlpha"/>,
@@ -14,8 +17,7 @@ public class TrajectoryPoint : Component
     {
         if (renderer == null) return;
         var baseColor = renderer.sharedMaterial?.GetColor(baseColorId) ?? Color.White;
-        var block = new MaterialPropertyBlock();
-        block.SetColor(baseColorId, baseColor.WithAlpha(newAlpha));
-        renderer.SetPropertyBlock(block);
+        _block.SetColor(baseColorId, baseColor.WithAlpha(newAlpha));
+        renderer.SetPropertyBlock(_block);
     }
 }
