@@ -9,4 +9,10 @@ public static class LayerMaskExtensions
     public static int AddFlag(this int layerMask, int value) => layerMask | value;
 
     public static int RemoveFlag(this int layerMask, int value) => layerMask & ~value;
+
+    public static bool HasLayer(this LayerMask layerMask, int layer) => layerMask.value.HasLayer(layer);
+
+    public static LayerMask AddFlag(this LayerMask layerMask, int value) => layerMask.value.AddFlag(value);
+
+    public static LayerMask RemoveFlag(this LayerMask layerMask, int value) => layerMask.value.RemoveFlag(value);
 }

@@ -23,3 +23,5 @@ public class CountArray<T>
 public class CountArrayString : CountArray<string> { }
 
 public class CountArrayInt : CountArray<int> { }
+
+public class CountArraySprite : CountArray<Sprite> { }

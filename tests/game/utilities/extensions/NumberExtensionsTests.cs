@@ -85,7 +85,11 @@ public class NumberExtensionsTests
     [InlineData(1 << 8, 7, false)]
     [InlineData(int.MinValue, 31, true)]
     [InlineData(int.MinValue, -1, true)]
-    public void HasLayer_reads_bit_layer_mod_32(int mask, int layer, bool expected) => Assert.Equal(expected, mask.HasLayer(layer));
+    public void HasLayer_reads_bit_layer_mod_32(int mask, int layer, bool expected)
+    {
+        Assert.Equal(expected, mask.HasLayer(layer));
+        Assert.Equal(expected, ((LayerMask)mask).HasLayer(layer));
+    }
 
     [Fact]
     public void Layer_flags_add_and_remove_bit_patterns()
@@ -93,6 +97,14 @@ public class NumberExtensionsTests
         int mask = (1 << 2).AddFlag((1 << 5) | (1 << 6));
         Assert.Equal((1 << 2) | (1 << 5) | (1 << 6), mask);
         Assert.Equal(1 << 6, mask.RemoveFlag((1 << 2) | (1 << 5)));
+
+        // The mask type answers the same bits and converts both ways without loss.
+        LayerMask layers = 1 << 2;
+        layers = layers.AddFlag((1 << 5) | (1 << 6));
+        Assert.Equal(mask, layers.value);
+        Assert.Equal(new LayerMask(1 << 6), layers.RemoveFlag((1 << 2) | (1 << 5)));
+        int back = (LayerMask)int.MinValue;
+        Assert.Equal(int.MinValue, back);
     }
 
     internal static void WithCulture(CultureInfo culture, Action action)
