@@ -9,15 +9,38 @@ internal sealed class RaylibInput
     private readonly Dictionary<int, Vector2> _lastTouches = new();
     private readonly Dictionary<int, Vector2> _currentTouches = new();
     private readonly List<Touch> _touches = new();
+    private static readonly MouseButton[] _buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    private readonly bool[] _buttonPressedSinceFill = new bool[_buttons.Length];
+    private readonly bool[] _keyPressedSinceFill = new bool[_keys.Length];
+    private float _scrollSinceFill;
 
+    /// <summary>
+    /// Call once after every event poll. Remembers what that poll saw: presses and scrolling. A press released again before the next frame
+    /// still reaches the game as a press in that frame and a release in the one after.
+    /// </summary>
+    public void Latch()
+    {
+        for (int i = 0; i < _buttons.Length; i++) _buttonPressedSinceFill[i] |= Raylib.IsMouseButtonPressed(_buttons[i]);
+        for (int i = 0; i < _keys.Length; i++) _keyPressedSinceFill[i] |= Raylib.IsKeyPressed(_keys[i].Raylib);
+        _scrollSinceFill += Raylib.GetMouseWheelMove();
+    }
+
+    /// <summary>Hands the state of the latest poll, plus what <see cref="Latch"/> kept of earlier polls, to the engine.</summary>
     public void Fill(InputState input, int screenHeight)
     {
         input.SetPointer(Flip(Raylib.GetMousePosition(), screenHeight));
-        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
-        input.AddScroll(Raylib.GetMouseWheelMove());
-        foreach (var (key, raylibKey) in _keys) input.SetKey(key, Raylib.IsKeyDown(raylibKey));
+        for (int i = 0; i < _buttons.Length; i++)
+        {
+            input.SetMouseButton(i, Raylib.IsMouseButtonDown(_buttons[i]) || _buttonPressedSinceFill[i]);
+            _buttonPressedSinceFill[i] = false;
+        }
+        input.AddScroll(_scrollSinceFill);
+        _scrollSinceFill = 0f;
+        for (int i = 0; i < _keys.Length; i++)
+        {
+            input.SetKey(_keys[i].Key, Raylib.IsKeyDown(_keys[i].Raylib) || _keyPressedSinceFill[i]);
+            _keyPressedSinceFill[i] = false;
+        }
         FillTouches(input, screenHeight);
     }
 

@@ -17,7 +17,7 @@ internal sealed class DesktopHost
     private readonly DesktopOptions _options;
     private readonly Log _log;
     private readonly FilePreferences _preferences;
-    private int _appliedFrameRate = -1;
+    private double _nextFrameAt;
 
     public DesktopHost(DesktopOptions options, Log log, FilePreferences preferences)
     {
@@ -48,6 +48,8 @@ internal sealed class DesktopHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+            // Frames are paced here rather than by Raylib, so input can be polled while waiting (see WaitForNextFrame).
+            Raylib.SetTargetFPS(0);
             Raylib.SetWindowMinSize(135, 240);
             var input = new RaylibInput();
             engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -62,7 +64,6 @@ internal sealed class DesktopHost
             long frame = 0;
             while (!Raylib.WindowShouldClose() && !engine.Time.QuitRequested)
             {
-                ApplyTargetFrameRate(engine.Time.TargetFrameRate);
                 if (Raylib.IsWindowResized()) engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 engine.SetFocus(Raylib.IsWindowFocused());
                 input.Fill(engine.Input, engine.Screen.Height);
@@ -81,6 +82,7 @@ internal sealed class DesktopHost
                 }
                 Raylib.EndDrawing();
                 if (last) break;
+                WaitForNextFrame(FrameRate(engine.Time.TargetFrameRate), input);
             }
 
             engine.Quit();
@@ -98,15 +100,31 @@ internal sealed class DesktopHost
 
     /// <summary>
     /// The game's wish when it set one, else the monitor's refresh rate. A virtual display reports 0, which
-    /// would mean "unlimited" to Raylib, so that case falls back to 60.
+    /// would mean "unlimited", so that case falls back to 60.
     /// </summary>
-    private void ApplyTargetFrameRate(int wanted)
+    private static int FrameRate(int wanted)
     {
         int fps = wanted > 0 ? wanted : Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        if (fps <= 0) fps = FallbackFrameRate;
-        if (fps == _appliedFrameRate) return;
-        _appliedFrameRate = fps;
-        Raylib.SetTargetFPS(fps);
+        return fps > 0 ? fps : FallbackFrameRate;
+    }
+
+    /// <summary>
+    /// Sleeps until the next frame is due, polling input every millisecond meanwhile. Raylib keeps only the
+    /// latest button state per poll, so a click whose press and release both arrive between two frames would
+    /// otherwise vanish; the input backend latches what each poll saw.
+    /// </summary>
+    private void WaitForNextFrame(int fps, RaylibInput input)
+    {
+        input.Latch();
+        double now = Raylib.GetTime();
+        _nextFrameAt = Math.Max(_nextFrameAt + 1.0 / fps, now - 0.25);
+        while (now < _nextFrameAt)
+        {
+            Thread.Sleep(TimeSpan.FromMilliseconds(Math.Min(1.0, (_nextFrameAt - now) * 1000.0)));
+            Raylib.PollInputEvents();
+            input.Latch();
+            now = Raylib.GetTime();
+        }
     }
 
     /// <summary>Reads back the frame just drawn and writes it as a PNG (Raylib's own screenshot ignores folders).</summary>
