@@ -46,7 +46,7 @@ public sealed class InputState
 
     public int TouchCount => _touches.Count;
     public Touch GetTouch(int index) => _touches[index];
-    public IReadOnlyList<Touch> Touches => _touches;
+    public ReadOnlyItems<Touch> Touches => new(_touches);
 
     public bool GetMouseButtonDown(int button) => _buttonDown[button];
     public bool GetMouseButton(int button) => _buttonHeld[button];

@@ -70,7 +70,7 @@ public sealed class SceneObject
     /// <summary>True when the scene runs this object's call-backs (in a scene that has finished building).</summary>
     internal bool IsLive => scene is { IsBuilding: false } && !destroyed;
 
-    public IReadOnlyList<Component> Components => _components;
+    public ReadOnlyItems<Component> Components => new(_components);
 
     public void SetActive(bool active)
     {

@@ -16,7 +16,7 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => _children;
+    public ReadOnlyItems<Transform> Children => new(_children);
     public int ChildCount => _children.Count;
     public string Name => SceneObject.Name;
 

@@ -41,6 +41,17 @@ public class DemoSceneTests
         Assert.NotEqual(Quaternion.Identity, host.Engine.Scenes.Find("Arm L")!.Transform.LocalRotation);
     }
 
+    [Fact]
+    public void A_steady_demo_frame_allocates_nothing()
+    {
+        // Every engine system and the demo's components run each frame; garbage here becomes frame hitches later.
+        var host = LoadDemo();
+        host.Step(600);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(1080, 1920)]
     [InlineData(540, 960)]
