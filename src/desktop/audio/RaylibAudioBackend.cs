@@ -47,7 +47,13 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Opens the default audio device; without one, the game runs on a silent backend.</summary>
     public static IAudioBackend OpenOrSilent(Log log)
     {
-        using (AlsaQuiet.Begin()) Raylib.InitAudioDevice();
+        // A missing device is an expected case here, reported by the one line below rather than by Raylib's warning.
+        using (AlsaQuiet.Begin())
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            try { Raylib.InitAudioDevice(); }
+            finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+        }
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
         log.Info("No audio device; the game runs silent.");
         return new SilentAudioBackend();
