@@ -151,9 +151,9 @@ internal sealed class BroadPhaseGrid
                 ref readonly var e = ref items[i];
                 if (!e.Bounds.Overlaps(box)) continue;
                 // A collider in several cells is reported from the one cell holding the low corner of the overlap.
-                if ((x != x0 && Cell(MathF.Max(e.Bounds.Min.X, box.Min.X)) != x) ||
-                    (y != y0 && Cell(MathF.Max(e.Bounds.Min.Y, box.Min.Y)) != y) ||
-                    (z != z0 && Cell(MathF.Max(e.Bounds.Min.Z, box.Min.Z)) != z)) continue;
+                if ((x != x0 && Cell(float.MaxNative(e.Bounds.Min.X, box.Min.X)) != x) ||
+                    (y != y0 && Cell(float.MaxNative(e.Bounds.Min.Y, box.Min.Y)) != y) ||
+                    (z != z0 && Cell(float.MaxNative(e.Bounds.Min.Z, box.Min.Z)) != z)) continue;
                 results.Add(e.Collider);
             }
         }

@@ -58,7 +58,7 @@ public sealed partial class PhysicsWorld
                         TestRay(c, origin, dir, layerMask, withTriggers, ref best);
                     }
                 }
-                float exit = MathF.Min(nextX, MathF.Min(nextY, nextZ));
+                float exit = float.MinNative(nextX, float.MinNative(nextY, nextZ));
                 if ((best.Collider != null && best.Distance <= exit) || exit > t1) break;
                 if (nextX <= nextY && nextX <= nextZ) { x += sx; nextX += deltaX; }
                 else if (nextY <= nextZ) { y += sy; nextY += deltaY; }
