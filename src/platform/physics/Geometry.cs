@@ -66,7 +66,25 @@ internal static class Geometry
     {
         if (!a.Bounds.Overlaps(b.Bounds)) return false;
         if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box) return BoxesOverlap(a, b);
+        if (a.Kind == ShapeKind.Capsule && b.Kind == ShapeKind.Box) return CapsuleTouchesBox(a, b);
+        if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Capsule) return CapsuleTouchesBox(b, a);
         return Contact(a, b, out _);
+    }
+
+    /// <summary>
+    /// <see cref="CapsuleBox"/> without the contact: an end of the axis well within reach of the box settles it, and only
+    /// the rest pay for the search. The search stops within 1e-4 of the deepest point's segment parameter, so the point it
+    /// tests lies at most 5e-5 × length further out than the deepest one; the margin covers that and rounding, and the answer
+    /// is the one the search would give.
+    /// </summary>
+    private static bool CapsuleTouchesBox(in WorldShape capsule, in WorldShape box)
+    {
+        var a = box.ToBoxLocal(capsule.P0);
+        var b = box.ToBoxLocal(capsule.P1);
+        var h = box.HalfExtents;
+        float reach = capsule.Radius - (2e-4f * (b - a).Length() + 1e-4f);
+        if (reach > 0f && (BoxSignedDistance(a, h) <= reach || BoxSignedDistance(b, h) <= reach)) return true;
+        return CapsuleBox(capsule, box, out _);
     }
 
     /// <summary>Separating-axis test of two oriented boxes in the frame of the first: the 15 axes from the 3 × 3 table of axis cosines.</summary>
