@@ -66,11 +66,11 @@ public sealed class PhysicsBench : IBenchmark
         while (warm.ElapsedMilliseconds < 1500) Both();
 
         report.Line("colliders in the world", world.ColliderCount, "");
-        Timed(report, "1,000 raycasts", Raycasts);
-        Timed(report, "1,000 overlap boxes", Overlaps);
-        Timed(report, "raycasts + overlap boxes (goal < 1)", Both);
+        Timed(report, "1,000 raycasts, per batch", Raycasts);
+        Timed(report, "1,000 overlap boxes, per batch", Overlaps);
+        Timed(report, "both batches (goal < 1 ms)", Both);
         // Game checks mask their layers (an attack box looks for wood, not floor): the floor is then rejected before the exact test.
-        Timed(report, "1,000 overlap boxes, floor layer masked out", () =>
+        Timed(report, "1,000 overlap boxes, floor masked out", () =>
         {
             for (int i = 0; i < Queries; i++) found += world.OverlapBox(boxCentres[i], Vector3.One, buffer, boxTurns[i], ~(1 << 1));
         });
@@ -116,8 +116,8 @@ public sealed class PhysicsBench : IBenchmark
     private static void Timed(BenchReport report, string label, Action body)
     {
         var means = Rounds(body);
-        report.Line(label + ", per batch: best of 5 means", means[0] / 1000.0, "ms");
-        report.Line(label + ", per batch: median of 5 means", means[2] / 1000.0, "ms");
+        report.Line(label + ": best of 5 means", means[0] / 1000.0, "ms");
+        report.Line(label + ": median of 5 means", means[2] / 1000.0, "ms");
     }
 
     private static Vector3 RaftPoint(Random random) =>
