@@ -66,14 +66,14 @@ public sealed class PhysicsBench : IBenchmark
         while (warm.ElapsedMilliseconds < 1500) Both();
 
         report.Line("colliders in the world", world.ColliderCount, "");
-        report.Line("1,000 raycasts (best of 5 means, per batch)", Best(Raycasts) / 1000.0, "ms");
-        report.Line("1,000 overlap boxes (best of 5 means, per batch)", Best(Overlaps) / 1000.0, "ms");
-        report.Line("raycasts + overlap boxes, per batch (goal < 1)", Best(Both) / 1000.0, "ms");
+        Timed(report, "1,000 raycasts, per batch", Raycasts);
+        Timed(report, "1,000 overlap boxes, per batch", Overlaps);
+        Timed(report, "both batches (goal < 1 ms)", Both);
         // Game checks mask their layers (an attack box looks for wood, not floor): the floor is then rejected before the exact test.
-        report.Line("1,000 overlap boxes, floor layer masked out", Best(() =>
+        Timed(report, "1,000 overlap boxes, floor masked out", () =>
         {
             for (int i = 0; i < Queries; i++) found += world.OverlapBox(boxCentres[i], Vector3.One, buffer, boxTurns[i], ~(1 << 1));
-        }) / 1000.0, "ms");
+        });
         report.Line("bytes allocated per batch (goal 0)", BenchReport.BytesPerRun(20, Both), "B");
         report.Line("rays that hit something", hits * 100.0 / Math.Max(1, calls), "%");
         GC.KeepAlive(found);
@@ -101,11 +101,23 @@ public sealed class PhysicsBench : IBenchmark
     }
 
     /// <summary>Best of five mean timings: the host may be busy with other work, and the minimum is the steadiest figure.</summary>
-    private static double Best(Action body)
+    private static double Best(Action body) => Rounds(body).Min();
+
+    /// <summary>Five mean timings of 100 runs each, in microseconds, sorted.</summary>
+    private static double[] Rounds(Action body)
     {
-        double best = double.MaxValue;
-        for (int round = 0; round < 5; round++) best = Math.Min(best, BenchReport.MeanMicroseconds(100, body, warmup: 5));
-        return best;
+        var means = new double[5];
+        for (int round = 0; round < means.Length; round++) means[round] = BenchReport.MeanMicroseconds(100, body, warmup: 5);
+        Array.Sort(means);
+        return means;
+    }
+
+    /// <summary>Reports the best and the median of five rounds, per batch in milliseconds; the median shows how noisy the best is.</summary>
+    private static void Timed(BenchReport report, string label, Action body)
+    {
+        var means = Rounds(body);
+        report.Line(label + ": best of 5 means", means[0] / 1000.0, "ms");
+        report.Line(label + ": median of 5 means", means[2] / 1000.0, "ms");
     }
 
     private static Vector3 RaftPoint(Random random) =>

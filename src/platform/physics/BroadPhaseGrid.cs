@@ -46,7 +46,7 @@ internal sealed class BroadPhaseGrid
     public const int MaxCellsPerCollider = 64;
     private const int CoordinateLimit = (1 << 20) - 1;
 
-    private readonly Dictionary<long, GridCell> _cells = new();
+    private readonly CellMap _cells = new();
     private readonly Stack<GridCell> _spareCells = new();
     private readonly List<Collider> _large = new();
     private readonly List<Collider> _all = new();
@@ -151,9 +151,9 @@ internal sealed class BroadPhaseGrid
                 ref readonly var e = ref items[i];
                 if (!e.Bounds.Overlaps(box)) continue;
                 // A collider in several cells is reported from the one cell holding the low corner of the overlap.
-                if ((x != x0 && Cell(MathF.Max(e.Bounds.Min.X, box.Min.X)) != x) ||
-                    (y != y0 && Cell(MathF.Max(e.Bounds.Min.Y, box.Min.Y)) != y) ||
-                    (z != z0 && Cell(MathF.Max(e.Bounds.Min.Z, box.Min.Z)) != z)) continue;
+                if ((x != x0 && Cell(float.MaxNative(e.Bounds.Min.X, box.Min.X)) != x) ||
+                    (y != y0 && Cell(float.MaxNative(e.Bounds.Min.Y, box.Min.Y)) != y) ||
+                    (z != z0 && Cell(float.MaxNative(e.Bounds.Min.Z, box.Min.Z)) != z)) continue;
                 results.Add(e.Collider);
             }
         }
@@ -214,6 +214,93 @@ internal sealed class BroadPhaseGrid
     {
         _bounds = _hasBounds ? _bounds.Union(b) : b;
         _hasBounds = true;
+    }
+}
+
+/// <summary>
+/// Cells by key: open addressing with linear probing. Every query looks up each cell it walks, so this skips the
+/// dictionary's comparer and bucket indirection; it allocates only when it grows.
+/// </summary>
+internal sealed class CellMap
+{
+    private struct Slot
+    {
+        public long Key;
+        public GridCell? Cell;
+    }
+
+    private Slot[] _slots = new Slot[64];
+    private int _shift = 64 - 6;
+    private int _count;
+
+    // Fibonacci hashing: the top bits of the product mix all three packed coordinates.
+    private int Home(long key) => (int)((ulong)key * 0x9E3779B97F4A7C15UL >> _shift);
+
+    public bool TryGetValue(long key, out GridCell cell)
+    {
+        var slots = _slots;
+        int mask = slots.Length - 1;
+        for (int i = Home(key); ; i = (i + 1) & mask)
+        {
+            ref var s = ref slots[i];
+            if (s.Cell == null) break;
+            if (s.Key == key)
+            {
+                cell = s.Cell;
+                return true;
+            }
+        }
+        cell = null!;
+        return false;
+    }
+
+    /// <summary>Adds a key that is not in the map yet.</summary>
+    public void Add(long key, GridCell cell)
+    {
+        if ((_count + 1) * 2 > _slots.Length) Grow();
+        Put(key, cell);
+        _count++;
+    }
+
+    public void Remove(long key)
+    {
+        var slots = _slots;
+        int mask = slots.Length - 1;
+        int i = Home(key);
+        while (true)
+        {
+            if (slots[i].Cell == null) return;
+            if (slots[i].Key == key) break;
+            i = (i + 1) & mask;
+        }
+        // Backward-shift deletion: pull later entries of the probe run into the hole, so lookups need no tombstones.
+        for (int j = (i + 1) & mask; slots[j].Cell != null; j = (j + 1) & mask)
+        {
+            int home = Home(slots[j].Key);
+            bool staysPut = i <= j ? i < home && home <= j : i < home || home <= j;
+            if (staysPut) continue;
+            slots[i] = slots[j];
+            i = j;
+        }
+        slots[i] = default;
+        _count--;
+    }
+
+    private void Put(long key, GridCell cell)
+    {
+        int mask = _slots.Length - 1;
+        int i = Home(key);
+        while (_slots[i].Cell != null) i = (i + 1) & mask;
+        _slots[i] = new Slot { Key = key, Cell = cell };
+    }
+
+    private void Grow()
+    {
+        var old = _slots;
+        _slots = new Slot[old.Length * 2];
+        _shift--;
+        foreach (var s in old)
+            if (s.Cell != null) Put(s.Key, s.Cell);
     }
 }
 

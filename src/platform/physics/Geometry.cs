@@ -16,6 +16,9 @@ internal static class Geometry
 {
     private const float Epsilon = 1e-6f;
 
+    // The hot tests use the native min, max and clamp (single instructions) rather than the IEEE ones, which add NaN and
+    // signed-zero handling: shapes and query inputs are finite, so the answers are the same and contacts and overlaps are cheaper.
+
     // ---- contacts ----
 
     /// <summary>True when <paramref name="a"/> and <paramref name="b"/> touch or overlap; the normal points from b to a.</summary>
@@ -63,7 +66,25 @@ internal static class Geometry
     {
         if (!a.Bounds.Overlaps(b.Bounds)) return false;
         if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box) return BoxesOverlap(a, b);
+        if (a.Kind == ShapeKind.Capsule && b.Kind == ShapeKind.Box) return CapsuleTouchesBox(a, b);
+        if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Capsule) return CapsuleTouchesBox(b, a);
         return Contact(a, b, out _);
+    }
+
+    /// <summary>
+    /// <see cref="CapsuleBox"/> without the contact: an end of the axis well within reach of the box settles it, and only
+    /// the rest pay for the search. The search stops within 1e-4 of the deepest point's segment parameter, so the point it
+    /// tests lies at most 5e-5 × length further out than the deepest one; the margin covers that and rounding, and the answer
+    /// is the one the search would give.
+    /// </summary>
+    private static bool CapsuleTouchesBox(in WorldShape capsule, in WorldShape box)
+    {
+        var a = box.ToBoxLocal(capsule.P0);
+        var b = box.ToBoxLocal(capsule.P1);
+        var h = box.HalfExtents;
+        float reach = capsule.Radius - (2e-4f * (b - a).Length() + 1e-4f);
+        if (reach > 0f && (BoxSignedDistance(a, h) <= reach || BoxSignedDistance(b, h) <= reach)) return true;
+        return CapsuleBox(capsule, box, out _);
     }
 
     /// <summary>Separating-axis test of two oriented boxes in the frame of the first: the 15 axes from the 3 × 3 table of axis cosines.</summary>
@@ -125,7 +146,7 @@ internal static class Geometry
         contact = default;
         var local = box.ToBoxLocal(c);
         var h = box.HalfExtents;
-        var q = Vector3.Clamp(local, -h, h);
+        var q = Vector3.ClampNative(local, -h, h);
         var diff = local - q;
         float dist2 = diff.LengthSquared();
         if (dist2 > r * r) return false;
@@ -250,8 +271,8 @@ internal static class Geometry
     private static float BoxSignedDistance(Vector3 local, Vector3 h)
     {
         var d = Vector3.Abs(local) - h;
-        float outside = Vector3.Max(d, Vector3.Zero).Length();
-        float inside = MathF.Min(MathF.Max(d.X, MathF.Max(d.Y, d.Z)), 0f);
+        float outside = Vector3.MaxNative(d, Vector3.Zero).Length();
+        float inside = float.MinNative(float.MaxNative(d.X, float.MaxNative(d.Y, d.Z)), 0f);
         return outside + inside;
     }
 
@@ -302,8 +323,8 @@ internal static class Geometry
             }
             float t1 = (-hi3 - ai) / di, t2 = (hi3 - ai) / di;
             if (t1 > t2) (t1, t2) = (t2, t1);
-            lo = MathF.Max(lo, t1);
-            hi = MathF.Min(hi, t2);
+            lo = float.MaxNative(lo, t1);
+            hi = float.MinNative(hi, t2);
             if (lo > hi) return false;
         }
         return true;

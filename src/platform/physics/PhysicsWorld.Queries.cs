@@ -58,7 +58,7 @@ public sealed partial class PhysicsWorld
                         TestRay(c, origin, dir, layerMask, withTriggers, ref best);
                     }
                 }
-                float exit = MathF.Min(nextX, MathF.Min(nextY, nextZ));
+                float exit = float.MinNative(nextX, float.MinNative(nextY, nextZ));
                 if ((best.Collider != null && best.Distance <= exit) || exit > t1) break;
                 if (nextX <= nextY && nextX <= nextZ) { x += sx; nextX += deltaX; }
                 else if (nextY <= nextZ) { y += sy; nextY += deltaY; }
@@ -175,14 +175,16 @@ public sealed partial class PhysicsWorld
     private static float Inverse(float d) => 1f / (d == 0f ? 1e-30f : d);
 
     /// <summary>Whether the ray meets the box within <paramref name="maxDistance"/> (the origin may be inside).</summary>
+    /// <remarks>Every ray runs this on each entry of each cell it walks. The native min and max are single instructions,
+    /// where the IEEE ones add NaN and signed-zero handling; the inputs are finite, so the answer is the same.</remarks>
     private static bool RayTouchesBox(in Aabb box, Vector3 origin, Vector3 inverse, float maxDistance)
     {
         var a = (box.Min - origin) * inverse;
         var b = (box.Max - origin) * inverse;
-        var near = Vector3.Min(a, b);
-        var far = Vector3.Max(a, b);
-        float enter = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
-        float exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, maxDistance));
+        var near = Vector3.MinNative(a, b);
+        var far = Vector3.MaxNative(a, b);
+        float enter = float.MaxNative(float.MaxNative(near.X, near.Y), float.MaxNative(near.Z, 0f));
+        float exit = float.MinNative(float.MinNative(far.X, far.Y), float.MinNative(far.Z, maxDistance));
         return enter <= exit;
     }
 

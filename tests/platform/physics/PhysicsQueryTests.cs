@@ -170,6 +170,26 @@ public class PhysicsQueryTests
         Assert.InRange(overlapping, 500, 4500);
     }
 
+    [Fact]
+    public void CapsuleBoxOverlapAgreesWithTheContactTest()
+    {
+        // Ends placed near the grown box's surface probe the shortcut's margin; both argument orders take it.
+        var random = new Random(9);
+        int overlapping = 0;
+        for (int i = 0; i < 5000; i++)
+        {
+            var box = WorldShape.Box(RandomPoint(random, 0.5f), Vector3.Abs(RandomPoint(random, 1f)) + new Vector3(0.05f), RandomTurn(random));
+            float radius = 0.02f + (float)random.NextDouble() * 0.5f;
+            var end = box.BoxPointToWorld(RandomPoint(random, 1.5f) * (box.HalfExtents + new Vector3(radius)));
+            var capsule = WorldShape.Capsule(end, end + RandomPoint(random, 1f), radius);
+            bool expected = Geometry.Contact(capsule, box, out _);
+            Assert.Equal(expected, Geometry.Overlaps(capsule, box));
+            Assert.Equal(expected, Geometry.Overlaps(box, capsule));
+            if (expected) overlapping++;
+        }
+        Assert.InRange(overlapping, 500, 4500);
+    }
+
     private static Quaternion RandomTurn(Random random) =>
         Quaternion.CreateFromYawPitchRoll((float)random.NextDouble() * 7, (float)random.NextDouble() * 7, (float)random.NextDouble() * 7);
 
