@@ -42,7 +42,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!_plain.IsValid || !_instanced.IsValid || !_effects.IsValid) throw new InvalidOperationException("The world shader did not compile; see the log above.");
     }
 
+    /// <summary>Share of the window's pixels the 3D view is drawn at, by quality level 0, 1 and 2 (then scaled up).
+    /// Software and weak GPUs are bound by fill rate, so this is what a lower level saves most on.</summary>
+    internal static readonly float[] RenderScaleByQuality = [0.5f, 0.75f, 1f];
+
+    private RenderTexture2D _lowResolution;
+
+    internal static float RenderScale(int qualityLevel) => RenderScaleByQuality[Math.Clamp(qualityLevel, 0, RenderScaleByQuality.Length - 1)];
+
     public void Render(Engine engine, int width, int height)
+    {
+        float scale = RenderScale(engine.Render.QualityLevel);
+        if (scale >= 1f)
+        {
+            RenderView(engine, width, height, width, height);
+            return;
+        }
+        int w = Math.Max(1, (int)(width * scale)), h = Math.Max(1, (int)(height * scale));
+        if (_lowResolution.Texture.Width != w || _lowResolution.Texture.Height != h)
+        {
+            if (_lowResolution.Id != 0) Raylib.UnloadRenderTexture(_lowResolution);
+            _lowResolution = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_lowResolution.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(_lowResolution);
+        RenderView(engine, w, h, 0, 0);
+        Raylib.EndTextureMode();
+        // Render textures are stored bottom-up: a negative source height flips them upright.
+        Raylib.DrawTexturePro(_lowResolution.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
+        var camera = engine.RenderWorld.MainCamera;
+        if (camera != null) _effects.DrawTexts(camera, width, height);
+    }
+
+    /// <summary>Draws the 3D view at width × height; world texts too when given the size of the window they go on.</summary>
+    private void RenderView(Engine engine, int width, int height, int textWidth, int textHeight)
     {
         _frame++;
         DrawCalls = 0;
@@ -89,7 +122,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
-        _effects.DrawTexts(camera, width, height);
+        // Texts stay sharp at the window's own resolution, whatever the 3D view's.
+        if (textWidth > 0) _effects.DrawTexts(camera, textWidth, textHeight);
         DrawCalls += _effects.DrawCalls;
         Prune();
     }
@@ -341,6 +375,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_lowResolution.Id != 0) Raylib.UnloadRenderTexture(_lowResolution);
         foreach (var gpu in _meshes.Values)
             if (gpu.Valid) Raylib.UnloadMesh(gpu.Mesh);
         foreach (var gpu in _textures.Values) Raylib.UnloadTexture(gpu.Texture);
