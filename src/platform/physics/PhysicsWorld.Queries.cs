@@ -10,6 +10,14 @@ public sealed partial class PhysicsWorld
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, triggers);
 
+    /// <summary>
+    /// What the camera sees at a screen pixel (origin bottom left): the ray from the camera through it, against solid
+    /// colliders only, so trigger areas never swallow a tap meant for what lies behind them.
+    /// </summary>
+    public bool ScreenRaycast(Camera camera, Vector3 pixel, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers) =>
+        Raycast(camera.ScreenPointToRay(pixel), out hit, maxDistance, layerMask, QueryTriggerInteraction.Ignore);
+
     /// <summary>The nearest collider on <paramref name="layerMask"/> that the ray enters within <paramref name="maxDistance"/>.
     /// A collider that contains the origin is not hit.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,

@@ -10,12 +10,18 @@ public class AreaTweensTests
         var obj = host.Engine.Scenes.Active.CreateObject("ui");
         var image = obj.AddComponent<Image>();
         var source = obj.AddComponent<AudioSource>();
+        var sprite = obj.AddComponent<SpriteRenderer>();
+        var label = obj.AddComponent<WorldText>();
         image.DoFade(0f, 1f).SetEase(Ease.Linear);
         source.DoFade(0.5f, 1f).SetEase(Ease.Linear);
+        sprite.DoFade(0f, 1f).SetEase(Ease.Linear);
+        label.DoFade(0f, 1f).SetEase(Ease.Linear);
 
         host.Step(5);
         Assert.Equal(0.5f, image.color.A, 3);
         Assert.Equal(0.75f, source.volume, 3);
+        Assert.Equal(0.5f, sprite.color.A, 3);
+        Assert.Equal(0.5f, label.color.A, 3);
 
         obj.Destroy();
         host.Step(10);
