@@ -21,6 +21,10 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
         Assert.True(File.Exists(shot), result.Output);
         Assert.True(File.Exists(Path.Combine(data, "preferences.json")), "the preferences were not flushed on exit");
+        // The record is written at start with no play time; only the save on quit can hold the frames played.
+        var record = Tessory.LevelManager.SaveHelper.FromJson(
+            Tessory.LevelManager.SaveHelper.Decrypt(new FilePreferences(data).GetString("save")));
+        Assert.True(record.gameTime > 1f, $"the record holds {record.gameTime} s of play after 120 frames");
 
         var pixels = ReadPixels(shot, out int width, out int height);
         Assert.Equal(540, width);
