@@ -11,8 +11,13 @@ internal sealed class RaylibInput
     private readonly List<Touch> _touches = new();
     private static readonly MouseButton[] _buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
     private readonly bool[] _buttonPressedSinceFill = new bool[_buttons.Length];
+    private readonly int[] _rawPresses = new int[_buttons.Length];
+    private readonly X11ButtonEvents? _rawButtons;
     private readonly bool[] _keyPressedSinceFill = new bool[_keys.Length];
     private float _scrollSinceFill;
+
+    /// <param name="rawButtons">The X server's own button events, where they can be had; they catch clicks Raylib's polls miss.</param>
+    public RaylibInput(X11ButtonEvents? rawButtons = null) => _rawButtons = rawButtons;
 
     /// <summary>
     /// Call once after every event poll. Remembers what that poll saw: presses and scrolling. A press released again before the next frame
@@ -29,9 +34,11 @@ internal sealed class RaylibInput
     public void Fill(InputState input, int screenHeight)
     {
         input.SetPointer(Flip(Raylib.GetMousePosition(), screenHeight));
+        Array.Clear(_rawPresses);
+        _rawButtons?.Drain(_rawPresses, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
         for (int i = 0; i < _buttons.Length; i++)
         {
-            input.SetMouseButton(i, Raylib.IsMouseButtonDown(_buttons[i]) || _buttonPressedSinceFill[i]);
+            input.SetMouseButton(i, HeldThisFrame(Raylib.IsMouseButtonDown(_buttons[i]), _buttonPressedSinceFill[i], _rawPresses[i]));
             _buttonPressedSinceFill[i] = false;
         }
         input.AddScroll(_scrollSinceFill);
@@ -43,6 +50,12 @@ internal sealed class RaylibInput
         }
         FillTouches(input, screenHeight);
     }
+
+    /// <summary>
+    /// A button reads as held while it is down, and for one frame after any press since the last frame, however short. A press
+    /// that both Raylib's polls and the raw events saw still makes one frame of "held", never two presses.
+    /// </summary>
+    internal static bool HeldThisFrame(bool down, bool pressLatched, int rawPresses) => down || pressLatched || rawPresses > 0;
 
     /// <summary>Raylib reports which fingers are down; phases come from comparing with the last frame.</summary>
     private void FillTouches(InputState input, int screenHeight)

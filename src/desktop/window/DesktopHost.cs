@@ -45,13 +45,15 @@ internal sealed class DesktopHost
         SceneRenderer? renderer = null;
         UiPainter? painter = null;
         IAudioBackend? audio = null;
+        X11ButtonEvents? rawButtons = null;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             // Frames are paced here rather than by Raylib, so input can be polled while waiting (see WaitForNextFrame).
             Raylib.SetTargetFPS(0);
             Raylib.SetWindowMinSize(135, 240);
-            var input = new RaylibInput();
+            rawButtons = X11ButtonEvents.TryOpen(_log);
+            var input = new RaylibInput(rawButtons);
             engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             audio = RaylibAudioBackend.OpenOrSilent(_log);
             StandardSystems.AddTo(engine, audio);
@@ -94,6 +96,7 @@ internal sealed class DesktopHost
             renderer?.Dispose();
             painter?.Dispose();
             (audio as IDisposable)?.Dispose();
+            rawButtons?.Dispose();
             Raylib.CloseWindow();
         }
     }
