@@ -66,7 +66,9 @@ internal sealed class DesktopHost
             long frame = 0;
             while (!Raylib.WindowShouldClose() && !engine.Time.QuitRequested)
             {
-                if (Raylib.IsWindowResized()) engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                // Compared rather than asked: the polls between frames clear Raylib's resized flag.
+                int screenWidth = Raylib.GetScreenWidth(), screenHeight = Raylib.GetScreenHeight();
+                if (screenWidth != engine.Screen.Width || screenHeight != engine.Screen.Height) engine.Screen.SetSize(screenWidth, screenHeight);
                 engine.SetFocus(Raylib.IsWindowFocused());
                 input.Fill(engine.Input, engine.Screen.Height);
 
