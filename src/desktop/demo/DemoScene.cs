@@ -281,6 +281,18 @@ internal static class DemoScene
         arrowSprite.size = new Vector2(0.8f, 0.8f);
         arrowSprite.color = Color.FromHex("#FF5E8A");
         arrowSprite.billboard = true;
+
+        // Icons as a build site's need board will show them: upright, facing the camera.
+        string[] icons = ["wood", "fish", "coin"];
+        for (int i = 0; i < icons.Length; i++)
+        {
+            var icon = scene.CreateObject("Icon " + icons[i]);
+            icon.Transform.LocalPosition = FillDiscPosition + new Vector3(1.4f, 0.5f + 0.75f * i, 0f);
+            var iconSprite = icon.AddComponent<SpriteRenderer>();
+            iconSprite.sprite = Sprite.Icon(icons[i]);
+            iconSprite.size = new Vector2(0.7f, 0.7f);
+            iconSprite.billboard = true;
+        }
         AddText(scene, "Sprite Label", null, "Sprites", FillDiscPosition + new Vector3(0f, 1.1f, 0f), LabelHeight, Color.White);
     }
 

@@ -4,8 +4,8 @@ namespace Driftwood.Desktop;
 
 /// <summary>
 /// The pictures of procedural sprites, drawn once per shape (and ring thickness or corner size) into a small
-/// white texture whose alpha is the shape, so a tint colours it. Icons fall back to the disc in the world; a
-/// texture sprite, which has no image store yet, draws as a plain white quad.
+/// white texture whose alpha is the shape, so a tint colours it. Icons are the UI's icon pictures, drawn once
+/// into their own textures. A texture sprite, which has no image store yet, draws as a plain white quad.
 /// </summary>
 internal sealed unsafe class SpriteTextures : IDisposable
 {
@@ -13,15 +13,30 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private const int Samples = 4;
 
     private readonly Dictionary<(SpriteShape Shape, float Parameter), Texture2D> _textures = new();
+    private readonly Dictionary<string, RenderTexture2D> _icons = new();
 
-    /// <summary>Draws the usual shapes up front, so the first frame that shows them does not stall.</summary>
+    /// <summary>Draws the usual shapes and every icon up front, so the first frame that shows them does not stall
+    /// (and no drawing into a texture happens in the middle of a frame).</summary>
     public SpriteTextures()
     {
         foreach (var sprite in (ReadOnlySpan<Sprite>)[Sprite.Disc(), Sprite.Ring(), Sprite.RoundedRectangle(), Sprite.Arrow()]) For(sprite);
+        foreach (var name in Sprite.IconNames)
+        {
+            var target = Raylib.LoadRenderTexture(Resolution, Resolution);
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 0));
+            // Drawn y-down into a texture read y-up: the rows come out bottom first, as the generated shapes are.
+            IconPainter.Draw(name, new Rectangle(0, 0, Resolution, Resolution), Platform.Color.White);
+            Raylib.EndTextureMode();
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+            _icons[name] = target;
+        }
     }
 
     public Texture2D For(Sprite? sprite)
     {
+        if (sprite is { Shape: SpriteShape.Icon, IconName: { } icon } && _icons.TryGetValue(icon, out var picture)) return picture.Texture;
         var key = Key(sprite);
         if (_textures.TryGetValue(key, out var texture)) return texture;
         texture = Generate(key.Shape, key.Parameter);
@@ -102,5 +117,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
     {
         foreach (var texture in _textures.Values) Raylib.UnloadTexture(texture);
         _textures.Clear();
+        foreach (var target in _icons.Values) Raylib.UnloadRenderTexture(target);
+        _icons.Clear();
     }
 }
