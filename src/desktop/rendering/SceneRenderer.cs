@@ -96,7 +96,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lightColor = light == null ? Vector3.Zero : ToVector3(light.color) * light.intensity;
         var fogParams = new Vector3(settings.FogStartDistance, settings.FogEndDistance, settings.FogEnabled ? 1f : 0f);
         foreach (var shader in (ReadOnlySpan<WorldShader>)[_plain, _instanced])
-            shader.SetFrame(lightDirection, lightColor, ToVector3(settings.AmbientColor), cameraPosition, ToVector3(settings.FogColor), fogParams);
+            shader.SetFrame(lightDirection, lightColor, ToVector3(settings.AmbientColor), cameraPosition, ToVector3(settings.FogColor), fogParams,
+                engine.Time.Elapsed);
         _effects.BeginFrame(cameraPosition, ToVector3(settings.FogColor), fogParams);
 
         Collect(world, cameraPosition);
@@ -202,7 +203,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 if (_instanceMatrices.Length < count) _instanceMatrices = new Matrix4x4[Math.Max(count, _instanceMatrices.Length * 2)];
                 for (int i = 0; i < count; i++) _instanceMatrices[i] = ToRaylib(batch.Models[i]);
-                _instanced.SetMaterial(key.Color, key.Material.Unlit, TextureFor(key.Material));
+                _instanced.SetMaterial(key.Color, key.Material, TextureFor(key.Material));
                 Raylib.DrawMeshInstanced(batch.Gpu.Mesh, _instanced.Material, _instanceMatrices, count);
                 DrawCalls++;
             }
@@ -224,7 +225,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Draw(WorldShader shader, GpuMesh gpu, Platform.Material material, Platform.Color color, Matrix4x4 model)
     {
-        shader.SetMaterial(color, material.Unlit, TextureFor(material));
+        shader.SetMaterial(color, material, TextureFor(material));
         Raylib.DrawMesh(gpu.Mesh, shader.Material, ToRaylib(model));
         DrawCalls++;
     }
@@ -424,7 +425,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>One compiled variant of the world shader with its Raylib material and uniform locations.</summary>
     private sealed class WorldShader : IDisposable
     {
-        private readonly int _baseColor, _unlit, _lightDirection, _lightColor, _ambientColor, _cameraPosition, _fogColor, _fogParams;
+        private readonly int _baseColor, _unlit, _waveParams, _lightDirection, _lightColor, _ambientColor, _cameraPosition, _fogColor, _fogParams, _time;
         private readonly Texture2D _white;
         public RlMaterial Material;
 
@@ -441,6 +442,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             _baseColor = Raylib.GetShaderLocation(shader, "baseColor");
             _unlit = Raylib.GetShaderLocation(shader, "unlit");
+            _waveParams = Raylib.GetShaderLocation(shader, "waveParams");
+            _time = Raylib.GetShaderLocation(shader, "time");
             _lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
             _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
             _ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
@@ -452,9 +455,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _white = Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         }
 
-        public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 camera, Vector3 fogColor, Vector3 fogParams)
+        public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 camera, Vector3 fogColor, Vector3 fogParams, float time)
         {
             var s = Material.Shader;
+            Raylib.SetShaderValue(s, _time, time, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(s, _lightDirection, Vector3.Normalize(lightDirection), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(s, _lightColor, lightColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(s, _ambientColor, ambient, ShaderUniformDataType.Vec3);
@@ -463,11 +467,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.SetShaderValue(s, _fogParams, fogParams, ShaderUniformDataType.Vec3);
         }
 
-        public void SetMaterial(Platform.Color color, bool unlit, Texture2D? texture)
+        public void SetMaterial(Platform.Color color, Platform.Material material, Texture2D? texture)
         {
             var s = Material.Shader;
             Raylib.SetShaderValue(s, _baseColor, color.ToVector4(), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(s, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(s, _unlit, material.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+            var waves = new Vector4(material.GetFloat(WaveProperties.HeightId), material.GetFloat(WaveProperties.LengthId),
+                material.GetFloat(WaveProperties.SpeedId), material.GetFloat(WaveProperties.CalmRadiusId));
+            Raylib.SetShaderValue(s, _waveParams, waves, ShaderUniformDataType.Vec4);
             Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? _white;
         }
 

@@ -23,16 +23,35 @@ public static class GameScene
     public const int RaftLayoutSeed = 7;
     public static readonly Color PlankColor = Color.FromHex("#C68A4E");
     public static readonly Color SeamColor = Color.FromHex("#8A5A2B");
+    /// <summary>Half the raft's width, from its centre to the outer edge of its outer pieces.</summary>
+    public const float RaftHalfSpan = (RaftPiecesPerSide * PieceSize + (RaftPiecesPerSide - 1) * PieceGap) * 0.5f;
 
     // ---- sea ----
-    public const float SeaSize = 700f;
-    public const int SeaSegments = 140;
+    /// <summary>A round sea of rings: dense near the raft where the waves show, ever wider out to the horizon.</summary>
+    public const float SeaRadius = 350f;
+    public const int SeaRingSegments = 96;
+    public const float SeaFirstRingStep = 0.6f;
+    public const float SeaRingGrowth = 1.06f;
     public const float SeaNearRadius = 4f;
     public const float SeaFarRadius = 45f;
-    public const float FoamMargin = 0.45f;
     public static readonly Color SeaNearColor = Color.FromHex("#36B5D8");
     public static readonly Color SeaFarColor = Color.FromHex("#1E6FA8");
-    public static readonly Color FoamColor = Color.FromHex("#B4ECF7C0");
+    public const float SeaWaveHeight = 0.22f;
+    public const float SeaWaveLength = 8f;
+    public const float SeaWaveSpeed = 1.1f;
+    /// <summary>The sea lies still inside this distance from the raft's centre, so the raft and its foam never sink; it must clear the foam ring.</summary>
+    public const float SeaCalmRadius = 5.5f;
+
+    // ---- foam ring around the raft ----
+    /// <summary>How far the ring's inner edge tucks under the raft, so no sea shows between wood and foam.</summary>
+    public const float FoamInset = 0.2f;
+    public const float FoamWidth = 0.75f;
+    /// <summary>Rounding of the raft's outline the ring hugs; it grows rounder outwards.</summary>
+    public const float FoamCornerRadius = 0.3f;
+    public const int FoamCornerSegments = 8;
+    public const int FoamRows = 5;
+    public const float FoamLift = 0.03f;
+    public static readonly Color FoamColor = Color.FromHex("#EEFCFFF2");
 
     // ---- sky, fog and light ----
     public static readonly Color SkyTopColor = Color.FromHex("#A8DCF5");
@@ -115,27 +134,130 @@ public static class GameScene
         obj.Transform.SetPositionAndRotation(CameraTarget - Vector3.Transform(Vector3.UnitZ, rotation) * CameraDistance, rotation);
         var camera = obj.AddComponent<Camera>();
         camera.fieldOfView = CameraFieldOfView;
-        camera.farClipPlane = SeaSize;
+        camera.farClipPlane = SeaRadius * 2f;
     }
 
     private static void BuildSea(Scene scene)
     {
-        var sea = Meshes.Plane(SeaSize, SeaSize, SeaSegments, SeaSegments);
-        var colors = new Color[sea.VertexCount];
-        for (int i = 0; i < colors.Length; i++)
-        {
-            var p = sea.Vertices[i];
-            float d = MathF.Sqrt(p.X * p.X + p.Z * p.Z);
-            float t = Math.Clamp((d - SeaNearRadius) / (SeaFarRadius - SeaNearRadius), 0f, 1f);
-            colors[i] = Color.Lerp(SeaNearColor, SeaFarColor, t * t * (3f - 2f * t));
-        }
-        sea.Colors = colors;
-        sea.Name = "Sea";
-        AddRenderer(scene, "Sea", null, sea, new Material("Sea"), Vector3.Zero);
+        var sea = BuildSeaMesh();
+        var material = new Material("Sea");
+        material.SetFloat(WaveProperties.HeightId, SeaWaveHeight);
+        material.SetFloat(WaveProperties.LengthId, SeaWaveLength);
+        material.SetFloat(WaveProperties.SpeedId, SeaWaveSpeed);
+        material.SetFloat(WaveProperties.CalmRadiusId, SeaCalmRadius);
+        AddRenderer(scene, "Sea", null, sea, material, Vector3.Zero);
 
-        float raftSpan = RaftPiecesPerSide * PieceSize + (RaftPiecesPerSide - 1) * PieceGap;
-        var foam = Meshes.Plane(raftSpan + FoamMargin * 2f, raftSpan + FoamMargin * 2f);
-        AddRenderer(scene, "Foam", null, foam, new Material("Foam", FoamColor) { Unlit = true }, new Vector3(0f, 0.02f, 0f));
+        AddRenderer(scene, "Foam", null, BuildFoamRing(RaftHalfSpan), new Material("Foam", FoamColor) { Unlit = true },
+            new Vector3(0f, FoamLift, 0f));
+    }
+
+    /// <summary>A flat disc facing +Y, tinted from turquoise near the centre to deep blue far out.</summary>
+    internal static Mesh BuildSeaMesh()
+    {
+        var radii = new List<float>();
+        for (float r = SeaFirstRingStep, step = SeaFirstRingStep; ; step *= SeaRingGrowth, r += step)
+        {
+            radii.Add(MathF.Min(r, SeaRadius));
+            if (r >= SeaRadius) break;
+        }
+        var loops = new Vector2[radii.Count][];
+        var colors = new Color[radii.Count];
+        for (int i = 0; i < loops.Length; i++)
+        {
+            loops[i] = new Vector2[SeaRingSegments];
+            for (int k = 0; k < SeaRingSegments; k++)
+            {
+                float a = MathF.Tau * k / SeaRingSegments;
+                loops[i][k] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * radii[i];
+            }
+            colors[i] = SeaColorAt(radii[i]);
+        }
+        return RingStrip("Sea", loops, colors, SeaColorAt(0f));
+    }
+
+    private static Color SeaColorAt(float distance)
+    {
+        float t = Math.Clamp((distance - SeaNearRadius) / (SeaFarRadius - SeaNearRadius), 0f, 1f);
+        return Color.Lerp(SeaNearColor, SeaFarColor, t * t * (3f - 2f * t));
+    }
+
+    /// <summary>
+    /// A flat ring facing +Y that follows a square raft's rounded outline, from just under its edge outwards,
+    /// its vertex alpha fading from full to nothing at the outer edge.
+    /// </summary>
+    public static Mesh BuildFoamRing(float halfSize)
+    {
+        var loops = new Vector2[FoamRows + 1][];
+        var colors = new Color[FoamRows + 1];
+        float corner = MathF.Min(FoamCornerRadius, halfSize);
+        for (int row = 0; row <= FoamRows; row++)
+        {
+            float t = row / (float)FoamRows;
+            float offset = -FoamInset + (FoamInset + FoamWidth) * t;
+            loops[row] = RoundedSquare(halfSize - corner, MathF.Max(corner + offset, 0f));
+            // Holds near full by the raft's edge, then fades softly into the sea.
+            float fade = t * t;
+            colors[row] = Color.White with { A = 1f - fade * fade };
+        }
+        return RingStrip("Foam", loops, colors, center: null);
+    }
+
+    /// <summary>The outline of a square whose corners are quarter circles of <paramref name="radius"/> about (±inner, ±inner), counter-clockwise in x, z.</summary>
+    private static Vector2[] RoundedSquare(float inner, float radius)
+    {
+        var points = new Vector2[4 * (FoamCornerSegments + 1)];
+        ReadOnlySpan<Vector2> centres = [new(inner, inner), new(-inner, inner), new(-inner, -inner), new(inner, -inner)];
+        int n = 0;
+        for (int c = 0; c < 4; c++)
+        for (int s = 0; s <= FoamCornerSegments; s++)
+        {
+            float a = MathF.PI * 0.5f * (c + s / (float)FoamCornerSegments);
+            points[n++] = centres[c] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+        }
+        return points;
+    }
+
+    /// <summary>
+    /// Stitches closed loops of equal length (inner to outer, each counter-clockwise in x, z) into a flat strip facing +Y,
+    /// each loop in its colour; a centre colour closes the innermost loop with a fan around the origin.
+    /// </summary>
+    private static Mesh RingStrip(string name, Vector2[][] loops, Color[] loopColors, Color? center)
+    {
+        int count = loops[0].Length;
+        int offset = center.HasValue ? 1 : 0;
+        var vertices = new Vector3[offset + loops.Length * count];
+        var colors = new Color[vertices.Length];
+        var uvs = new Vector2[vertices.Length];
+        if (center is { } c)
+        {
+            colors[0] = c;
+            uvs[0] = new Vector2(0f, 0f);
+        }
+        for (int l = 0; l < loops.Length; l++)
+        for (int k = 0; k < count; k++)
+        {
+            int v = offset + l * count + k;
+            vertices[v] = new Vector3(loops[l][k].X, 0f, loops[l][k].Y);
+            colors[v] = loopColors[l];
+            uvs[v] = new Vector2(k / (float)count, (l + 1) / (float)loops.Length);
+        }
+        var triangles = new List<int>();
+        for (int k = 0; k < count; k++)
+        {
+            int next = (k + 1) % count;
+            // Counter-clockwise in x, z seen from +Y is clockwise on screen: our front.
+            if (center.HasValue) triangles.AddRange([0, offset + next, offset + k]);
+            for (int l = 0; l + 1 < loops.Length; l++)
+            {
+                int inner = offset + l * count, outer = inner + count;
+                triangles.AddRange([inner + k, outer + next, outer + k]);
+                triangles.AddRange([inner + k, inner + next, outer + next]);
+            }
+        }
+        var mesh = new Mesh(name) { Vertices = vertices, Uvs = uvs, Colors = colors };
+        mesh.Normals = Enumerable.Repeat(Vector3.UnitY, vertices.Length).ToArray();
+        mesh.Triangles = triangles.ToArray();
+        return mesh;
     }
 
     private static void BuildRaft(Scene scene, Transform raft)
