@@ -1,3 +1,4 @@
+using Driftwood.Game;
 namespace Driftwood.Desktop;
 
 /// <summary>
@@ -43,9 +44,6 @@ internal static class DemoScene
     public const float ArmSwing = 40f;
     public const float LegSwing = 28f;
     public const float WalkBob = 0.06f;
-    public static readonly Color VestColor = Color.FromHex("#F28C28");
-    public static readonly Color SkinColor = Color.FromHex("#F6C9A0");
-    public static readonly Color TrousersColor = Color.FromHex("#3A5F8F");
 
     // ---- path runner ----
     public static readonly Vector3[] PathPoints =
@@ -123,7 +121,7 @@ internal static class DemoScene
         light.color = SunColor;
         light.intensity = SunIntensity;
 
-        AddMesh(scene, "Ground", null, Meshes.Plane(GroundSize, GroundSize), new Material("Ground", GroundColor), Vector3.Zero);
+        MeshRenderer.CreateObject(scene, "Ground", null, Meshes.Plane(GroundSize, GroundSize), new Material("Ground", GroundColor), Vector3.Zero);
         BuildPrimitives(scene);
         BuildFigure(scene);
         BuildPathRunner(scene);
@@ -148,10 +146,10 @@ internal static class DemoScene
         {
             var (name, mesh, height) = shapes[i];
             float x = (i - (shapes.Length - 1) * 0.5f) * PrimitiveSpacing;
-            AddMesh(scene, name, null, mesh, new Material(name, PrimitiveColors[i]), new Vector3(x, height * 0.5f, PrimitiveRowZ));
+            MeshRenderer.CreateObject(scene, name, null, mesh, new Material(name, PrimitiveColors[i]), new Vector3(x, height * 0.5f, PrimitiveRowZ));
             AddText(scene, name + " Label", null, name, new Vector3(x, height + 0.45f, PrimitiveRowZ), LabelHeight, Color.White);
         }
-        var plane = AddMesh(scene, "Plane", null, Meshes.Plane(2.4f, 1.6f), new Material("Plane", TiltedPlaneColor),
+        var plane = MeshRenderer.CreateObject(scene, "Plane", null, Meshes.Plane(2.4f, 1.6f), new Material("Plane", TiltedPlaneColor),
             new Vector3(0f, 2.9f, PrimitiveRowZ + 1.5f));
         plane.Transform.LocalEulerAngles = new Vector3(-70f, 0f, 0f);
         AddText(scene, "Plane Label", null, "Plane", new Vector3(0f, 4.3f, PrimitiveRowZ + 1.5f), LabelHeight, Color.White);
@@ -160,30 +158,9 @@ internal static class DemoScene
     /// <summary>A capsule figure walking on the spot: arms and legs swing from their shoulders and hips, the body bobs.</summary>
     private static void BuildFigure(Scene scene)
     {
-        var root = scene.CreateObject("Figure");
+        var root = CharacterModel.Build(scene, "Figure");
         root.Transform.LocalPosition = FigurePosition;
         root.Transform.LocalEulerAngles = new Vector3(0f, FigureYaw, 0f);
-        var body = scene.CreateObject("Body", root.Transform);
-        var t = body.Transform;
-        var vest = new Material("Vest", VestColor);
-        var skin = new Material("Skin", SkinColor);
-        var trousers = new Material("Trousers", TrousersColor);
-        var limb = Meshes.Capsule(0.1f, 0.42f, 10);
-
-        AddMesh(scene, "Torso", t, Meshes.Capsule(0.3f, 0.9f, 14), vest, new Vector3(0f, 0.78f, 0f));
-        AddMesh(scene, "Head", t, Meshes.Sphere(0.26f, 14, 10), skin, new Vector3(0f, 1.42f, 0f));
-        var eye = Meshes.Sphere(0.04f, 8, 6);
-        var eyes = new Material("Eyes", Color.FromHex("#2B2B33"));
-        AddMesh(scene, "Eye L", t, eye, eyes, new Vector3(-0.09f, 1.46f, 0.235f));
-        AddMesh(scene, "Eye R", t, eye, eyes, new Vector3(0.09f, 1.46f, 0.235f));
-        foreach (var (name, x, y, material) in new[] { ("Arm L", -0.36f, 1.06f, vest), ("Arm R", 0.36f, 1.06f, vest),
-                     ("Leg L", -0.13f, 0.42f, trousers), ("Leg R", 0.13f, 0.42f, trousers) })
-        {
-            // The pivot sits at the joint, so turning it swings the limb hanging below.
-            var joint = scene.CreateObject(name, t);
-            joint.Transform.LocalPosition = new Vector3(x, y, 0f);
-            AddMesh(scene, name + " Limb", joint.Transform, limb, material, new Vector3(0f, -0.21f, 0f));
-        }
 
         float h = WalkCycle * 0.5f;
         var walk = new AnimationClip("Walk", WalkCycle);
@@ -201,7 +178,7 @@ internal static class DemoScene
 
     private static void BuildPathRunner(Scene scene)
     {
-        var runner = AddMesh(scene, "Path Runner", null, Meshes.Sphere(RunnerSize * 0.5f, 14, 10),
+        var runner = MeshRenderer.CreateObject(scene, "Path Runner", null, Meshes.Sphere(RunnerSize * 0.5f, 14, 10),
             new Material("Runner", RunnerColor), PathPoints[0]);
         var trail = runner.AddComponent<TrailRenderer>();
         trail.time = TrailTime;
@@ -231,16 +208,16 @@ internal static class DemoScene
         ps.shape.shapeType = ParticleSystemShapeType.Cone;
         ps.shape.radius = 0.35f;
         ps.shape.angle = 12f;
-        AddMesh(scene, "Bubble Pot", null, Meshes.Cylinder(0.45f, 0.2f, 18), new Material("Pot", Color.FromHex("#2E6FB0")),
+        MeshRenderer.CreateObject(scene, "Bubble Pot", null, Meshes.Cylinder(0.45f, 0.2f, 18), new Material("Pot", Color.FromHex("#2E6FB0")),
             BubblesPosition);
         AddText(scene, "Bubbles Label", null, "Particles", BubblesPosition + new Vector3(0f, 0.5f, -0.8f), LabelHeight, Color.White);
     }
 
     private static void BuildHose(Scene scene)
     {
-        var reel = AddMesh(scene, "Reel", null, Meshes.Cylinder(ReelRadius, ReelWidth, 20), new Material("Reel", ReelColor), ReelPosition);
+        var reel = MeshRenderer.CreateObject(scene, "Reel", null, Meshes.Cylinder(ReelRadius, ReelWidth, 20), new Material("Reel", ReelColor), ReelPosition);
         reel.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
-        var end = AddMesh(scene, "Hose End", null, Meshes.Sphere(0.16f, 12, 8), new Material("Hose End", Color.FromHex("#2B2B33")), HoseEndFrom);
+        var end = MeshRenderer.CreateObject(scene, "Hose End", null, Meshes.Sphere(0.16f, 12, 8), new Material("Hose End", Color.FromHex("#2B2B33")), HoseEndFrom);
         end.AddComponent<DemoShuttle>();
         var hose = scene.CreateObject("Hose");
         var tube = hose.AddComponent<TubeRenderer>();
@@ -314,7 +291,7 @@ internal static class DemoScene
         for (int i = 0; i < FishCount; i++)
         {
             var start = new Vector3(random.Range(-1f, 1f) * SchoolBounds.X, random.Range(-1f, 1f) * SchoolBounds.Y, random.Range(-1f, 1f) * SchoolBounds.Z) * 0.7f;
-            AddMesh(scene, $"Fish {i}", school.Transform, fishMesh, i % 2 == 0 ? a : b, start);
+            MeshRenderer.CreateObject(scene, $"Fish {i}", school.Transform, fishMesh, i % 2 == 0 ? a : b, start);
         }
         AddText(scene, "Fish Label", null, "Fish school", SchoolCentre + new Vector3(0f, SchoolBounds.Y + 0.6f, 0f), LabelHeight, Color.White);
     }
@@ -347,15 +324,6 @@ internal static class DemoScene
         counter.label = label;
     }
 
-    private static SceneObject AddMesh(Scene scene, string name, Transform? parent, Mesh mesh, Material material, Vector3 localPosition)
-    {
-        var obj = scene.CreateObject(name, parent);
-        obj.Transform.LocalPosition = localPosition;
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.sharedMesh = mesh;
-        renderer.sharedMaterial = material;
-        return obj;
-    }
 
     private static WorldText AddText(Scene scene, string name, Transform? parent, string text, Vector3 localPosition, float size, Color color)
     {

@@ -78,10 +78,6 @@ public static class GameScene
     // ---- character ----
     public static readonly Vector3 CharacterPosition = new(-0.4f, PlankTopHeight, -0.5f);
     public const float CharacterYaw = 200f;
-    public static readonly Color VestColor = Color.FromHex("#F28C28");
-    public static readonly Color SkinColor = Color.FromHex("#F6C9A0");
-    public static readonly Color TrousersColor = Color.FromHex("#3A5F8F");
-    public static readonly Color EyeColor = Color.FromHex("#2B2B33");
 
     // ---- camera ----
     public static readonly Vector3 CameraTarget = new(0f, 2.2f, 0.8f);
@@ -145,9 +141,9 @@ public static class GameScene
         material.SetFloat(WaveProperties.LengthId, SeaWaveLength);
         material.SetFloat(WaveProperties.SpeedId, SeaWaveSpeed);
         material.SetFloat(WaveProperties.CalmRadiusId, SeaCalmRadius);
-        AddRenderer(scene, "Sea", null, sea, material, Vector3.Zero);
+        MeshRenderer.CreateObject(scene, "Sea", null, sea, material, Vector3.Zero);
 
-        AddRenderer(scene, "Foam", null, BuildFoamRing(RaftHalfSpan), new Material("Foam", FoamColor) { Unlit = true },
+        MeshRenderer.CreateObject(scene, "Foam", null, BuildFoamRing(RaftHalfSpan), new Material("Foam", FoamColor) { Unlit = true },
             new Vector3(0f, FoamLift, 0f));
     }
 
@@ -272,7 +268,7 @@ public static class GameScene
         for (int z = 0; z < RaftPiecesPerSide; z++)
         {
             var position = new Vector3((x - half) * (PieceSize + PieceGap), 0f, (z - half) * (PieceSize + PieceGap));
-            var piece = AddRenderer(scene, $"RaftPiece {x},{z}", raft, variants[(x + 2 * z) % PlankVariants], wood, position);
+            var piece = MeshRenderer.CreateObject(scene, $"RaftPiece {x},{z}", raft, variants[(x + 2 * z) % PlankVariants], wood, position);
             // Alternate the plank direction like a parquet, so the pieces read as separate squares.
             if ((x + z) % 2 == 1) piece.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
         }
@@ -304,7 +300,7 @@ public static class GameScene
     {
         var tree = scene.CreateObject("Tree", raft);
         tree.Transform.LocalPosition = TreePosition;
-        AddRenderer(scene, "Trunk", tree.Transform, Meshes.Cylinder(TrunkRadius, TrunkHeight, 10), new Material("Trunk", TrunkColor),
+        MeshRenderer.CreateObject(scene, "Trunk", tree.Transform, Meshes.Cylinder(TrunkRadius, TrunkHeight, 10), new Material("Trunk", TrunkColor),
             new Vector3(0f, TrunkHeight * 0.5f, 0f));
         var blob = Meshes.Sphere(1f, 12, 8);
         var light = new Material("CanopyLight", CanopyLight);
@@ -312,43 +308,16 @@ public static class GameScene
         for (int i = 0; i < CanopyBlobs.Length; i++)
         {
             var (height, radius) = CanopyBlobs[i];
-            var part = AddRenderer(scene, $"Canopy {i}", tree.Transform, blob, i % 2 == 0 ? light : dark, new Vector3(0f, height, 0f));
+            var part = MeshRenderer.CreateObject(scene, $"Canopy {i}", tree.Transform, blob, i % 2 == 0 ? light : dark, new Vector3(0f, height, 0f));
             part.Transform.LocalScale = new Vector3(radius, radius * 0.85f, radius);
         }
     }
 
     private static void BuildCharacter(Scene scene)
     {
-        var root = scene.CreateObject("Character");
+        var root = CharacterModel.Build(scene, "Character");
         root.Transform.LocalPosition = CharacterPosition;
         root.Transform.LocalEulerAngles = new Vector3(0f, CharacterYaw, 0f);
-        var t = root.Transform;
-        var vest = new Material("Vest", VestColor);
-        var skin = new Material("Skin", SkinColor);
-        var trousers = new Material("Trousers", TrousersColor);
-        var limb = Meshes.Capsule(0.1f, 0.42f, 10);
-
-        AddRenderer(scene, "Body", t, Meshes.Capsule(0.3f, 0.9f, 14), vest, new Vector3(0f, 0.78f, 0f));
-        AddRenderer(scene, "Head", t, Meshes.Sphere(0.26f, 14, 10), skin, new Vector3(0f, 1.42f, 0f));
-        var eye = Meshes.Sphere(0.04f, 8, 6);
-        var eyes = new Material("Eyes", EyeColor);
-        AddRenderer(scene, "Eye L", t, eye, eyes, new Vector3(-0.09f, 1.46f, 0.235f));
-        AddRenderer(scene, "Eye R", t, eye, eyes, new Vector3(0.09f, 1.46f, 0.235f));
-        AddRenderer(scene, "Leg L", t, limb, trousers, new Vector3(-0.13f, 0.2f, 0f));
-        AddRenderer(scene, "Leg R", t, limb, trousers, new Vector3(0.13f, 0.2f, 0f));
-        var armL = AddRenderer(scene, "Arm L", t, limb, vest, new Vector3(-0.36f, 0.86f, 0f));
-        armL.Transform.LocalEulerAngles = new Vector3(0f, 0f, -18f);
-        var armR = AddRenderer(scene, "Arm R", t, limb, vest, new Vector3(0.36f, 0.86f, 0f));
-        armR.Transform.LocalEulerAngles = new Vector3(0f, 0f, 18f);
     }
 
-    private static SceneObject AddRenderer(Scene scene, string name, Transform? parent, Mesh mesh, Material material, Vector3 localPosition)
-    {
-        var obj = scene.CreateObject(name, parent);
-        obj.Transform.LocalPosition = localPosition;
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.sharedMesh = mesh;
-        renderer.sharedMaterial = material;
-        return obj;
-    }
 }

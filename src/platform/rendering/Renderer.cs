@@ -87,4 +87,15 @@ public sealed class MeshRenderer : Renderer
         sharedMesh == null ? new Bounds(Transform.Position, Vector3.Zero) : sharedMesh.Bounds.Transformed(Transform.LocalToWorld);
 
     public override bool IsVisible => base.IsVisible && sharedMesh is { TriangleCount: > 0 };
+
+    /// <summary>A new object in the scene drawing the mesh with the material, placed under a parent: the scene builders' brick.</summary>
+    public static SceneObject CreateObject(Scene scene, string name, Transform? parent, Mesh mesh, Material material, Vector3 localPosition)
+    {
+        var obj = scene.CreateObject(name, parent);
+        obj.Transform.LocalPosition = localPosition;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.sharedMesh = mesh;
+        renderer.sharedMaterial = material;
+        return obj;
+    }
 }
