@@ -17,8 +17,6 @@ public sealed class DemoFrameBench : IBenchmark
         host.Engine.Scenes.Load(DemoScene.BuildIndex);
         host.Step(600);
 
-        const int frames = 3000;
-        report.Line("demo scene frame, mean", BenchReport.MeanMicroseconds(frames, host.Step), "µs");
-        report.Line("demo scene frame, allocated", BenchReport.BytesPerRun(frames, host.Step), "bytes");
+        report.SteadyFrame("demo scene", host);
     }
 }

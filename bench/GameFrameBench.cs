@@ -14,8 +14,6 @@ public sealed class GameFrameBench : IBenchmark
         host.Engine.Scenes.Load(GameScenes.StartSceneIndex);
         host.Step(300);
 
-        const int frames = 3000;
-        report.Line("game scene frame, mean", BenchReport.MeanMicroseconds(frames, host.Step), "µs");
-        report.Line("game scene frame, allocated", BenchReport.BytesPerRun(frames, host.Step), "bytes");
+        report.SteadyFrame("game scene", host);
     }
 }

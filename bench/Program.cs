@@ -26,6 +26,13 @@ public sealed class BenchReport
         return sw.Elapsed.TotalMicroseconds / iterations;
     }
 
+    /// <summary>Reports the mean time and the allocation of one frame of a host that has already settled.</summary>
+    public void SteadyFrame(string label, HeadlessHost host, int frames = 3000)
+    {
+        Line(label + " frame, mean", MeanMicroseconds(frames, host.Step), "µs");
+        Line(label + " frame, allocated", BytesPerRun(frames, host.Step), "bytes");
+    }
+
     /// <summary>Bytes allocated on this thread by <paramref name="iterations"/> runs, per run.</summary>
     public static double BytesPerRun(int iterations, Action body)
     {

@@ -10,6 +10,16 @@ public sealed partial class PhysicsWorld
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, triggers);
 
+    /// <summary>The unit direction of a cast, or false when the cast cannot hit anything (no direction, or bad numbers).</summary>
+    private static bool TryCastDirection(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 unit)
+    {
+        float length = direction.Length();
+        unit = default;
+        if (!(length >= 1e-5f) || !float.IsFinite(length) || !IsFinite(origin) || !(maxDistance >= 0f)) return false;
+        unit = direction / length;
+        return true;
+    }
+
     /// <summary>
     /// What the camera sees at a screen pixel (origin bottom left): the ray from the camera through it, against solid
     /// colliders only, so trigger areas never swallow a tap meant for what lies behind them.
@@ -24,9 +34,7 @@ public sealed partial class PhysicsWorld
         int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         hit = default;
-        float length = direction.Length();
-        if (!(length >= 1e-5f) || !float.IsFinite(length) || !IsFinite(origin) || !(maxDistance >= 0f)) return false;
-        var dir = direction / length;
+        if (!TryCastDirection(origin, direction, maxDistance, out var dir)) return false;
         EnsureSynced();
         bool withTriggers = HitsTriggers(triggers);
 
@@ -90,9 +98,7 @@ public sealed partial class PhysicsWorld
     {
         if (!(radius > 0f)) return Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
         hit = default;
-        float length = direction.Length();
-        if (!(length >= 1e-5f) || !float.IsFinite(length) || !IsFinite(origin) || !(maxDistance >= 0f)) return false;
-        var dir = direction / length;
+        if (!TryCastDirection(origin, direction, maxDistance, out var dir)) return false;
         EnsureSynced();
         bool withTriggers = HitsTriggers(triggers);
 
