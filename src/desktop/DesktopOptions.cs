@@ -6,12 +6,13 @@ namespace Driftwood.Desktop;
 internal sealed record DesktopOptions
 {
     public const string Usage =
-        "usage: Driftwood.Desktop [--frames N] [--screenshot FILE] [--seed N] [--data-dir DIR] [--demo]\n" +
+        "usage: Driftwood.Desktop [--frames N] [--screenshot FILE] [--seed N] [--data-dir DIR] [--demo] [--fault-every-frame]\n" +
         "  --frames N         run N frames, then exit\n" +
         "  --screenshot FILE  save the last frame as a PNG (with --frames, or when the window closes)\n" +
         "  --seed N           seed of the game's random generator\n" +
         "  --data-dir DIR     folder of the saved preferences (default: the user's data folder)\n" +
-        "  --demo             show the rendering demonstration scene instead of the game";
+        "  --demo             show the rendering demonstration scene instead of the game\n" +
+        "  --fault-every-frame  developer check: a component throws every frame; the game goes on and exits with code 6";
 
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -22,6 +23,9 @@ internal sealed record DesktopOptions
 
     /// <summary>Load the rendering demonstration instead of the game's scenes.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>Adds a component that fails every frame, to check in the window that the game survives it.</summary>
+    public bool FaultEveryFrame { get; init; }
 
     /// <summary>Parses the arguments; an error message comes back instead when they are wrong.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -34,6 +38,11 @@ internal sealed record DesktopOptions
             if (arg == "--demo")
             {
                 options = options with { Demo = true };
+                continue;
+            }
+            if (arg == "--fault-every-frame")
+            {
+                options = options with { FaultEveryFrame = true };
                 continue;
             }
             if (i + 1 >= args.Count) return (null, $"{arg} needs a value, or is not an option.");

@@ -26,11 +26,19 @@ internal sealed class DesktopHost
         _preferences = preferences;
     }
 
-    /// <summary>Opens the window and runs until it closes or the frame count is reached; answers the exit code.</summary>
+    /// <summary>Exit code of a run in which game code failed (logged, and the game went on).</summary>
+    public const int ComponentFailedExitCode = 6;
+
+    /// <summary>Exit code of a run that a failure outside game code ended.</summary>
+    public const int CrashedExitCode = 1;
+
+    /// <summary>
+    /// Opens the window and runs until it closes or the frame count is reached; answers the exit code. Quit and the
+    /// preferences flush run however the loop ends, so progress is never lost to a failing frame.
+    /// </summary>
     public int Run()
     {
-        var engine = new Engine(_preferences, _log, _options.Seed);
-        Engine.Current = engine;
+        var engine = EngineSetup.Create(_preferences, _log, _options.Seed, standardSystems: false);
         if (_options.Demo) DemoScene.Register(engine);
         else GameScenes.RegisterAll(engine);
 
@@ -56,41 +64,30 @@ internal sealed class DesktopHost
             var input = new RaylibInput(rawButtons);
             engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             audio = RaylibAudioBackend.OpenOrSilent(_log);
-            StandardSystems.AddTo(engine, audio);
-            var ui = UiSystem.Of(engine);
+            EngineSetup.AddStandardSystems(engine, audio);
+            var ui = engine.RequireSystem<UiSystem>();
             painter = new UiPainter(_log);
             renderer = new SceneRenderer(_log, painter.Font);
             engine.Scenes.Load(_options.Demo ? DemoScene.BuildIndex : GameScenes.StartSceneIndex);
+            if (_options.FaultEveryFrame) FaultEveryFrame.AddTo(engine);
 
             int exitCode = 0;
-            long frame = 0;
-            while (!Raylib.WindowShouldClose() && !engine.Time.QuitRequested)
+            try { exitCode = RunFrames(engine, input, audio, renderer, painter, ui); }
+            catch (Exception e)
             {
-                // Compared rather than asked: the polls between frames clear Raylib's resized flag.
-                int screenWidth = Raylib.GetScreenWidth(), screenHeight = Raylib.GetScreenHeight();
-                if (screenWidth != engine.Screen.Width || screenHeight != engine.Screen.Height) engine.Screen.SetSize(screenWidth, screenHeight);
-                engine.SetFocus(Raylib.IsWindowFocused());
-                input.Fill(engine.Input, engine.Screen.Height);
-
-                engine.Step(Raylib.GetFrameTime());
-                (audio as RaylibAudioBackend)?.Update();
-                frame++;
-
-                Raylib.BeginDrawing();
-                renderer.Render(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                painter.Draw(ui, Raylib.GetScreenHeight());
-                bool last = _options.Frames is { } n && frame >= n;
-                if (last && _options.ScreenshotPath != null)
-                {
-                    if (!SaveScreenshot(_options.ScreenshotPath)) exitCode = 5;
-                }
-                Raylib.EndDrawing();
-                if (last) break;
-                WaitForNextFrame(FrameRate(engine.Time.TargetFrameRate), input);
+                _log.Error($"The game stopped on a failure outside game code: {e}");
+                exitCode = CrashedExitCode;
             }
-
-            engine.Quit();
-            _preferences.Flush();
+            finally
+            {
+                engine.Quit();
+                _preferences.Flush();
+            }
+            if (exitCode == 0 && engine.Guard.FailureCount > 0)
+            {
+                _log.Error($"Game code failed {engine.Guard.FailureCount} times in this run; see the errors above.");
+                exitCode = ComponentFailedExitCode;
+            }
             return exitCode;
         }
         finally
@@ -101,6 +98,37 @@ internal sealed class DesktopHost
             rawButtons?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    private int RunFrames(Engine engine, RaylibInput input, IAudioBackend audio, SceneRenderer renderer, UiPainter painter, UiSystem ui)
+    {
+        int exitCode = 0;
+        long frame = 0;
+        while (!Raylib.WindowShouldClose() && !engine.Time.QuitRequested)
+        {
+            // Compared rather than asked: the polls between frames clear Raylib's resized flag.
+            int screenWidth = Raylib.GetScreenWidth(), screenHeight = Raylib.GetScreenHeight();
+            if (screenWidth != engine.Screen.Width || screenHeight != engine.Screen.Height) engine.Screen.SetSize(screenWidth, screenHeight);
+            engine.SetFocus(Raylib.IsWindowFocused());
+            input.Fill(engine.Input, engine.Screen.Height);
+
+            engine.Step(Raylib.GetFrameTime());
+            (audio as RaylibAudioBackend)?.Update();
+            frame++;
+
+            Raylib.BeginDrawing();
+            renderer.Render(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            painter.Draw(ui, Raylib.GetScreenHeight());
+            bool last = _options.Frames is { } n && frame >= n;
+            if (last && _options.ScreenshotPath != null)
+            {
+                if (!SaveScreenshot(_options.ScreenshotPath)) exitCode = 5;
+            }
+            Raylib.EndDrawing();
+            if (last) break;
+            WaitForNextFrame(FrameRate(engine.Time.TargetFrameRate), input);
+        }
+        return exitCode;
     }
 
     /// <summary>

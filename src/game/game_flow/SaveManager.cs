@@ -15,7 +15,6 @@ public class SaveManager : Component
     /// <summary>Where an unreadable stored record is kept aside, so a fresh start never destroys it.</summary>
     public const string UnreadableSaveKey = "save.unreadable";
 
-    private static SaveManager? instance;
 
     /// <summary>The live record. Until <see cref="Load"/> it is a fresh placeholder that is never written.</summary>
     public SaveState state = new();
@@ -35,14 +34,7 @@ public class SaveManager : Component
     public event Action? OnBeforeSave;
 
     /// <summary>The scene's save manager, searched for on first use; never created.</summary>
-    public static SaveManager Instance
-    {
-        get
-        {
-            if (!Helper.IsPresent(instance)) instance = Engine.Current.Scenes.FindFirst<SaveManager>(includeInactive: true);
-            return instance!;
-        }
-    }
+    public static SaveManager Instance => Helper.FindManager<SaveManager>()!;
 
     public bool IsLoaded => _isLoaded;
 

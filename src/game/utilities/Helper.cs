@@ -7,8 +7,6 @@ public sealed class Helper : Component
 {
     public delegate void InvokerDelegate();
 
-    private static Helper? instance;
-
     /// <summary>Becomes true once, when the application quits.</summary>
     public bool isApplicationQuitting;
 
@@ -16,10 +14,27 @@ public sealed class Helper : Component
     {
         get
         {
-            if (!IsPresent(instance)) instance = Engine.Current.Scenes.FindFirst<Helper>();
-            if (!IsPresent(instance)) instance = Engine.Current.Scenes.Active.CreateObject("Helper").AddComponent<Helper>();
-            return instance!;
+            var found = FindManager<Helper>(includeInactive: false);
+            if (IsPresent(found)) return found!;
+            var engine = Engine.Current;
+            var created = engine.Scenes.Active.CreateObject("Helper").AddComponent<Helper>();
+            engine.Singletons.Set(created);
+            return created;
         }
+    }
+
+    /// <summary>
+    /// The one <typeparamref name="T"/> of the running engine, searched for in the loaded scenes on first use and
+    /// remembered per engine (so two engines in one process never share it); null when there is none. Never creates one.
+    /// </summary>
+    public static T? FindManager<T>(bool includeInactive = true) where T : Component
+    {
+        var engine = Engine.Current;
+        var cached = engine.Singletons.Get<T>();
+        if (IsPresent(cached)) return cached;
+        cached = engine.Scenes.FindFirst<T>(includeInactive);
+        engine.Singletons.Set(cached);
+        return cached;
     }
 
     /// <summary>
@@ -27,7 +42,7 @@ public sealed class Helper : Component
     /// behind by an engine that no longer runs, counts as absent for the static accessors of scene managers.
     /// </summary>
     public static bool IsPresent(Component? component) =>
-        component is { IsAlive: true } && component.SceneObject.Scene?.Engine == Engine.Current;
+        component is { IsAlive: true } && component.SceneObject.Scene?.Engine is { } engine && engine == Engine.CurrentOrNull;
 
     /// <summary>Calls <paramref name="func"/> once after <paramref name="time"/> seconds of game time, while this object stays active.</summary>
     public TimedSequence Invoker(InvokerDelegate func, float time) => StartSequence(InvokerSequence(func, time));

@@ -6,8 +6,6 @@ namespace Tessory.Utilities;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 {
-    private static T? _instance;
-
     // One lock per closed type, so lookups of different managers never wait on each other.
     private static readonly object _lock = new();
 
@@ -18,32 +16,36 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     {
         get
         {
+            var engine = Engine.Current;
             lock (_lock)
             {
-                if (Helper.IsPresent(_instance)) return _instance!;
+                var instance = engine.Singletons.Get<T>();
+                if (Helper.IsPresent(instance)) return instance!;
 
-                var scenes = Engine.Current.Scenes;
-                _instance = scenes.FindFirst<T>(includeInactive: true);
-                var log = Engine.Current.Log;
+                var scenes = engine.Scenes;
+                instance = scenes.FindFirst<T>(includeInactive: true);
+                engine.Singletons.Set(instance);
+                var log = engine.Log;
                 if (scenes.FindAll<T>(includeInactive: true).Count >= 2)
                 {
                     log.Error("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it.");
-                    return _instance!;
+                    return instance!;
                 }
 
-                if (_instance == null)
+                if (instance == null)
                 {
                     string typeName = typeof(T).FullName!;
                     var obj = scenes.Active.CreateObject("(singleton) " + typeName);
-                    _instance = obj.AddComponent<T>();
+                    instance = obj.AddComponent<T>();
+                    engine.Singletons.Set(instance);
                     obj.KeepOnSceneLoad();
                     log.Info("[Singleton] An instance of " + typeName + " is needed in the scene, so '" + obj + "' was created with DontDestroyOnLoad.");
                 }
                 else
                 {
-                    log.Info("[Singleton] Using instance already created: " + _instance.SceneObject.Name);
+                    log.Info("[Singleton] Using instance already created: " + instance.SceneObject.Name);
                 }
-                return _instance;
+                return instance;
             }
         }
     }
@@ -54,12 +56,13 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
         if (!dontDestroyOnLoad) return;
         lock (_lock)
         {
-            if (Helper.IsPresent(_instance) && _instance != this)
+            var instance = Engine.Singletons.Get<T>();
+            if (Helper.IsPresent(instance) && instance != this)
             {
                 SceneObject.Destroy();
                 return;
             }
-            _instance = Engine.Scenes.FindFirst<T>(includeInactive: true);
+            Engine.Singletons.Set(Engine.Scenes.FindFirst<T>(includeInactive: true));
             SceneObject.KeepOnSceneLoad();
         }
     }

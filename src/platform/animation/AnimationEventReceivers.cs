@@ -24,7 +24,7 @@ internal static class AnimationEventReceivers
             var call = _cache.GetOrAdd((c.GetType(), functionName), static key => Find(key.Type, key.Name));
             if (call == null) continue;
             received = true;
-            call(c);
+            c.Engine.Guard.Run(c, functionName, call, c);
         }
         return received;
     }

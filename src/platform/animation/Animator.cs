@@ -80,7 +80,7 @@ public sealed class Animator : Component
             if (value != null && IsActiveAndEnabled)
             {
                 Rebind();
-                AnimationSystem.For(Engine).Register(this);
+                Engine.RequireSystem<AnimationSystem>().Register(this);
             }
         }
     }
@@ -221,7 +221,7 @@ public sealed class Animator : Component
     {
         if (_controller == null) return;
         Rebind();
-        AnimationSystem.For(Engine).Register(this);
+        Engine.RequireSystem<AnimationSystem>().Register(this);
     }
 
     protected internal override void OnDisabled()

@@ -70,7 +70,7 @@ public sealed class AudioSource : Component
         else state = PlayState.Stopped;
     }
 
-    private AudioSystem System => AudioSystem.For(Engine);
+    private AudioSystem System => Engine.RequireSystem<AudioSystem>();
 
     private bool CanPlay()
     {
@@ -96,6 +96,6 @@ public sealed class AudioSource : Component
 /// <summary>The ears of the scene: spatial sources are attenuated and panned relative to the first enabled listener.</summary>
 public sealed class AudioListener : Component
 {
-    protected internal override void OnEnabled() => AudioSystem.For(Engine).Register(this);
+    protected internal override void OnEnabled() => Engine.RequireSystem<AudioSystem>().Register(this);
     protected internal override void OnDisabled() => Engine.GetSystem<AudioSystem>()?.Unregister(this);
 }

@@ -4,12 +4,10 @@ namespace Driftwood.Platform;
 /// Runs the audio sources of an engine against one <see cref="IAudioBackend"/>: starts delayed plays, tracks each
 /// play by time, ends non-looping plays, and sends each voice its volume, pitch and pan after distance attenuation
 /// and panning relative to the <see cref="AudioListener"/>. A host adds it with its device backend before scenes load;
-/// without one, <see cref="For"/> adds a silent one.
+/// headless hosts give it a silent one.
 /// </summary>
 public sealed class AudioSystem : IEngineSystem
 {
-    public const int DefaultOrder = 500;
-
     // Sub-sample slack for delays and clip ends summed from float frame times.
     private const float TimeEpsilon = 1e-5f;
 
@@ -17,15 +15,14 @@ public sealed class AudioSystem : IEngineSystem
     private readonly FrameList<AudioListener> _listeners = new();
     private int _nextVoice;
 
-    public IAudioBackend Backend { get; }
-    public int Order => DefaultOrder;
+    /// <summary>The device. A host may swap in its real device after start-up; plays under way stay silent until played again.</summary>
+    public IAudioBackend Backend { get; set; }
+    public int Order => SystemOrder.Audio;
 
     /// <summary>Voices the backend plays at once; further plays of lower importance run silently.</summary>
     public int MaxVoices { get; set; } = 32;
 
     public AudioSystem(IAudioBackend backend) => Backend = backend;
-
-    public static AudioSystem For(Engine engine) => engine.GetSystem<AudioSystem>() ?? engine.AddSystem(new AudioSystem(new SilentAudioBackend()));
 
     public AudioListener? Listener => _listeners.Find(static l => l.IsActiveAndEnabled);
 

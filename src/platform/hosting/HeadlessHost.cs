@@ -19,10 +19,8 @@ public sealed class HeadlessHost
     {
         Preferences = preferences ?? new MemoryPreferences();
         FrameTime = frameTime;
-        Engine = new Engine(Preferences, new Log(LogLines), seed);
+        Engine = EngineSetup.Create(Preferences, new Log(LogLines), seed, standardSystems: standardSystems);
         Engine.Screen.SetSize(1080, 1920);
-        Engine.Current = Engine;
-        if (standardSystems) StandardSystems.AddTo(Engine);
     }
 
     /// <summary>Runs one frame of <see cref="FrameTime"/> seconds.</summary>

@@ -111,7 +111,7 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnEnabled()
     {
-        ParticleSimulation.For(Engine).Register(this);
+        Engine.RequireSystem<ParticleSimulation>().Register(this);
         Engine.RenderWorld.Add(this);
         if (main.playOnAwake) Restart();
     }

@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
 {
     public const int AllLayers = ~0;
 
-    private static int _nextColliderId;
+    private int _nextColliderId;
 
     private readonly Engine _engine;
     private readonly BroadPhaseGrid _grid;
@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             if (c.enabledCalled) Add(c);
     }
 
-    public int Order => 0;
+    public int Order => SystemOrder.Physics;
 
     /// <summary>Acceleration of dynamic bodies that use gravity.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -95,7 +95,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (c.world == this) return;
         c.world?.Remove(c);
         c.world = this;
-        if (c.id == 0) c.id = Interlocked.Increment(ref _nextColliderId);
+        if (c.id == 0) c.id = ++_nextColliderId;
         c.RefreshShape();
         Attach(c, FindBody(c));
         _grid.Insert(c);
@@ -423,19 +423,19 @@ public sealed partial class PhysicsWorld : IEngineSystem
             if (!currentKeys.Contains(p.Key)) DeliverTrigger(p, enter: false);
     }
 
-    private static void DeliverTrigger(in TriggerPair p, bool enter)
+    private void DeliverTrigger(in TriggerPair p, bool enter)
     {
         DeliverTrigger(p.A.SceneObject, p.BodyA, p.B, enter);
         DeliverTrigger(p.B.SceneObject, p.BodyB, p.A, enter);
     }
 
-    private static void DeliverTrigger(SceneObject obj, Rigidbody? body, Collider other, bool enter)
+    private void DeliverTrigger(SceneObject obj, Rigidbody? body, Collider other, bool enter)
     {
         TriggerTo(obj, other, enter);
         if (body != null && body.SceneObject != obj) TriggerTo(body.SceneObject, other, enter);
     }
 
-    private static void TriggerTo(SceneObject obj, Collider other, bool enter)
+    private void TriggerTo(SceneObject obj, Collider other, bool enter)
     {
         if (!obj.IsAlive) return;
         var components = obj.Components;
@@ -443,22 +443,22 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             var c = components[i];
             if (!c.enabledCalled) continue;
-            if (enter) c.OnTriggerEnter(other);
-            else c.OnTriggerExit(other);
+            if (enter) _engine.Guard.Run(c, nameof(Component.OnTriggerEnter), static a => a.c.OnTriggerEnter(a.other), (c, other));
+            else _engine.Guard.Run(c, nameof(Component.OnTriggerExit), static a => a.c.OnTriggerExit(a.other), (c, other));
         }
     }
 
-    private static void DeliverCollision(Collider self, Rigidbody? body, Collision collision)
+    private void DeliverCollision(Collider self, Rigidbody? body, Collision collision)
     {
         CollisionTo(self.SceneObject, collision);
         if (body != null && body.SceneObject != self.SceneObject) CollisionTo(body.SceneObject, collision);
     }
 
-    private static void CollisionTo(SceneObject obj, Collision collision)
+    private void CollisionTo(SceneObject obj, Collision collision)
     {
         if (!obj.IsAlive) return;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i].enabledCalled) components[i].OnCollisionEnter(collision);
+            if (components[i].enabledCalled) _engine.Guard.Run(components[i], nameof(Component.OnCollisionEnter), static a => a.c.OnCollisionEnter(a.collision), (c: components[i], collision));
     }
 }

@@ -16,11 +16,31 @@ public sealed class Engine
     private readonly List<Component> _starting = new();
     private float _fixedAccumulator;
 
+    // Per flow of execution rather than per process, so two engines (parallel tests, a bot beside a player) never meet.
+    private static readonly AsyncLocal<Engine?> _current = new();
+
     /// <summary>
-    /// The engine of the running host, for the few static accessors of the game (scene singletons).
-    /// One engine runs at a time; a host sets it when it starts.
+    /// The engine running on this thread (or asynchronous flow), for the few static accessors of the game (scene
+    /// singletons, the shared random generator). A host makes its engine current when it creates it, and every
+    /// <see cref="Step"/> makes its engine current again. Outside any engine this throws and says so.
     /// </summary>
-    public static Engine Current { get; set; } = null!;
+    public static Engine Current => _current.Value ?? throw new InvalidOperationException(
+        "No engine is running on this thread: create a host (HeadlessHost, or the desktop host) first, or use a component's own Engine.");
+
+    /// <summary>The running engine, or null outside any.</summary>
+    public static Engine? CurrentOrNull => _current.Value;
+
+    /// <summary>Makes this the engine that <see cref="Current"/> answers on this thread and the flows it starts.</summary>
+    public void MakeCurrent()
+    {
+        if (!ReferenceEquals(_current.Value, this)) _current.Value = this;
+    }
+
+    /// <summary>The one guarded path into game code; see <see cref="CallGuard"/>.</summary>
+    public CallGuard Guard { get; }
+
+    /// <summary>The managers that exist once in this engine.</summary>
+    public SingletonCache Singletons { get; } = new();
 
     public Time Time { get; } = new();
     public Log Log { get; }
@@ -44,8 +64,9 @@ public sealed class Engine
         Preferences = preferences;
         Log = log;
         Random = new GameRandom(seed);
+        Guard = new CallGuard(log);
         Scenes = new SceneManager(this);
-        Sequences = new SequenceRunner(Time);
+        Sequences = new SequenceRunner(Time, Guard);
     }
 
     public T AddSystem<T>(T system) where T : IEngineSystem
@@ -62,6 +83,11 @@ public sealed class Engine
         return null;
     }
 
+    /// <summary>The system of type T, which a host added up front; a missing one is a set-up fault, said plainly.</summary>
+    public T RequireSystem<T>() where T : class, IEngineSystem =>
+        GetSystem<T>() ?? throw new InvalidOperationException(
+            $"The engine has no {typeof(T).Name}: hosts add the standard systems (EngineSetup), and tests of a single system add it themselves.");
+
     /// <summary>
     /// One frame:
     /// 1. pending asynchronous scene loads complete, and input is sampled;
@@ -69,12 +95,15 @@ public sealed class Engine
     ///    <see cref="IEngineSystem.PhysicsStep"/>, which move bodies and report contacts);
     /// 3. start for components added during the physics steps, then the per-frame call-backs;
     /// 4. timed sequences resume;
-    /// 5. and 6. the systems' <see cref="IEngineSystem.FrameStep"/> in their order (animation, then tweens);
+    /// 5. and 6. the systems' <see cref="IEngineSystem.FrameStep"/> in the order of <see cref="SystemOrder"/>
+    ///    (UI clicks, animation, particles, audio, then tweens);
     /// 7. after-frame call-backs, then destroyed objects are taken out of the tree.
-    /// The host renders afterwards; rendering only reads the scene.
+    /// The host renders afterwards; rendering only reads the scene. Every call into game code goes through
+    /// <see cref="Guard"/>, so a failing component is logged and the frame goes on.
     /// </summary>
     public void Step(float unscaledDeltaTime)
     {
+        MakeCurrent();
         Scenes.RunPendingLoads();
         Input.Sample();
         float dt = Time.BeginFrame(unscaledDeltaTime);
@@ -92,7 +121,7 @@ public sealed class Engine
             Time.InPhysicsStep = true;
             try
             {
-                CallEach(_physicsSteppers, static c => c.OnPhysicsStep());
+                CallEach(_physicsSteppers, nameof(Component.OnPhysicsStep), static c => c.OnPhysicsStep());
                 foreach (var s in _systems) s.PhysicsStep(step);
             }
             finally { Time.InPhysicsStep = false; }
@@ -100,10 +129,10 @@ public sealed class Engine
         if (steps == maxSteps && _fixedAccumulator > step) _fixedAccumulator = 0f;
 
         RunStarts();
-        CallEach(_updaters, static c => c.OnUpdate());
+        CallEach(_updaters, nameof(Component.OnUpdate), static c => c.OnUpdate());
         Sequences.ResumeAll();
         foreach (var s in _systems) s.FrameStep(dt, Time.UnscaledDeltaTime);
-        CallEach(_afterFrame, static c => c.OnAfterFrame());
+        CallEach(_afterFrame, nameof(Component.OnAfterFrame), static c => c.OnAfterFrame());
         if (Scenes.FlushRemovals()) Compact();
     }
 
@@ -111,16 +140,18 @@ public sealed class Engine
     public void SetFocus(bool hasFocus)
     {
         if (Time.HasFocus == hasFocus) return;
+        MakeCurrent();
         Time.HasFocus = hasFocus;
-        CallEach(_all, c => c.OnFocusChanged(hasFocus));
+        CallEach(_all, nameof(Component.OnFocusChanged), hasFocus ? static c => c.OnFocusChanged(true) : static c => c.OnFocusChanged(false));
     }
 
     /// <summary>The application is closing: the quitting call-backs run once.</summary>
     public void Quit()
     {
         if (Time.QuitRequested) return;
+        MakeCurrent();
         Time.QuitRequested = true;
-        CallEach(_all, static c => c.OnQuitting());
+        CallEach(_all, nameof(Component.OnQuitting), static c => c.OnQuitting());
     }
 
     internal void Register(Component c)
@@ -146,22 +177,20 @@ public sealed class Engine
             {
                 if (c.started || !c.enabledCalled) continue;
                 c.started = true;
-                c.OnStart();
+                Guard.Run(c, nameof(Component.OnStart), static c => c.OnStart(), c);
             }
             _starting.Clear();
         }
     }
 
-    // One failing component is logged and skipped, so it cannot stop the rest of the frame or the game.
-    private void CallEach(List<Component> list, Action<Component> call)
+    private void CallEach(List<Component> list, string what, Action<Component> call)
     {
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
             if (!c.enabledCalled || !c.started) continue;
-            try { call(c); }
-            catch (Exception e) { Log.Error($"{c.GetType().Name} on \"{c.SceneObject.Name}\" failed: {e}"); }
+            Guard.Run(c, what, call, c);
         }
     }
 
@@ -200,7 +229,7 @@ public sealed class Engine
 /// <summary>A part of the engine stepped each frame: physics, animation, tweens.</summary>
 public interface IEngineSystem
 {
-    /// <summary>Lower runs first within each phase.</summary>
+    /// <summary>Lower runs first within each phase; the numbers are declared in <see cref="SystemOrder"/>.</summary>
     int Order { get; }
 
     /// <summary>One fixed physics step of <paramref name="step"/> seconds.</summary>

@@ -10,7 +10,7 @@ internal static class Lifecycle
         {
             c.created = true;
             obj.Engine.Register(c);
-            c.OnCreated();
+            c.Engine.Guard.Run(c, nameof(Component.OnCreated), static c => c.OnCreated(), c);
         }
         if (c.Enabled && obj.IsLive && obj.ActiveInHierarchy && c.SceneObject.Components.Contains(c)) Enable(c);
     }
@@ -20,14 +20,14 @@ internal static class Lifecycle
         if (c.enabledCalled) return;
         c.enabledCalled = true;
         if (!c.started) c.SceneObject.Engine.QueueStart(c);
-        c.OnEnabled();
+        c.Engine.Guard.Run(c, nameof(Component.OnEnabled), static c => c.OnEnabled(), c);
     }
 
     public static void Disable(Component c)
     {
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
-        c.OnDisabled();
+        c.Engine.Guard.Run(c, nameof(Component.OnDisabled), static c => c.OnDisabled(), c);
     }
 
     /// <summary>Called when <paramref name="obj"/> has just become active in the hierarchy.</summary>
@@ -78,7 +78,7 @@ internal static class Lifecycle
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) Destroy(children[i].SceneObject);
         for (int i = 0; i < components.Count; i++)
-            if (components[i].created) components[i].OnDestroyed();
+            if (components[i].created) obj.Engine.Guard.Run(components[i], nameof(Component.OnDestroyed), static c => c.OnDestroyed(), components[i]);
         obj.destroyed = true;
     }
 }

@@ -23,10 +23,16 @@ public sealed class SceneEvent
 
     public void RemoveAllListeners() => _listeners = Array.Empty<Action>();
 
+    /// <summary>Calls every listener; inside a running engine a failing listener is logged and the rest still run.</summary>
     public void Invoke()
     {
         var snapshot = _listeners;
-        for (int i = 0; i < snapshot.Length; i++) snapshot[i]();
+        var guard = Engine.CurrentOrNull?.Guard;
+        for (int i = 0; i < snapshot.Length; i++)
+        {
+            if (guard == null) snapshot[i]();
+            else guard.Run(snapshot[i], "Scene event listener", snapshot[i]);
+        }
     }
 }
 
@@ -50,9 +56,15 @@ public sealed class SceneEvent<T>
 
     public void RemoveAllListeners() => _listeners = Array.Empty<Action<T>>();
 
+    /// <summary>Calls every listener; inside a running engine a failing listener is logged and the rest still run.</summary>
     public void Invoke(T value)
     {
         var snapshot = _listeners;
-        for (int i = 0; i < snapshot.Length; i++) snapshot[i](value);
+        var guard = Engine.CurrentOrNull?.Guard;
+        for (int i = 0; i < snapshot.Length; i++)
+        {
+            if (guard == null) snapshot[i](value);
+            else guard.Run(snapshot[i], "Scene event listener", snapshot[i], value);
+        }
     }
 }

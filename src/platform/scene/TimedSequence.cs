@@ -60,18 +60,19 @@ public sealed class TimedSequence
         _stack.Clear();
     }
 
-    /// <summary>Runs steps until the sequence waits or ends.</summary>
-    internal void Advance(Time time)
+    /// <summary>Runs steps until the sequence waits or ends; a step that throws stops this sequence alone.</summary>
+    internal void Advance(Time time, CallGuard guard)
     {
         while (IsRunning && _stack.Count > 0)
         {
             var top = _stack.Peek();
             bool more;
             try { more = top.MoveNext(); }
-            catch
+            catch (Exception e)
             {
                 Stop();
-                throw;
+                guard.Report(Owner, "Timed sequence", e);
+                return;
             }
             if (!IsRunning) return;
             if (!more)
@@ -121,14 +122,19 @@ public sealed class SequenceRunner
 {
     private readonly List<TimedSequence> _running = new();
     private readonly Time _time;
+    private readonly CallGuard _guard;
 
-    internal SequenceRunner(Time time) => _time = time;
+    internal SequenceRunner(Time time, CallGuard guard)
+    {
+        _time = time;
+        _guard = guard;
+    }
 
     public int Count => _running.Count;
 
     internal void Start(TimedSequence sequence)
     {
-        sequence.Advance(_time);
+        sequence.Advance(_time, _guard);
         if (sequence.IsRunning) _running.Add(sequence);
     }
 
@@ -140,8 +146,20 @@ public sealed class SequenceRunner
             var s = _running[i];
             if (!s.IsRunning) continue;
             if (!s.Owner.IsAlive || !s.Owner.SceneObject.ActiveInHierarchy) { s.Stop(); continue; }
-            if (s.IsReady(_time)) s.Advance(_time);
+            if (IsReady(s)) s.Advance(_time, _guard);
         }
         _running.RemoveAll(static s => !s.IsRunning);
+    }
+
+    // A custom wait is game code too.
+    private bool IsReady(TimedSequence s)
+    {
+        try { return s.IsReady(_time); }
+        catch (Exception e)
+        {
+            s.Stop();
+            _guard.Report(s.Owner, "Timed sequence wait", e);
+            return false;
+        }
     }
 }

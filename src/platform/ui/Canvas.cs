@@ -66,10 +66,10 @@ public sealed class Canvas : Component
 
     protected internal override void OnEnabled()
     {
-        var ui = UiSystem.Of(Engine);
+        var ui = Engine.RequireSystem<UiSystem>();
         ui.Add(this);
         ui.Layout(this);
     }
 
-    protected internal override void OnDisabled() => UiSystem.Of(Engine).Remove(this);
+    protected internal override void OnDisabled() => Engine.RequireSystem<UiSystem>().Remove(this);
 }

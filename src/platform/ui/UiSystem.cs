@@ -40,10 +40,7 @@ public sealed class UiSystem : IEngineSystem
 
     public UiSystem(Engine engine) => _engine = engine;
 
-    /// <summary>The engine's UI system, added on first use.</summary>
-    public static UiSystem Of(Engine engine) => engine.GetSystem<UiSystem>() ?? engine.AddSystem(new UiSystem(engine));
-
-    public int Order => -100;
+    public int Order => SystemOrder.Ui;
 
     /// <summary>Enabled canvases, bottom first.</summary>
     public IReadOnlyList<Canvas> Canvases
@@ -154,7 +151,7 @@ public sealed class UiSystem : IEngineSystem
     private void PointerUp(int id, Vector2 position)
     {
         if (!_presses.Remove(id, out var press)) return;
-        if (SelectableAt(position) == press.Target && press.Target.IsInteractable()) press.Target.Click();
+        if (SelectableAt(position) == press.Target && press.Target.IsInteractable()) _engine.Guard.Run(press.Target, "Click", static t => t.Click(), press.Target);
     }
 
     private void ShowPressed()

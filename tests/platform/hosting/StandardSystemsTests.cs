@@ -6,7 +6,7 @@ public class StandardSystemsTests
     public void A_host_runs_one_of_each_frame_system_in_the_documented_order()
     {
         var engine = new HeadlessHost().Engine;
-        StandardSystems.AddTo(engine); // a second call adds nothing
+        EngineSetup.AddStandardSystems(engine); // a second call adds nothing
 
         var kinds = engine.Systems.Select(s => s.GetType()).ToList();
         Assert.Equal(new[] { typeof(UiSystem), typeof(PhysicsWorld), typeof(AnimationSystem), typeof(ParticleSimulation),

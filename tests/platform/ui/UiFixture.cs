@@ -6,7 +6,7 @@ internal sealed class UiFixture
     public HeadlessHost Host { get; } = new();
     public Engine Engine => Host.Engine;
     public Canvas Canvas { get; }
-    public UiSystem Ui => UiSystem.Of(Engine);
+    public UiSystem Ui => Engine.RequireSystem<UiSystem>();
     public InputScript Mouse { get; }
 
     public UiFixture(int width = 1080, int height = 1920, bool touch = false)
