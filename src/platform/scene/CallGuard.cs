@@ -17,21 +17,32 @@ public sealed class CallGuard
     /// <summary>Failures caught since the engine started; a host turns a non-zero count into a failing exit code.</summary>
     public int FailureCount { get; private set; }
 
+    // The source of the guarded call under way, for nested calls that know no source of their own (a button's listeners).
+    private object? _enclosing;
+
+    /// <param name="source">The component (or object) whose code runs; null for the one of the enclosing guarded call.</param>
     public void Run(object? source, string what, Action call)
     {
+        var enclosing = _enclosing;
+        _enclosing = source ?? enclosing;
         try { call(); }
         catch (Exception e) { Report(source, what, e); }
+        finally { _enclosing = enclosing; }
     }
 
     public void Run<T>(object? source, string what, Action<T> call, T argument)
     {
+        var enclosing = _enclosing;
+        _enclosing = source ?? enclosing;
         try { call(argument); }
         catch (Exception e) { Report(source, what, e); }
+        finally { _enclosing = enclosing; }
     }
 
     /// <summary>Logs a failure caught elsewhere (where the caller has its own clean-up to do).</summary>
     public void Report(object? source, string what, Exception e)
     {
+        source ??= _enclosing;
         FailureCount++;
         var key = (source ?? this, what);
         _repeats.TryGetValue(key, out int count);
@@ -45,8 +56,6 @@ public sealed class CallGuard
         null => "a listener",
         Component { SceneObject: { } obj } c => $"{c.GetType().Name} on \"{obj.Name}\"",
         SceneObject obj => $"\"{obj.Name}\"",
-        Delegate { Target: Component c } => Describe(c),
-        Delegate d => $"{d.Method.DeclaringType?.Name}.{d.Method.Name}",
         _ => source.GetType().Name,
     };
 }

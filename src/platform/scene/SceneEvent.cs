@@ -31,7 +31,7 @@ public sealed class SceneEvent
         for (int i = 0; i < snapshot.Length; i++)
         {
             if (guard == null) snapshot[i]();
-            else guard.Run(snapshot[i], "Scene event listener", snapshot[i]);
+            else guard.Run(snapshot[i].Target as Component, "Scene event listener", snapshot[i]);
         }
     }
 }
@@ -64,7 +64,7 @@ public sealed class SceneEvent<T>
         for (int i = 0; i < snapshot.Length; i++)
         {
             if (guard == null) snapshot[i](value);
-            else guard.Run(snapshot[i], "Scene event listener", snapshot[i], value);
+            else guard.Run(snapshot[i].Target as Component, "Scene event listener", snapshot[i], value);
         }
     }
 }

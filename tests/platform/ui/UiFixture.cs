@@ -3,14 +3,15 @@ namespace Driftwood.Platform.Tests.UI;
 /// <summary>A headless engine with one canvas and helpers to build UI objects on it.</summary>
 internal sealed class UiFixture
 {
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
     public Canvas Canvas { get; }
     public UiSystem Ui => Engine.RequireSystem<UiSystem>();
     public InputScript Mouse { get; }
 
-    public UiFixture(int width = 1080, int height = 1920, bool touch = false)
+    public UiFixture(int width = 1080, int height = 1920, bool touch = false, HeadlessHost? host = null)
     {
+        Host = host ?? new HeadlessHost();
         Engine.Screen.SetSize(width, height);
         Canvas = Engine.Scenes.Active.CreateObject("Canvas").AddComponent<Canvas>();
         Mouse = new InputScript(Engine.Input, touch);
