@@ -25,7 +25,7 @@ public sealed class Camera : Component
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
 
     /// <summary>The main camera of the running engine (see <see cref="RenderWorld.MainCamera"/>).</summary>
-    public static Camera? Main => Engine.Current?.RenderWorld.MainCamera;
+    public static Camera? Main => Engine.CurrentOrNull?.RenderWorld.MainCamera;
 
     public int PixelWidth => Engine.Screen.Width;
     public int PixelHeight => Engine.Screen.Height;

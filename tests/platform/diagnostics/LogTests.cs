@@ -1,4 +1,4 @@
-namespace Driftwood.Platform.Tests.Scenes;
+namespace Driftwood.Platform.Tests.Diagnostics;
 
 public class LogTests
 {
