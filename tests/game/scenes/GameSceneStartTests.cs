@@ -21,8 +21,8 @@ public class GameSceneStartTests
         var host = StartGame();
 
         Assert.Equal(60, host.Engine.Time.TargetFrameRate);
-        Assert.Equal(GameScene.FogStart, host.Engine.Render.FogStartDistance);
-        Assert.Equal(GameScene.FogEnd, host.Engine.Render.FogEndDistance);
+        Assert.Equal(ManagersBuilder.FogStart, host.Engine.Render.FogStartDistance);
+        Assert.Equal(ManagersBuilder.FogEnd, host.Engine.Render.FogEndDistance);
         Assert.Equal(SurfaceType.Raft, GameplayManager.Instance.currentSurface);
         Assert.True(host.Preferences.HasKey(SaveManager.SaveKey));
         Assert.Equal(1, host.LogLines.Count("No save file found, creating a new one!"));

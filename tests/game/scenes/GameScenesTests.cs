@@ -42,9 +42,9 @@ public class GameScenesTests
             Assert.True(v.X is > 0f and < 1f && v.Y is > 0f and < 1f && v.Z > 0f, $"{name} is outside the picture at {v}");
         }
         int pieces = host.Engine.Scenes.FindAll<MeshRenderer>().Count(r => r.Name.StartsWith("RaftPiece", StringComparison.Ordinal));
-        Assert.Equal(GameScene.RaftPiecesPerSide * GameScene.RaftPiecesPerSide, pieces);
+        Assert.Equal(RaftBuilder.PiecesPerSide * RaftBuilder.PiecesPerSide, pieces);
         // The far sea fades into the sky well beyond the raft.
-        Assert.True(host.Engine.Render.FogStartDistance > GameScene.CameraDistance);
+        Assert.True(host.Engine.Render.FogStartDistance > CameraBuilder.Distance);
         Assert.True(host.Engine.Render.FogEndDistance > host.Engine.Render.FogStartDistance);
     }
 

@@ -3,11 +3,11 @@ using Driftwood.Game;
 namespace Driftwood.Game.Tests.Scenes;
 
 /// <summary>The procedural sea disc and the foam ring around the raft.</summary>
-public class GameSceneSeaTests
+public class SeaBuilderTests
 {
     public static TheoryData<string> MeshNames => new() { "Sea", "Foam" };
 
-    private static Mesh Build(string name) => name == "Sea" ? GameScene.BuildSeaMesh() : GameScene.BuildFoamRing(GameScene.RaftHalfSpan);
+    private static Mesh Build(string name) => name == "Sea" ? SeaBuilder.BuildSeaMesh() : SeaBuilder.BuildFoamRing(RaftBuilder.HalfSpan);
 
     [Theory]
     [MemberData(nameof(MeshNames))]
@@ -25,8 +25,8 @@ public class GameSceneSeaTests
     [Fact]
     public void Foam_hugs_the_raft_edge_fades_outwards_and_stays_in_calm_water()
     {
-        float half = GameScene.RaftHalfSpan;
-        var foam = GameScene.BuildFoamRing(half);
+        float half = RaftBuilder.HalfSpan;
+        var foam = SeaBuilder.BuildFoamRing(half);
         var colors = foam.Colors!;
         var byDistance = foam.Vertices.Select((v, i) => (Edge: OutsideRaftEdge(v, half), colors[i].A)).ToArray();
 
@@ -40,21 +40,21 @@ public class GameSceneSeaTests
         for (int i = 1; i < ordered.Length; i++)
             Assert.True(ordered[i].A <= ordered[i - 1].A + 1e-4f, $"alpha rises at {ordered[i].Edge}");
         // The waves must not lift the sea through the foam.
-        Assert.All(foam.Vertices, v => Assert.True(new Vector2(v.X, v.Z).Length() < GameScene.SeaCalmRadius, $"{v} is in the waves"));
+        Assert.All(foam.Vertices, v => Assert.True(new Vector2(v.X, v.Z).Length() < SeaBuilder.CalmRadius, $"{v} is in the waves"));
     }
 
     [Fact]
     public void Sea_reaches_the_horizon_turquoise_at_the_raft_and_deep_blue_far_out()
     {
-        var sea = GameScene.BuildSeaMesh();
+        var sea = SeaBuilder.BuildSeaMesh();
         var colors = sea.Colors!;
         float far = sea.Vertices.Max(v => new Vector2(v.X, v.Z).Length());
-        Assert.Equal(GameScene.SeaRadius, far, 1e-2f);
+        Assert.Equal(SeaBuilder.Radius, far, 1e-2f);
         for (int i = 0; i < sea.VertexCount; i++)
         {
             float d = new Vector2(sea.Vertices[i].X, sea.Vertices[i].Z).Length();
-            if (d <= GameScene.SeaNearRadius) Assert.Equal(GameScene.SeaNearColor, colors[i]);
-            if (d >= GameScene.SeaFarRadius) Assert.Equal(GameScene.SeaFarColor, colors[i]);
+            if (d <= SeaBuilder.NearRadius) Assert.Equal(SeaBuilder.NearColor, colors[i]);
+            if (d >= SeaBuilder.FarRadius) Assert.Equal(SeaBuilder.FarColor, colors[i]);
         }
     }
 
@@ -76,7 +76,7 @@ public class GameSceneSeaTests
     /// <summary>Signed distance outside the raft's outline, a square of the given half size with the foam's corner rounding.</summary>
     private static float OutsideRaftEdge(Vector3 p, float half)
     {
-        float r = GameScene.FoamCornerRadius;
+        float r = SeaBuilder.FoamCornerRadius;
         var q = new Vector2(MathF.Abs(p.X), MathF.Abs(p.Z)) - new Vector2(half - r);
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
     }

@@ -1,0 +1,35 @@
+namespace Driftwood.Game;
+
+/// <summary>A choppable tree built from primitives: a trunk standing on the root's origin and a canopy of stacked blobs.</summary>
+public static class TreeModel
+{
+    public const float TrunkRadius = 0.17f;
+    public const float TrunkHeight = 1.5f;
+    public const int TrunkSegments = 10;
+    public static readonly Color TrunkColor = Color.FromHex("#7A4A26");
+    public static readonly Color CanopyLight = Color.FromHex("#4FA84A");
+    public static readonly Color CanopyDark = Color.FromHex("#2F7D36");
+    /// <summary>Canopy blobs bottom to top: height above the trunk foot, radius. They alternate light and dark.</summary>
+    public static readonly (float Height, float Radius)[] CanopyBlobs = [(1.55f, 0.85f), (2.25f, 0.66f), (2.8f, 0.42f)];
+    /// <summary>Height of a blob against its width, so the canopy reads as layers.</summary>
+    public const float CanopySquash = 0.85f;
+    public const int CanopyLongitudeSegments = 12;
+    public const int CanopyLatitudeSegments = 8;
+
+    public static SceneObject Build(Scene scene, string name, Transform? parent = null)
+    {
+        var tree = scene.CreateObject(name, parent);
+        MeshRenderer.CreateObject(scene, "Trunk", tree.Transform, Meshes.Cylinder(TrunkRadius, TrunkHeight, TrunkSegments),
+            new Material("Trunk", TrunkColor), new Vector3(0f, TrunkHeight * 0.5f, 0f));
+        var blob = Meshes.Sphere(1f, CanopyLongitudeSegments, CanopyLatitudeSegments);
+        var light = new Material("CanopyLight", CanopyLight);
+        var dark = new Material("CanopyDark", CanopyDark);
+        for (int i = 0; i < CanopyBlobs.Length; i++)
+        {
+            var (height, radius) = CanopyBlobs[i];
+            var part = MeshRenderer.CreateObject(scene, $"Canopy {i}", tree.Transform, blob, i % 2 == 0 ? light : dark, new Vector3(0f, height, 0f));
+            part.Transform.LocalScale = new Vector3(radius, radius * CanopySquash, radius);
+        }
+        return tree;
+    }
+}
