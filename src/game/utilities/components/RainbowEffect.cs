@@ -20,13 +20,13 @@ public class RainbowEffect : Component
         }
         mat = renderer.material;
         (h, s, v) = mat.Color.ToHsv();
-        h = Engine.Current.Random.Range(0f, 1f);
+        h = Engine.Random.Range(0f, 1f);
     }
 
     protected override void OnUpdate()
     {
         if (mat == null) return;
-        h += speed * Engine.Current.Time.TimeScale;
+        h += speed * Time.TimeScale;
         if (h > 1f) h -= 1f;
         mat.Color = Color.FromHsv(h, s, v, hdr: true);
     }

@@ -21,5 +21,5 @@ public class Trajectory : Component
 
     /// <summary>Where a body thrown from <paramref name="start"/> is after <paramref name="time"/> seconds of free flight.</summary>
     public Vector3 PlotTrajectoryAtTime(Vector3 start, Vector3 startVelocity, float time) =>
-        start + startVelocity * time + Engine.Current.Physics().Gravity * time * time / 2f;
+        start + startVelocity * time + Engine.Physics().Gravity * time * time / 2f;
 }

@@ -1,7 +1,7 @@
 using Tessory.LevelManager;
 using Tessory.Utilities;
 
-namespace Driftwood.Game.Tests.Utilities;
+namespace Driftwood.Game.Tests.Utilities.Singletons;
 
 /// <summary>The game's static accessors resolve through the engine that runs, so two engines never share a manager.</summary>
 public sealed class EngineContextTests
