@@ -78,6 +78,8 @@ internal static class DemoScene
     public const float FillCycle = 4f;
     public static readonly Color FillColor = Color.FromHex("#FFFFFFD0");
     public static readonly Color FillRingColor = Color.FromHex("#2E6FB0");
+    /// <summary>Icons as a build site's need board will show them: upright, facing the camera.</summary>
+    public static readonly Icon[] SpriteIcons = [ResourceIcons.Wood, ResourceIcons.Fish, ResourceIcons.Coin];
 
     // ---- fish ----
     public static readonly Vector3 SchoolCentre = new(0.5f, 5.6f, 4.5f);
@@ -96,7 +98,11 @@ internal static class DemoScene
     public static readonly Color ButtonColor = Color.FromHex("#F28C28");
     public const float ButtonFontSize = 56f;
 
-    public static void Register(Engine engine) => engine.Scenes.Register(BuildIndex, ScenePath, Build);
+    public static void Register(Engine engine)
+    {
+        engine.Scenes.Register(BuildIndex, ScenePath, Build);
+        foreach (var icon in SpriteIcons) engine.RenderWorld.Icons.Register(icon);
+    }
 
     public static void Build(Scene scene)
     {
@@ -259,14 +265,12 @@ internal static class DemoScene
         arrowSprite.color = Color.FromHex("#FF5E8A");
         arrowSprite.billboard = true;
 
-        // Icons as a build site's need board will show them: upright, facing the camera.
-        string[] icons = ["wood", "fish", "coin"];
-        for (int i = 0; i < icons.Length; i++)
+        for (int i = 0; i < SpriteIcons.Length; i++)
         {
-            var icon = scene.CreateObject("Icon " + icons[i]);
+            var icon = scene.CreateObject("Icon " + SpriteIcons[i].Name);
             icon.Transform.LocalPosition = FillDiscPosition + new Vector3(1.4f, 0.5f + 0.75f * i, 0f);
             var iconSprite = icon.AddComponent<SpriteRenderer>();
-            iconSprite.sprite = Sprite.Icon(icons[i]);
+            iconSprite.sprite = Sprite.Icon(SpriteIcons[i].Name);
             iconSprite.size = new Vector2(0.7f, 0.7f);
             iconSprite.billboard = true;
         }

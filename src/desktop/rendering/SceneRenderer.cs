@@ -6,10 +6,10 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Driftwood.Desktop;
 
 /// <summary>
-/// Draws the engine's render world through Raylib with our own shader. It only reads the scene.
-/// Meshes and textures are uploaded once per version and kept while in use; renderers that share a mesh,
-/// a material and a colour are drawn in one instanced call. Tubes draw as meshes; sprites, trails, particles and
-/// world texts go to <see cref="EffectsRenderer"/> after the see-through meshes.
+/// Draws the engine's render list through Raylib with our own shader; what to draw, in which batches and order,
+/// is the list's decision. Meshes and textures are uploaded once per version and kept while in use; a batch of
+/// several matrices is one instanced call. Sprites, trails, particles and world texts go to
+/// <see cref="EffectsRenderer"/> after the see-through meshes.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -22,11 +22,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EffectsRenderer _effects;
     private readonly Dictionary<Platform.Mesh, GpuMesh> _meshes = new();
     private readonly Dictionary<Texture, GpuTexture> _textures = new();
-    private readonly Dictionary<BatchKey, Batch> _batches = new();
-    private readonly List<TransparentItem> _transparent = new();
+    private readonly RenderList _list = new();
     private readonly List<Platform.Mesh> _staleMeshes = new();
     private readonly List<Texture> _staleTextures = new();
-    private readonly List<BatchKey> _staleBatches = new();
     private Matrix4x4[] _instanceMatrices = new Matrix4x4[64];
     private long _frame;
 
@@ -52,10 +50,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Render(Engine engine, int width, int height)
     {
+        _list.Build(engine, engine.RenderWorld.MainCamera, width / (float)height);
+        // Before any 3D pass: icons are drawn into textures of their own.
+        _effects.PrepareIcons(engine.RenderWorld.Icons);
         float scale = RenderScale(engine.Render.QualityLevel);
         if (scale >= 1f)
         {
-            RenderView(engine, width, height, width, height);
+            RenderView(width, height, width, height);
             return;
         }
         int w = Math.Max(1, (int)(width * scale)), h = Math.Max(1, (int)(height * scale));
@@ -66,161 +67,110 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.SetTextureFilter(_lowResolution.Texture, TextureFilter.Bilinear);
         }
         Raylib.BeginTextureMode(_lowResolution);
-        RenderView(engine, w, h, 0, 0);
+        RenderView(w, h, 0, 0);
         Raylib.EndTextureMode();
         // Render textures are stored bottom-up: a negative source height flips them upright.
         Raylib.DrawTexturePro(_lowResolution.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
-        var camera = engine.RenderWorld.MainCamera;
-        if (camera != null) _effects.DrawTexts(camera, width, height);
+        _effects.DrawTexts(_list, width, height);
     }
 
     /// <summary>Draws the 3D view at width × height; world texts too when given the size of the window they go on.</summary>
-    private void RenderView(Engine engine, int width, int height, int textWidth, int textHeight)
+    private void RenderView(int width, int height, int textWidth, int textHeight)
     {
         _frame++;
         DrawCalls = 0;
-        var world = engine.RenderWorld;
-        var settings = engine.Render;
-        var camera = world.MainCamera;
-        if (camera == null)
+        var list = _list;
+        if (!list.HasCamera)
         {
-            Raylib.ClearBackground(ToRaylib(settings.SkyHorizonColor));
+            Raylib.ClearBackground(ToRaylib(list.Background.Clear));
             return;
         }
 
-        DrawBackground(camera, settings, width, height);
+        DrawBackground(list.Background, width, height);
 
-        var cameraPosition = camera.Transform.Position;
-        var light = world.MainLight;
-        var lightDirection = light?.Direction ?? -Vector3.UnitY;
-        var lightColor = light == null ? Vector3.Zero : ToVector3(light.color) * light.intensity;
-        var fogParams = new Vector3(settings.FogStartDistance, settings.FogEndDistance, settings.FogEnabled ? 1f : 0f);
+        var view = list.View;
+        var lighting = list.Lighting;
+        var fogColor = ToVector3(lighting.FogColor);
+        var fogParams = new Vector3(lighting.FogStart, lighting.FogEnd, lighting.FogEnabled ? 1f : 0f);
         foreach (var shader in (ReadOnlySpan<WorldShader>)[_plain, _instanced])
-            shader.SetFrame(lightDirection, lightColor, ToVector3(settings.AmbientColor), cameraPosition, ToVector3(settings.FogColor), fogParams,
-                engine.Time.Elapsed);
-        _effects.BeginFrame(cameraPosition, ToVector3(settings.FogColor), fogParams);
-
-        Collect(world, cameraPosition);
+            shader.SetFrame(lighting.LightDirection, lighting.LightColor, ToVector3(lighting.Ambient), view.Position, fogColor, fogParams, list.Time);
+        UploadMeshes(list);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.fieldOfView * Rotations.Deg2Rad, camera.Aspect,
-            camera.nearClipPlane, camera.farClipPlane));
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(view.FieldOfView * Rotations.Deg2Rad, view.Aspect, view.NearClip, view.FarClip));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         // The engine's world is left-handed; GL's camera looks down -Z. Mirroring Z in the view keeps
         // +X on the right of the picture, and clockwise-front triangles then appear clockwise on screen.
-        Rlgl.SetMatrixModelView(ToRaylib(camera.WorldToCameraMatrix * Matrix4x4.CreateScale(1f, 1f, -1f)));
+        Rlgl.SetMatrixModelView(ToRaylib(view.WorldToCamera * Matrix4x4.CreateScale(1f, 1f, -1f)));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0); // cull GL's front (counter-clockwise) faces: our backs
 
-        DrawOpaque();
-        DrawTransparent(cameraPosition);
-        _effects.Draw3D(camera, world);
+        DrawOpaque(list);
+        DrawTransparent(list);
+        _effects.Draw3D(list, fogColor, fogParams);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
         // Texts stay sharp at the window's own resolution, whatever the 3D view's.
-        if (textWidth > 0) _effects.DrawTexts(camera, textWidth, textHeight);
+        if (textWidth > 0) _effects.DrawTexts(list, textWidth, textHeight);
         DrawCalls += _effects.DrawCalls;
         Prune();
     }
 
-    private void DrawBackground(Platform.Camera camera, RenderSettings settings, int width, int height)
+    private static void DrawBackground(RenderBackground background, int width, int height)
     {
-        if (camera.clearFlags == CameraClearFlags.SolidColor)
-        {
-            Raylib.ClearBackground(ToRaylib(camera.backgroundColor));
-            return;
-        }
-        var horizonColor = ToRaylib(settings.SkyHorizonColor);
-        Raylib.ClearBackground(horizonColor);
-        // The gradient runs from the top of the window down to where the horizon lies in this view.
-        var forward = camera.Transform.Forward;
-        var flat = new Vector3(forward.X, 0f, forward.Z);
-        int horizonY = height;
-        if (flat.LengthSquared() > 1e-6f)
-        {
-            var viewport = camera.WorldToViewportPoint(camera.Transform.Position + Vector3.Normalize(flat) * camera.farClipPlane);
-            horizonY = (int)Math.Clamp((1f - viewport.Y) * height, 0f, height);
-        }
-        if (horizonY > 0) Raylib.DrawRectangleGradientV(0, 0, width, horizonY, ToRaylib(settings.SkyTopColor), horizonColor);
+        Raylib.ClearBackground(ToRaylib(background.Clear));
+        if (background.SkyTop is not { } top) return;
+        int horizonY = (int)Math.Clamp(background.HorizonFromTop * height, 0f, height);
+        if (horizonY > 0) Raylib.DrawRectangleGradientV(0, 0, width, horizonY, ToRaylib(top), ToRaylib(background.Clear));
     }
 
-    private void Collect(RenderWorld world, Vector3 cameraPosition)
+    /// <summary>Brings the GPU copies of this frame's meshes up to date before the 3D pass starts.</summary>
+    private void UploadMeshes(RenderList list)
     {
-        _transparent.Clear();
-        var renderers = world.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        foreach (var draw in list.Opaque) Upload(draw.Mesh);
+        foreach (var draw in list.Transparent) Upload(draw.Mesh);
+    }
+
+    private void DrawOpaque(RenderList list)
+    {
+        var matrices = list.Matrices;
+        foreach (var draw in list.Opaque)
         {
-            var r = renderers[i];
-            if (_effects.Collect(r)) continue;
-            Platform.Mesh mesh;
-            Matrix4x4 model;
-            if (r is MeshRenderer meshRenderer && meshRenderer.IsVisible)
-            {
-                mesh = meshRenderer.sharedMesh!;
-                model = r.Transform.LocalToWorld;
-            }
-            else if (r is TubeRenderer tube && tube.IsVisible)
-            {
-                mesh = tube.Mesh;
-                model = tube.RenderMatrix;
-            }
-            else continue;
-            var gpu = Upload(mesh);
+            var gpu = Upload(draw.Mesh);
             if (gpu == null) continue;
-            var material = r.sharedMaterial ?? DefaultMaterial;
-            var color = r.EffectiveColor;
-            if (color.A < 0.999f)
-            {
-                float distance = Vector3.DistanceSquared(r.WorldBounds.Center, cameraPosition);
-                _transparent.Add(new TransparentItem(gpu, material, color, model, distance));
-                continue;
-            }
-            var key = new BatchKey(mesh, material, color);
-            if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch(gpu);
-            batch.Gpu = gpu;
-            batch.LastFrame = _frame;
-            batch.Models.Add(model);
-        }
-    }
-
-    private void DrawOpaque()
-    {
-        foreach (var (key, batch) in _batches)
-        {
-            int count = batch.Models.Count;
-            if (count == 0) continue;
+            int count = draw.Count;
             if (count == 1)
             {
-                Draw(_plain, batch.Gpu, key.Material, key.Color, batch.Models[0]);
+                Draw(_plain, gpu, draw.Material, draw.Color, matrices[draw.FirstMatrix]);
+                continue;
             }
-            else
-            {
-                if (_instanceMatrices.Length < count) _instanceMatrices = new Matrix4x4[Math.Max(count, _instanceMatrices.Length * 2)];
-                for (int i = 0; i < count; i++) _instanceMatrices[i] = ToRaylib(batch.Models[i]);
-                _instanced.SetMaterial(key.Color, key.Material, TextureFor(key.Material));
-                Raylib.DrawMeshInstanced(batch.Gpu.Mesh, _instanced.Material, _instanceMatrices, count);
-                DrawCalls++;
-            }
-            batch.Models.Clear();
+            if (_instanceMatrices.Length < count) _instanceMatrices = new Matrix4x4[Math.Max(count, _instanceMatrices.Length * 2)];
+            for (int i = 0; i < count; i++) _instanceMatrices[i] = ToRaylib(matrices[draw.FirstMatrix + i]);
+            _instanced.SetMaterial(draw.Color, draw.Material, TextureFor(draw.Material));
+            Raylib.DrawMeshInstanced(gpu.Mesh, _instanced.Material, _instanceMatrices, count);
+            DrawCalls++;
         }
     }
 
-    private void DrawTransparent(Vector3 cameraPosition)
+    private void DrawTransparent(RenderList list)
     {
-        if (_transparent.Count == 0) return;
-        // Far to near, without depth writes, so see-through surfaces blend over what lies behind them.
-        _transparent.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
+        if (list.Transparent.IsEmpty) return;
+        // Far to near (the list's order), without depth writes, so see-through surfaces blend over what lies behind them.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var item in _transparent) Draw(_plain, item.Gpu, item.Material, item.Color, item.Model);
+        var matrices = list.Matrices;
+        foreach (var draw in list.Transparent)
+        {
+            var gpu = Upload(draw.Mesh);
+            if (gpu != null) Draw(_plain, gpu, draw.Material, draw.Color, matrices[draw.FirstMatrix]);
+        }
         Rlgl.EnableDepthMask();
-        _transparent.Clear();
     }
 
     private void Draw(WorldShader shader, GpuMesh gpu, Platform.Material material, Platform.Color color, Matrix4x4 model)
@@ -229,8 +179,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawMesh(gpu.Mesh, shader.Material, ToRaylib(model));
         DrawCalls++;
     }
-
-    private static readonly Platform.Material DefaultMaterial = new("Default");
 
     private Texture2D? TextureFor(Platform.Material material)
     {
@@ -347,7 +295,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return rl;
     }
 
-    /// <summary>Frees GPU copies and batches that went unused for a while, so loaded-over scenes do not pile up.</summary>
+    /// <summary>Frees GPU copies that went unused for a while, so loaded-over scenes do not pile up.</summary>
     private void Prune()
     {
         if (_frame % KeepUnusedFrames != 0) return;
@@ -366,12 +314,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadTexture(_textures[texture].Texture);
             _textures.Remove(texture);
         }
-        foreach (var (key, batch) in _batches)
-            if (batch.LastFrame < cutoff) _staleBatches.Add(key);
-        foreach (var key in _staleBatches) _batches.Remove(key);
         _staleMeshes.Clear();
         _staleTextures.Clear();
-        _staleBatches.Clear();
     }
 
     public void Dispose()
@@ -410,17 +354,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Version { get; } = version;
         public long LastFrame;
     }
-
-    private readonly record struct BatchKey(Platform.Mesh Mesh, Platform.Material Material, Platform.Color Color);
-
-    private sealed class Batch(GpuMesh gpu)
-    {
-        public GpuMesh Gpu = gpu;
-        public long LastFrame;
-        public readonly List<Matrix4x4> Models = new();
-    }
-
-    private readonly record struct TransparentItem(GpuMesh Gpu, Platform.Material Material, Platform.Color Color, Matrix4x4 Model, float DistanceSquared);
 
     /// <summary>One compiled variant of the world shader with its Raylib material and uniform locations.</summary>
     private sealed class WorldShader : IDisposable

@@ -4,8 +4,8 @@ namespace Driftwood.Desktop;
 
 /// <summary>
 /// The pictures of procedural sprites, drawn once per shape (and ring thickness or corner size) into a small
-/// white texture whose alpha is the shape, so a tint colours it. Icons are the UI's icon pictures, drawn once
-/// into their own textures. A texture sprite, which has no image store yet, draws as a plain white quad.
+/// white texture whose alpha is the shape, so a tint colours it. Registered icons are drawn once each into their
+/// own textures. A texture sprite, which has no image store yet, draws as a plain white quad.
 /// </summary>
 internal sealed unsafe class SpriteTextures : IDisposable
 {
@@ -13,30 +13,43 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private const int Samples = 4;
 
     private readonly Dictionary<(SpriteShape Shape, float Parameter), Texture2D> _textures = new();
-    private readonly Dictionary<string, RenderTexture2D> _icons = new();
+    private readonly Dictionary<string, (Icon Icon, RenderTexture2D Target)> _icons = new(StringComparer.Ordinal);
+    private int _iconsVersion = -1;
 
-    /// <summary>Draws the usual shapes and every icon up front, so the first frame that shows them does not stall
-    /// (and no drawing into a texture happens in the middle of a frame).</summary>
+    /// <summary>Draws the usual shapes up front, so the first frame that shows them does not stall.</summary>
     public SpriteTextures()
     {
         foreach (var sprite in (ReadOnlySpan<Sprite>)[Sprite.Disc(), Sprite.Ring(), Sprite.RoundedRectangle(), Sprite.Arrow()]) For(sprite);
-        foreach (var name in Sprite.IconNames)
+    }
+
+    /// <summary>Draws every icon registered (or replaced) since the last call. Drawing into a texture must not
+    /// happen in the middle of a pass, so the renderer calls this before its frame's passes.</summary>
+    public void PrepareIcons(IconRegistry icons)
+    {
+        if (icons.Version == _iconsVersion) return;
+        _iconsVersion = icons.Version;
+        foreach (var icon in icons.All)
         {
+            if (_icons.TryGetValue(icon.Name, out var drawn))
+            {
+                if (ReferenceEquals(drawn.Icon, icon)) continue;
+                Raylib.UnloadRenderTexture(drawn.Target);
+            }
             var target = Raylib.LoadRenderTexture(Resolution, Resolution);
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 0));
             // Drawn y-down into a texture read y-up: the rows come out bottom first, as the generated shapes are.
-            IconPainter.Draw(name, new Rectangle(0, 0, Resolution, Resolution), Platform.Color.White);
+            IconPainter.Draw(icon, new Rectangle(0, 0, Resolution, Resolution), Platform.Color.White);
             Raylib.EndTextureMode();
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
-            _icons[name] = target;
+            _icons[icon.Name] = (icon, target);
         }
     }
 
     public Texture2D For(Sprite? sprite)
     {
-        if (sprite is { Shape: SpriteShape.Icon, IconName: { } icon } && _icons.TryGetValue(icon, out var picture)) return picture.Texture;
+        if (sprite is { Shape: SpriteShape.Icon, IconName: { } icon } && _icons.TryGetValue(icon, out var picture)) return picture.Target.Texture;
         var key = Key(sprite);
         if (_textures.TryGetValue(key, out var texture)) return texture;
         texture = Generate(key.Shape, key.Parameter);
@@ -117,7 +130,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
     {
         foreach (var texture in _textures.Values) Raylib.UnloadTexture(texture);
         _textures.Clear();
-        foreach (var target in _icons.Values) Raylib.UnloadRenderTexture(target);
+        foreach (var (_, target) in _icons.Values) Raylib.UnloadRenderTexture(target);
         _icons.Clear();
     }
 }

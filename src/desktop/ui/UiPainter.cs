@@ -105,7 +105,8 @@ internal sealed class UiPainter : IDisposable
                 DrawArrow(rect, color);
                 break;
             case SpriteShape.Icon:
-                IconPainter.Draw(sprite.IconName!, rect, item.Color);
+                // An icon nobody registered draws nothing.
+                if (item.Graphic.Engine.RenderWorld.Icons.Find(sprite.IconName!) is { } icon) IconPainter.Draw(icon, rect, item.Color);
                 break;
             default:
                 // Plain images, and texture sprites: textures are not named anywhere a renderer can look them up yet.

@@ -13,5 +13,7 @@ public static class GameScenes
     {
         engine.Scenes.Register(StartSceneIndex, StartScenePath, StartScene.Build);
         engine.Scenes.Register(GameSceneIndex, GameScenePath, GameScene.Build);
+        ResourceIcons.Register(engine.RenderWorld.Icons);
+        ControlIcons.Register(engine.RenderWorld.Icons);
     }
 }

@@ -3,7 +3,7 @@ namespace Driftwood.Platform;
 /// <summary>A collider listed in a cell, with a copy of its bounds so most rejections never touch the collider.</summary>
 internal struct GridEntry
 {
-    public Aabb Bounds;
+    public Bounds Bounds;
     public Collider Collider;
 }
 
@@ -52,7 +52,7 @@ internal sealed class BroadPhaseGrid
     private readonly List<Collider> _all = new();
     private int _mark;
     private bool _hasBounds;
-    private Aabb _bounds;
+    private Bounds _bounds;
 
     public BroadPhaseGrid(float cellSize)
     {
@@ -67,7 +67,7 @@ internal sealed class BroadPhaseGrid
     public List<Collider> Large => _large;
 
     /// <summary>Bounds of everything ever listed; it only grows, which keeps ray clipping safe.</summary>
-    public bool TryGetBounds(out Aabb bounds)
+    public bool TryGetBounds(out Bounds bounds)
     {
         bounds = _bounds;
         return _hasBounds;
@@ -123,7 +123,7 @@ internal sealed class BroadPhaseGrid
     }
 
     /// <summary>Adds to <paramref name="results"/> every listed collider whose cells touch <paramref name="box"/>, each once.</summary>
-    public void Query(in Aabb box, CandidateBuffer results)
+    public void Query(in Bounds box, CandidateBuffer results)
     {
         int mark = NextMark();
         foreach (var c in _large)
@@ -210,7 +210,7 @@ internal sealed class BroadPhaseGrid
         }
     }
 
-    private void GrowBounds(in Aabb b)
+    private void GrowBounds(in Bounds b)
     {
         _bounds = _hasBounds ? _bounds.Union(b) : b;
         _hasBounds = true;

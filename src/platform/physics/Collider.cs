@@ -32,7 +32,7 @@ public abstract class Collider : Component
     public Rigidbody? AttachedRigidbody => attachedBody;
 
     /// <summary>World-space bounds of the shape as of the last physics sync.</summary>
-    public Aabb Bounds => shape.Bounds;
+    public Bounds Bounds => shape.Bounds;
 
     protected internal sealed override void OnEnabled() => Engine.GetSystem<PhysicsWorld>()?.Add(this);
 

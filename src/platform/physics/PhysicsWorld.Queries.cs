@@ -108,7 +108,7 @@ public sealed partial class PhysicsWorld
             reach = 0f;
         var r = new Vector3(radius);
         var end = origin + dir * reach;
-        var swept = new Aabb(Vector3.Min(origin, end) - r, Vector3.Max(origin, end) + r);
+        var swept = Bounds.FromMinMax(Vector3.Min(origin, end) - r, Vector3.Max(origin, end) + r);
         _queryCandidates.Clear();
         _grid.Query(swept, _queryCandidates);
 
@@ -191,7 +191,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether the ray meets the box within <paramref name="maxDistance"/> (the origin may be inside).</summary>
     /// <remarks>Every ray runs this on each entry of each cell it walks. The native min and max are single instructions,
     /// where the IEEE ones add NaN and signed-zero handling; the inputs are finite, so the answer is the same.</remarks>
-    private static bool RayTouchesBox(in Aabb box, Vector3 origin, Vector3 inverse, float maxDistance)
+    private static bool RayTouchesBox(in Bounds box, Vector3 origin, Vector3 inverse, float maxDistance)
     {
         var a = (box.Min - origin) * inverse;
         var b = (box.Max - origin) * inverse;
@@ -203,7 +203,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The part [t0, t1] of the ray within [0, maxDistance] that lies inside the box.</summary>
-    private static bool ClipToBox(Vector3 o, Vector3 d, in Aabb box, float maxDistance, out float t0, out float t1)
+    private static bool ClipToBox(Vector3 o, Vector3 d, in Bounds box, float maxDistance, out float t0, out float t1)
     {
         t0 = 0f;
         t1 = maxDistance;

@@ -236,7 +236,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var pos = t.Position;
         bool hasSolid = false;
         float thinnest = float.MaxValue;
-        Aabb bounds = default;
+        Bounds bounds = default;
         foreach (var c in b.colliders)
         {
             if (c.isTrigger) continue;

@@ -1,34 +1,5 @@
 namespace Driftwood.Platform;
 
-/// <summary>An axis-aligned box in world space.</summary>
-public struct Aabb
-{
-    public Vector3 Min;
-    public Vector3 Max;
-
-    public Aabb(Vector3 min, Vector3 max)
-    {
-        Min = min;
-        Max = max;
-    }
-
-    public static Aabb FromCenter(Vector3 center, Vector3 halfExtents) => new(center - halfExtents, center + halfExtents);
-
-    public readonly Vector3 Center => (Min + Max) * 0.5f;
-    public readonly Vector3 Size => Max - Min;
-
-    public readonly bool Overlaps(in Aabb other) =>
-        Min.X <= other.Max.X && Max.X >= other.Min.X &&
-        Min.Y <= other.Max.Y && Max.Y >= other.Min.Y &&
-        Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
-
-    public readonly Aabb Union(in Aabb other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
-
-    public readonly Aabb Expanded(float margin) => new(Min - new Vector3(margin), Max + new Vector3(margin));
-
-    public readonly Aabb Translated(Vector3 delta) => new(Min + delta, Max + delta);
-}
-
 internal enum ShapeKind : byte { Sphere, Box, Capsule }
 
 /// <summary>
@@ -43,12 +14,12 @@ internal struct WorldShape
     public Vector3 HalfExtents;
     public Vector3 P0, P1;
     public float Radius;
-    public Aabb Bounds;
+    public Bounds Bounds;
 
     public static WorldShape Sphere(Vector3 center, float radius)
     {
         var s = new WorldShape { Kind = ShapeKind.Sphere, Center = center, Radius = radius };
-        s.Bounds = Aabb.FromCenter(center, new Vector3(radius));
+        s.Bounds = Bounds.FromCenter(center, new Vector3(radius));
         return s;
     }
 
@@ -65,7 +36,7 @@ internal struct WorldShape
             HalfExtents = halfExtents,
         };
         var reach = Vector3.Abs(s.AxisX) * halfExtents.X + Vector3.Abs(s.AxisY) * halfExtents.Y + Vector3.Abs(s.AxisZ) * halfExtents.Z;
-        s.Bounds = Aabb.FromCenter(center, reach);
+        s.Bounds = Bounds.FromCenter(center, reach);
         return s;
     }
 
@@ -73,7 +44,7 @@ internal struct WorldShape
     {
         var s = new WorldShape { Kind = ShapeKind.Capsule, Center = (p0 + p1) * 0.5f, P0 = p0, P1 = p1, Radius = radius };
         var r = new Vector3(radius);
-        s.Bounds = new Aabb(Vector3.Min(p0, p1) - r, Vector3.Max(p0, p1) + r);
+        s.Bounds = Bounds.FromMinMax(Vector3.Min(p0, p1) - r, Vector3.Max(p0, p1) + r);
         return s;
     }
 

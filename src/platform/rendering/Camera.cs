@@ -49,13 +49,16 @@ public sealed class Camera : Component
     }
 
     /// <summary>Viewport x and y of a world point, z its distance in front of the camera (negative behind).</summary>
-    public Vector3 WorldToViewportPoint(Vector3 world)
+    public Vector3 WorldToViewportPoint(Vector3 world) => WorldToViewportPoint(world, Aspect);
+
+    /// <summary>The same for a picture of another width over height than the screen's.</summary>
+    public Vector3 WorldToViewportPoint(Vector3 world, float aspect)
     {
         var local = Vector3.Transform(world, WorldToCameraMatrix);
         float tan = MathF.Tan(fieldOfView * 0.5f * Rotations.Deg2Rad);
         float z = local.Z;
         float depth = MathF.Abs(z) < 1e-6f ? 1e-6f : z;
-        return new Vector3(0.5f + 0.5f * local.X / (depth * tan * Aspect), 0.5f + 0.5f * local.Y / (depth * tan), z);
+        return new Vector3(0.5f + 0.5f * local.X / (depth * tan * aspect), 0.5f + 0.5f * local.Y / (depth * tan), z);
     }
 
     public Vector3 WorldToScreenPoint(Vector3 world)

@@ -11,6 +11,9 @@ public sealed class RenderWorld
     private readonly List<DirectionalLight> _lights = new();
     private readonly List<ParticleSystem> _particleSystems = new();
 
+    /// <summary>The icons that sprites and UI images can name.</summary>
+    public IconRegistry Icons { get; } = new();
+
     /// <summary>Enabled renderers on active objects, in no particular order.</summary>
     public IReadOnlyList<Renderer> Renderers => _renderers;
 

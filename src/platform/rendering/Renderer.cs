@@ -84,7 +84,7 @@ public sealed class MeshRenderer : Renderer
     public Mesh? sharedMesh;
 
     public override Bounds WorldBounds =>
-        sharedMesh == null ? new Bounds(Transform.Position, Vector3.Zero) : sharedMesh.Bounds.Transformed(Transform.LocalToWorld);
+        sharedMesh == null ? Bounds.FromCenter(Transform.Position, Vector3.Zero) : sharedMesh.Bounds.Transformed(Transform.LocalToWorld);
 
     public override bool IsVisible => base.IsVisible && sharedMesh is { TriangleCount: > 0 };
 

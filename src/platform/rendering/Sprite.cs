@@ -18,10 +18,6 @@ public sealed record Sprite
     public const float DefaultPixelsPerUnit = 100f;
     private const float DefaultSize = 128f;
 
-    /// <summary>The icon glyphs a renderer knows how to draw.</summary>
-    public static IReadOnlyList<string> IconNames { get; } =
-        ["wood", "fish", "jellyfish", "coin", "gear", "pause", "play", "sound", "vibration", "close", "check", "hand"];
-
     public SpriteShape Shape { get; private init; }
 
     /// <summary>The texture's name, for <see cref="SpriteShape.Texture"/> only.</summary>
@@ -30,7 +26,7 @@ public sealed record Sprite
     /// <summary>The region of the texture in texture pixels (origin bottom left), for <see cref="SpriteShape.Texture"/>.</summary>
     public PixelRect Region { get; private init; }
 
-    /// <summary>The glyph's name, one of <see cref="IconNames"/>, for <see cref="SpriteShape.Icon"/>.</summary>
+    /// <summary>The name of an icon registered with the engine (<see cref="RenderWorld.Icons"/>), for <see cref="SpriteShape.Icon"/>.</summary>
     public string? IconName { get; private init; }
 
     /// <summary>Corner radius in sprite pixels (rounded rectangle). A stretched image keeps its corners this size, scaled like its canvas.</summary>
@@ -72,9 +68,10 @@ public sealed record Sprite
     /// <summary>An arrow pointing along +x (right), so turning it aims it.</summary>
     public static Sprite Arrow() => new() { Shape = SpriteShape.Arrow };
 
+    /// <summary>A registered icon by name; one that is not registered draws nothing.</summary>
     public static Sprite Icon(string name)
     {
-        if (!IconNames.Contains(name)) throw new ArgumentException($"Unknown icon '{name}'.", nameof(name));
+        if (string.IsNullOrEmpty(name)) throw new ArgumentException("An icon sprite needs the icon's name.", nameof(name));
         return new() { Shape = SpriteShape.Icon, IconName = name };
     }
 }

@@ -72,7 +72,7 @@ public sealed class SpriteRenderer : Renderer
             if (!billboard) return local.Transformed(Transform.LocalToWorld);
             // Facing the camera can point the quad any way: a sphere around it is the honest box.
             float r = MathF.Max(min.Length(), max.Length()) * MaxScale(Transform.LossyScale);
-            return new Bounds(Transform.Position, new Vector3(r));
+            return Bounds.FromCenter(Transform.Position, new Vector3(r));
         }
     }
 

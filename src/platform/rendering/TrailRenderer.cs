@@ -62,10 +62,10 @@ public sealed class TrailRenderer : Renderer
     {
         get
         {
-            var b = new Bounds(Transform.Position, Vector3.Zero);
+            var b = Bounds.FromCenter(Transform.Position, Vector3.Zero);
             for (int i = 0; i < _count; i++) b = b.Encapsulate(_positions[_start + i]);
             float w = MathF.Max(startWidth, endWidth) * 0.5f;
-            return b with { Extents = b.Extents + new Vector3(w) };
+            return b.Expanded(w);
         }
     }
 

@@ -42,7 +42,7 @@ public sealed class WorldText : Renderer
                 longest = Math.Max(longest, ++run);
             }
             float h = WorldFontSize;
-            return new Bounds(Transform.Position, new Vector3(longest * h * 0.3f, lines * h * 0.5f, longest * h * 0.3f));
+            return Bounds.FromCenter(Transform.Position, new Vector3(longest * h * 0.3f, lines * h * 0.5f, longest * h * 0.3f));
         }
     }
 
