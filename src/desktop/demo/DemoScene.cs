@@ -344,14 +344,14 @@ internal static class DemoScene
 /// <summary>Loops its object for ever along <see cref="DemoScene.PathPoints"/> as a Catmull-Rom curve.</summary>
 internal sealed class DemoPathLoop : Component
 {
-    protected internal override void OnStart() =>
+    protected override void OnStart() =>
         Transform.DoPath(DemoScene.PathPoints.AsSpan(1), DemoScene.PathDuration, PathType.CatmullRom).SetEase(Ease.Linear).SetLoops(-1);
 }
 
 /// <summary>Moves the hose's end back and forth between two points.</summary>
 internal sealed class DemoShuttle : Component
 {
-    protected internal override void OnStart() =>
+    protected override void OnStart() =>
         Transform.DoMove(DemoScene.HoseEndTo, DemoScene.HoseEndTravel).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 }
 
@@ -363,9 +363,9 @@ internal sealed class DemoHose : Component
     private readonly Vector3[] _points = new Vector3[DemoScene.HosePoints];
     private TubeRenderer? _tube;
 
-    protected internal override void OnCreated() => _tube = GetComponent<TubeRenderer>();
+    protected override void OnCreated() => _tube = GetComponent<TubeRenderer>();
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (reel == null || end == null || _tube == null) return;
         // Leave the reel from its top, as if wound off it.
@@ -388,9 +388,9 @@ internal sealed class DemoFill : Component
 {
     private SpriteRenderer? _renderer;
 
-    protected internal override void OnCreated() => _renderer = GetComponent<SpriteRenderer>();
+    protected override void OnCreated() => _renderer = GetComponent<SpriteRenderer>();
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (_renderer == null) return;
         float p = Time.Elapsed % DemoScene.FillCycle / DemoScene.FillCycle;
@@ -405,8 +405,8 @@ internal sealed class DemoClickCounter : Component
     public Text? label;
     public int Clicks { get; private set; }
 
-    protected internal override void OnEnabled() => button?.onClick.AddListener(OnClick);
-    protected internal override void OnDisabled() => button?.onClick.RemoveListener(OnClick);
+    protected override void OnEnabled() => button?.onClick.AddListener(OnClick);
+    protected override void OnDisabled() => button?.onClick.RemoveListener(OnClick);
 
     private void OnClick()
     {

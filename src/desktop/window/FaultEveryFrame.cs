@@ -13,5 +13,5 @@ internal sealed class FaultEveryFrame : Component
         obj.KeepOnSceneLoad();
     }
 
-    protected internal override void OnUpdate() => throw new InvalidOperationException("A deliberate failure (--fault-every-frame).");
+    protected override void OnUpdate() => throw new InvalidOperationException("A deliberate failure (--fault-every-frame).");
 }
