@@ -11,6 +11,6 @@ public static class StandardSystems
         AnimationSystem.For(engine);
         ParticleSimulation.For(engine);
         if (engine.GetSystem<AudioSystem>() == null) engine.AddSystem(new AudioSystem(audio ?? new SilentAudioBackend()));
-        TweenRunner.For(engine);
+        if (engine.GetSystem<TweenRunner>() == null) engine.AddSystem(new TweenRunner(engine));
     }
 }
