@@ -197,8 +197,8 @@ internal readonly struct PathTween<TProperty>(TProperty property, TweenPath path
 /// <summary>The adapters of one type, for the runner to call without knowing the type.</summary>
 internal abstract class TweenAdapterStore
 {
-    public abstract void Start(int index, bool relative);
-    public abstract float Distance(int index);
+    /// <summary>Reads the start value; answers the distance.</summary>
+    public abstract float Begin(int index, bool relative);
     public abstract void Apply(int index, float eased, int loop);
 
     /// <summary>Drops the adapter's references and frees its place for the next tween of this type.</summary>
@@ -225,15 +225,15 @@ internal sealed class TweenAdapterStore<TAdapter> : TweenAdapterStore where TAda
         return index;
     }
 
-    public override void Start(int index, bool relative)
+    public override float Begin(int index, bool relative)
     {
         // A getter may start tweens of this type and grow the array, so the start is read into a copy first.
         var adapter = _items[index];
         adapter.Start(relative);
         _items[index] = adapter;
+        return adapter.Distance();
     }
 
-    public override float Distance(int index) => _items[index].Distance();
     public override void Apply(int index, float eased, int loop) => _items[index].Apply(eased, loop);
 
     public override void Release(int index)

@@ -66,11 +66,10 @@ public sealed partial class TweenRunner
     private bool Begin(int index)
     {
         int slot = store.items[index].slot, version = store.VersionOf(slot);
-        InvokeCallback(index, UserCall.Start);
+        float distance = InvokeCallback(index, UserCall.Begin);
         if (!store.IsAlive(slot, version)) return false;
         ref var d = ref store.items[index];
         d.started = true;
-        float distance = d.adapters!.Distance(d.adapterIndex);
         if (d.speedBased && distance >= 0f && store.links[index].parentSlot < 0)
             d.duration = d.duration > 0f ? distance / d.duration : 0f;
         return true;

@@ -184,21 +184,21 @@ public sealed partial class TweenRunner : IEngineSystem
 
     // ---- user code ----
 
-    private enum UserCall : byte { Start, Apply, Callback }
+    private enum UserCall : byte { Begin, Apply, Callback }
 
     /// <summary>
     /// The one way from the runner into user code, for the tween at <paramref name="index"/>: its adapter reading the
-    /// start value or writing a value (getters and setters), or a callback. A failure is logged once with the
-    /// tween's target and stops that tween; the frame goes on.
+    /// start value and measuring the distance, which it answers, or writing a value (getters and setters); or a
+    /// callback. A failure is logged once with the tween's target and stops that tween; the frame goes on.
     /// </summary>
-    private void InvokeCallback(int index, UserCall call, Action? callback = null, float eased = 0f, int loop = 0)
+    private float InvokeCallback(int index, UserCall call, Action? callback = null, float eased = 0f, int loop = 0)
     {
         try
         {
             ref var d = ref store.items[index];
             switch (call)
             {
-                case UserCall.Start: d.adapters!.Start(d.adapterIndex, d.relative); break;
+                case UserCall.Begin: return d.adapters!.Begin(d.adapterIndex, d.relative);
                 case UserCall.Apply: d.adapters!.Apply(d.adapterIndex, eased, loop); break;
                 default: callback!(); break;
             }
@@ -208,6 +208,7 @@ public sealed partial class TweenRunner : IEngineSystem
             _log.Error($"A tween of {Describe(store.links[index].target ?? store.items[index].owner)} failed and was stopped: {e}");
             store.MarkDead(index);
         }
+        return 0f;
     }
 
     private static string Describe(object? target) => target switch

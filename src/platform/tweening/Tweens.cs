@@ -3,8 +3,8 @@ namespace Driftwood.Platform;
 /// <summary>
 /// The static entry points of the tweening library; they reach the runner of <see cref="Engine.Current"/>.
 /// Transform tweens are extension methods in <see cref="TransformTweens"/>. Other engine areas add their own
-/// one-line extensions on top of the value tweens with a small property struct, for example
-/// <c>image.DoFade(a, d) => Tweens.To(new GraphicAlpha(image), a, d).SetTarget(image)</c>, which allocates nothing.
+/// one-line extensions on top of the value tweens with a two-line <see cref="ITweenProperty{T}"/> struct, as
+/// <see cref="UiTweens"/> does, so starting one allocates nothing; a new kind of value is an <see cref="ITweenAdapter"/>.
 /// </summary>
 public static class Tweens
 {
