@@ -6,12 +6,12 @@ namespace Driftwood.Bench;
 /// Bytes allocated per tween start, per kind, once pools and arrays have grown; and the frame cost of the tween
 /// runner against a bare struct array that computes the same eases and yoyo loops and writes the same values, at
 /// the same sizes. Every timed case first runs for <see cref="WarmUp"/> so tiered compilation has settled, then
-/// runner and baseline are timed in turn, <see cref="Repeats"/> times; the median is printed with the min–max.
+/// runner and baseline are timed in turn, <see cref="Repeats"/> times; medians are printed with the min–max.
 /// </summary>
 public sealed class TweenBench : IBenchmark
 {
     private const float Frame = 1f / 60f;
-    private const int Repeats = 9;
+    private const int Repeats = 11;
     private const int UpdatesPerRepeat = 5_000_000;
     private const int StartsPerRound = 1000;
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
@@ -114,9 +114,12 @@ public sealed class TweenBench : IBenchmark
             tweenNs[r] = NsPerUpdate(tweens, frames, count);
             baseNs[r] = NsPerUpdate(baseline, frames, count);
         }
-        Spread(report, $"{label}: runner, per tween per frame", tweenNs);
-        Spread(report, $"{label}: struct-array baseline", baseNs);
-        report.Line($"{label}: ratio of medians (goal <= 3)", Median(tweenNs) / Median(baseNs), "x");
+        // Each repeat times both back to back, so the ratio of a pair is steadier than either time on a busy machine.
+        var ratios = new double[Repeats];
+        for (int r = 0; r < Repeats; r++) ratios[r] = tweenNs[r] / baseNs[r];
+        Spread(report, $"{label}: runner, per tween per frame", tweenNs, "ns");
+        Spread(report, $"{label}: struct-array baseline", baseNs, "ns");
+        Spread(report, $"{label}: runner / baseline (goal <= 3)", ratios, "x");
         report.Line($"{label}: allocated per frame (goal 0)", BenchReport.BytesPerRun(frames, tweens), "B");
     }
 
@@ -134,8 +137,8 @@ public sealed class TweenBench : IBenchmark
         return clock.Elapsed.TotalNanoseconds / ((double)frames * count);
     }
 
-    private static void Spread(BenchReport report, string label, double[] ns) =>
-        report.Line(label + " (median)", Median(ns), $"ns  (min-max {ns.Min():0.00}-{ns.Max():0.00} over {ns.Length})");
+    private static void Spread(BenchReport report, string label, double[] values, string unit) =>
+        report.Line(label + ", median", Median(values), $"{unit}  (min-max {values.Min():0.00}-{values.Max():0.00} over {values.Length})");
 
     private static double Median(double[] values)
     {
@@ -192,7 +195,7 @@ public sealed class TweenBench : IBenchmark
         Settle(frame);
         var ns = new double[Repeats];
         for (int r = 0; r < Repeats; r++) ns[r] = NsPerUpdate(frame, frames, count);
-        Spread(report, $"{count} transform moves: runner, per tween per frame", ns);
+        Spread(report, $"{count} transform moves: runner, per tween per frame", ns, "ns");
         report.Line($"{count} transform moves: allocated per frame", BenchReport.BytesPerRun(frames, frame), "B");
     }
 
