@@ -4,5 +4,11 @@ namespace Driftwood.Platform;
 public static class AudioTweens
 {
     public static Tween DoFade(this AudioSource source, float volume, float duration) =>
-        Tweens.To(() => source.volume, v => source.volume = v, volume, duration).SetTarget(source);
+        Tweens.To(new Volume(source), volume, duration).SetTarget(source);
+
+    private readonly struct Volume(AudioSource source) : ITweenProperty<float>
+    {
+        public float Get() => source.volume;
+        public void Set(float value) => source.volume = value;
+    }
 }

@@ -25,6 +25,6 @@ public static class EngineSetup
         if (engine.GetSystem<AnimationSystem>() == null) engine.AddSystem(new AnimationSystem());
         if (engine.GetSystem<ParticleSimulation>() == null) engine.AddSystem(new ParticleSimulation());
         if (engine.GetSystem<AudioSystem>() == null) engine.AddSystem(new AudioSystem(audio ?? new SilentAudioBackend()));
-        if (engine.GetSystem<TweenRunner>() == null) engine.AddSystem(new TweenRunner());
+        if (engine.GetSystem<TweenRunner>() == null) engine.AddSystem(new TweenRunner(engine));
     }
 }

@@ -7,11 +7,17 @@ namespace Driftwood.Platform;
 public static class BodyTweens
 {
     public static Tween DoMove(this Rigidbody body, Vector3 end, float duration) =>
-        Tweens.To(() => body.Position, body.MovePosition, end, duration).SetTarget(body);
+        Tweens.To(new BodyPosition(body), end, duration).SetTarget(body);
 
     public static Tween DoJump(this Rigidbody body, Vector3 end, float power, int jumps, float duration) =>
-        Tweens.Jump(() => body.Position, body.MovePosition, end, power, jumps, duration).SetTarget(body);
+        Tweens.Runner.Jump(new BodyPosition(body), end, power, jumps, duration).SetTarget(body);
 
     public static Tween DoPath(this Rigidbody body, ReadOnlySpan<Vector3> waypoints, float duration, PathType type = PathType.Linear) =>
-        Tweens.Path(() => body.Position, body.MovePosition, waypoints, duration, type).SetTarget(body);
+        Tweens.Runner.Path(new BodyPosition(body), waypoints, duration, type).SetTarget(body);
+
+    private readonly struct BodyPosition(Rigidbody body) : ITweenProperty<Vector3>
+    {
+        public Vector3 Get() => body.Position;
+        public void Set(Vector3 value) => body.MovePosition(value);
+    }
 }

@@ -56,6 +56,7 @@ public sealed class CallGuard
         null => "a listener",
         Component { SceneObject: { } obj } c => $"{c.GetType().Name} on \"{obj.Name}\"",
         SceneObject obj => $"\"{obj.Name}\"",
+        Transform t => $"the transform of \"{t.SceneObject.Name}\"",
         _ => source.GetType().Name,
     };
 }

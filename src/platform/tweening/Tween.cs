@@ -55,7 +55,7 @@ public readonly struct Tween : IEquatable<Tween>
 
     public Tween SetEase(Ease ease)
     {
-        if (runner != null && runner.TryGet(slot, version, out int i)) runner.items[i].ease = ease;
+        if (runner != null && runner.TryGet(slot, version, out int i)) runner.store.items[i].ease = ease;
         return this;
     }
 
@@ -64,8 +64,8 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (runner != null && runner.TryGet(slot, version, out int i))
         {
-            runner.items[i].loops = loops < 0 ? -1 : Math.Max(1, loops);
-            runner.items[i].loopType = type;
+            runner.store.items[i].loops = loops < 0 ? -1 : Math.Max(1, loops);
+            runner.store.items[i].loopType = type;
         }
         return this;
     }
@@ -73,7 +73,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Seconds to wait before starting; the start values are read when the delay has passed.</summary>
     public Tween SetDelay(float seconds)
     {
-        if (runner != null && runner.TryGet(slot, version, out int i)) runner.items[i].delay = MathF.Max(0f, seconds);
+        if (runner != null && runner.TryGet(slot, version, out int i)) runner.store.items[i].delay = MathF.Max(0f, seconds);
         return this;
     }
 
@@ -81,14 +81,14 @@ public readonly struct Tween : IEquatable<Tween>
     /// the duration becomes distance / speed when the tween starts. Inside a sequence the value stays seconds.</summary>
     public Tween SetSpeedBased(bool speedBased = true)
     {
-        if (runner != null && runner.TryGet(slot, version, out int i)) runner.items[i].speedBased = speedBased;
+        if (runner != null && runner.TryGet(slot, version, out int i)) runner.store.items[i].speedBased = speedBased;
         return this;
     }
 
     /// <summary>With <paramref name="unscaledTime"/> the tween runs on real time, unaffected by the time scale.</summary>
     public Tween SetUpdate(bool unscaledTime)
     {
-        if (runner != null && runner.TryGet(slot, version, out int i)) runner.items[i].unscaled = unscaledTime;
+        if (runner != null && runner.TryGet(slot, version, out int i)) runner.store.items[i].unscaled = unscaledTime;
         return this;
     }
 
@@ -96,7 +96,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// every waypoint is an offset from the start).</summary>
     public Tween SetRelative(bool relative = true)
     {
-        if (runner != null && runner.TryGet(slot, version, out int i)) runner.items[i].relative = relative;
+        if (runner != null && runner.TryGet(slot, version, out int i)) runner.store.items[i].relative = relative;
         return this;
     }
 
@@ -113,7 +113,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Called once when the tween completes (not when killed without completing). Replaces an earlier one.</summary>
     public Tween OnComplete(Action callback)
     {
-        if (runner != null && runner.TryGet(slot, version, out int i)) runner.links[i].onComplete = callback;
+        if (runner != null && runner.TryGet(slot, version, out int i)) runner.store.links[i].onComplete = callback;
         return this;
     }
 

@@ -100,6 +100,8 @@ public class CallGuardTests
                 bad.AddComponent<ThrowsOnAnimationEvent>();
                 bad.AddComponent<Animator>().Controller = controller;
             } },
+        { "Tween (now stopped)", host =>
+            host.Engine.Scenes.Active.CreateObject("bad").Transform.DoMove(Vector3.One, 0.1f).OnComplete(() => throw new Boom()) },
         { "Scene event listener", host =>
             {
                 var ui = new UiFixture(host: host);

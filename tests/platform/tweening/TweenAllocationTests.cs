@@ -13,6 +13,20 @@ public class TweenAllocationTests
         Action<float> set = box.Set;
         Action done = () => { };
         Vector3[] waypoints = [new(1, 0, 0), new(1, 1, 0), new(0, 1, 1)];
+        var ui = transforms[0].SceneObject;
+        var image = ui.AddComponent<Image>();
+        var rect = ui.AddComponent<RectTransform>();
+        var source = ui.AddComponent<AudioSource>();
+        var material = new Material("Paint");
+        var color = Color.White;
+        var v2 = Vector2.Zero;
+        var v3 = Vector3.Zero;
+        Func<Color> getColor = () => color;
+        Action<Color> setColor = c => color = c;
+        Func<Vector2> getV2 = () => v2;
+        Action<Vector2> setV2 = v => v2 = v;
+        Func<Vector3> getV3 = () => v3;
+        Action<Vector3> setV3 = v => v3 = v;
 
         void StartMany()
         {
@@ -29,6 +43,13 @@ public class TweenAllocationTests
                     .AppendInterval(0.1f)
                     .AppendCallback(done)
                     .OnComplete(done);
+                f.Runner.To(getColor, setColor, Color.Black, 0.5f);
+                f.Runner.To(getV2, setV2, Vector2.One, 0.5f);
+                f.Runner.To(getV3, setV3, Vector3.One, 0.5f);
+                image.DoFade(0.5f, 0.5f);
+                rect.DoAnchorPos(new Vector2(10, 20), 0.5f);
+                material.DoColor(Color.Red, 0.5f);
+                source.DoFade(0.2f, 0.5f);
             }
         }
 

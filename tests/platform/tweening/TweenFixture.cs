@@ -10,7 +10,7 @@ internal sealed class TweenFixture
 
     public TweenFixture(int capacity = 64)
     {
-        Runner = Host.Engine.AddSystem(new TweenRunner(capacity));
+        Runner = Host.Engine.AddSystem(new TweenRunner(Host.Engine, capacity));
     }
 
     public Engine Engine => Host.Engine;

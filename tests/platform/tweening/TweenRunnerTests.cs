@@ -274,19 +274,84 @@ public class TweenRunnerTests
     }
 
     [Fact]
+    public void A_getter_that_starts_tweens_of_its_own_kind_keeps_its_start_value()
+    {
+        var boxes = new TweenFixture.Box[40];
+        for (int i = 0; i < boxes.Length; i++) boxes[i] = new TweenFixture.Box();
+        float value = 0f;
+        _f.Runner.To(() =>
+        {
+            foreach (var box in boxes) _f.Runner.To(box.Get, box.Set, 1f, 1f);
+            return 4f;
+        }, v => value = v, 8f, 1f).SetEase(Ease.Linear);
+        _f.Seconds(0.5f);
+        Assert.Equal(6f, value, 4);
+    }
+
+    [Fact]
+    public void A_custom_adapter_kind_runs_speed_based_relative_and_bound_to_its_target()
+    {
+        var holder = _f.NewTransform().SceneObject.AddComponent<Holder>();
+        var score = new Score { points = 10 };
+        var tween = _f.Runner.Start(new CountUp(score, 30), 40f, holder).SetSpeedBased().SetRelative().SetEase(Ease.Linear);
+        var other = _f.Runner.Start(new CountUp(new Score(), 5), 1f).SetEase(Ease.Linear);
+
+        _f.Seconds(0.375f);
+        Assert.Equal(25, score.points);
+        _f.Seconds(0.375f);
+        Assert.Equal(40, score.points);
+        Assert.False(tween.IsActive);
+
+        var again = _f.Runner.Start(new CountUp(score, 0), 1f, holder);
+        Assert.Equal(1, _f.Runner.KillTweensOf(holder));
+        Assert.False(again.IsActive);
+        Assert.True(other.IsActive);
+    }
+
+    private sealed class Score { public int points; }
+
+    /// <summary>A kind the runner knows nothing about: whole points counted towards an end.</summary>
+    private struct CountUp(Score score, int end) : ITweenAdapter
+    {
+        private int _start;
+        private int _end = end;
+
+        public void Start(bool relative)
+        {
+            _start = score.points;
+            if (relative) _end += _start;
+        }
+
+        public readonly float Distance() => Math.Abs(_end - _start);
+        public readonly void Apply(float eased, int loop) => score.points = (int)MathF.Round(_start + (_end - _start) * (eased + loop));
+    }
+
+    [Fact]
     public void Static_entry_points_reach_the_current_engines_runner()
     {
         Assert.Same(_f.Runner, Tweens.Runner);
         Assert.Same(_f.Runner, _f.Engine.GetSystem<TweenRunner>());
         var other = new HeadlessHost(frameTime: TweenFixture.Frame);
-        var added = TweenRunner.For(other.Engine);
+        var added = TweenRunner.Of(other.Engine);
         Assert.Same(added, Tweens.Runner);
-        Assert.Same(added, TweenRunner.For(other.Engine));
+        Assert.Same(added, TweenRunner.Of(other.Engine));
 
         var box = new TweenFixture.Box();
         Tweens.To(box.Get, box.Set, 1f, 0.5f);
         other.Step(8);
         Assert.Equal(1f, box.value);
+    }
+
+    [Fact]
+    public void An_engine_without_a_runner_refuses_tweens_instead_of_adding_one()
+    {
+        var bare = new HeadlessHost(standardSystems: false);
+        var t = bare.Engine.Scenes.Active.CreateObject("o").Transform;
+
+        var error = Assert.Throws<InvalidOperationException>(() => t.DoMove(Vector3.One, 1f));
+        Assert.Contains("standard systems", error.Message);
+        Assert.Throws<InvalidOperationException>(() => Tweens.Sequence());
+        Assert.Null(bare.Engine.GetSystem<TweenRunner>());
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Tessory.LevelManager;
 
 namespace Driftwood.Game.Tests.GameFlow;
 
+[Collection(PassphraseCollection.Name)]
 public sealed class SaveHelperTests
 {
     internal const string FreshJson =

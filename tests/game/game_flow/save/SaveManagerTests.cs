@@ -2,6 +2,7 @@ using Tessory.LevelManager;
 
 namespace Driftwood.Game.Tests.GameFlow;
 
+[Collection(PassphraseCollection.Name)]
 public sealed class SaveManagerTests
 {
     private const float Frame = HeadlessHost.DefaultFrameTime;
