@@ -12,9 +12,22 @@ public class SaveManager : Component
 {
     public const string SaveKey = "save";
 
-    /// <summary>Where an unreadable stored record is kept aside, so a fresh start never destroys it.</summary>
+    /// <summary>
+    /// The prefix of the keys under which unreadable stored records are kept aside, so a fresh start never destroys
+    /// one: the newest is "save.unreadable.1", older ones move up a number, and beyond <see cref="KeptUnreadableSaves"/>
+    /// the oldest is dropped with a log line. (Earlier builds kept one under this key itself; it is left alone.)
+    /// </summary>
     public const string UnreadableSaveKey = "save.unreadable";
 
+    public const int KeptUnreadableSaves = 10;
+
+    public static string UnreadableSaveKeyAt(int number) => $"{UnreadableSaveKey}.{number}";
+
+    /// <summary>Set in the scene: seconds of unscaled time between saves while the game runs (0 turns them off).
+    /// On a desktop they stand in for the frequent focus losses of a phone.</summary>
+    public float autoSaveInterval = 30f;
+
+    private float _sinceAutoSave;
 
     /// <summary>The live record. Until <see cref="Load"/> it is a fresh placeholder that is never written.</summary>
     public SaveState state = new();
@@ -54,10 +67,10 @@ public class SaveManager : Component
                 // Keep the unreadable text aside before the fresh record replaces it: it may still be
                 // recovered, e.g. by a build with the passphrase it was written under.
                 Log.Error($"The stored save record could not be read ({problem}); starting from a new record."
-                    + (preventSaving ? "" : $" The unreadable value was kept under \"{UnreadableSaveKey}\"."));
+                    + (preventSaving ? "" : $" The unreadable value was kept under \"{UnreadableSaveKeyAt(1)}\"."));
                 if (!preventSaving)
                 {
-                    preferences.SetString(UnreadableSaveKey, stored);
+                    KeepAside(preferences, stored);
                     preferences.Flush();
                 }
                 state = FreshState();
@@ -94,7 +107,17 @@ public class SaveManager : Component
 
     protected override void OnUpdate()
     {
-        if (!_isLoaded || !Time.HasFocus) return;
+        if (!_isLoaded) return;
+        if (autoSaveInterval > 0f)
+        {
+            _sinceAutoSave += Time.UnscaledDeltaTime;
+            if (_sinceAutoSave >= autoSaveInterval)
+            {
+                _sinceAutoSave = 0f;
+                Save(true);
+            }
+        }
+        if (!Time.HasFocus) return;
         float frameTime = Time.DeltaTime;
         state.gameTime += frameTime;
         if (gameplayManager != null && gameplayManager.currentSurface == SurfaceType.UnderWater) state.underWaterTime += frameTime;
@@ -109,6 +132,22 @@ public class SaveManager : Component
 
     // Progress since the last save would otherwise be lost when the application closes.
     protected override void OnQuitting() => Save(true);
+
+    // Older copies move up one number, so no copy is ever overwritten; only the oldest beyond the bound goes.
+    private void KeepAside(IPreferences preferences, string stored)
+    {
+        string oldest = UnreadableSaveKeyAt(KeptUnreadableSaves);
+        if (preferences.HasKey(oldest))
+            Log.Warning($"The oldest unreadable save record kept aside (\"{oldest}\") was dropped to keep {KeptUnreadableSaves}.");
+        for (int n = KeptUnreadableSaves - 1; n >= 1; n--)
+        {
+            string key = UnreadableSaveKeyAt(n);
+            if (!preferences.HasKey(key)) continue;
+            preferences.SetString(UnreadableSaveKeyAt(n + 1), preferences.GetString(key));
+            preferences.DeleteKey(key);
+        }
+        preferences.SetString(UnreadableSaveKeyAt(1), stored);
+    }
 
     private static SaveState FreshState()
     {

@@ -265,7 +265,7 @@ public sealed class SaveManagerTests
         Assert.True(run.Save.IsLoaded);
         Assert.Equal(SaveHelperTests.FreshJson, SaveHelper.ToJson(run.Save.state));
         Assert.Equal(SaveHelperTests.FreshJson, run.StoredJson);
-        Assert.Equal(bad, preferences.GetString(SaveManager.UnreadableSaveKey));
+        Assert.Equal(bad, preferences.GetString(SaveManager.UnreadableSaveKeyAt(1)));
         Assert.True(preferences.FlushCount >= flushes + 2);
         var error = Assert.Single(run.Host.LogLines.Lines, l => l.Level == LogLevel.Error);
         Assert.Contains(SaveManager.UnreadableSaveKey, error.Text);
@@ -277,16 +277,41 @@ public sealed class SaveManagerTests
     }
 
     [Fact]
-    public void A_later_unreadable_record_replaces_the_copy_kept_earlier()
+    public void A_later_unreadable_record_never_replaces_one_kept_earlier_and_only_the_oldest_beyond_ten_goes()
     {
         var preferences = new MemoryPreferences();
-        preferences.SetString(SaveManager.SaveKey, "first broken");
-        new SaveScene(preferences).Save.Load();
-        preferences.SetString(SaveManager.SaveKey, "second broken");
+        // What an earlier build kept aside stays where it is.
+        preferences.SetString(SaveManager.UnreadableSaveKey, "kept by an earlier build");
+        for (int i = 1; i <= SaveManager.KeptUnreadableSaves + 1; i++)
+        {
+            preferences.SetString(SaveManager.SaveKey, $"broken {i}");
+            var run = new SaveScene(preferences);
+            run.Save.Load();
+            bool dropped = i > SaveManager.KeptUnreadableSaves;
+            Assert.Equal(dropped ? 1 : 0, run.Host.LogLines.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.Contains("was dropped")));
+        }
 
-        new SaveScene(preferences).Save.Load();
+        // Newest first; "broken 1" was the one dropped.
+        for (int n = 1; n <= SaveManager.KeptUnreadableSaves; n++)
+            Assert.Equal($"broken {SaveManager.KeptUnreadableSaves + 2 - n}", preferences.GetString(SaveManager.UnreadableSaveKeyAt(n)));
+        Assert.False(preferences.HasKey(SaveManager.UnreadableSaveKeyAt(SaveManager.KeptUnreadableSaves + 1)));
+        Assert.Equal("kept by an earlier build", preferences.GetString(SaveManager.UnreadableSaveKey));
+    }
 
-        Assert.Equal("second broken", preferences.GetString(SaveManager.UnreadableSaveKey));
+    [Fact]
+    public void The_record_is_saved_at_a_steady_interval_of_unscaled_time()
+    {
+        var preferences = new MemoryPreferences();
+        var run = new SaveScene(preferences);
+        run.Save.autoSaveInterval = 0.5f;
+        run.Save.Load();
+        run.Host.Engine.Time.TimeScale = 0f;
+        int saves = 0;
+        run.Save.OnBeforeSave += () => saves++;
+
+        run.Host.StepSeconds(2.01f);
+
+        Assert.Equal(4, saves);
     }
 
     [Fact]
@@ -299,7 +324,7 @@ public sealed class SaveManagerTests
         run.Save.Load();
 
         Assert.Equal("broken", preferences.GetString(SaveManager.SaveKey));
-        Assert.False(preferences.HasKey(SaveManager.UnreadableSaveKey));
+        Assert.False(preferences.HasKey(SaveManager.UnreadableSaveKeyAt(1)));
         Assert.Equal(SaveHelperTests.FreshJson, SaveHelper.ToJson(run.Save.state));
         Assert.Single(run.Host.LogLines.Lines, l => l.Level == LogLevel.Error);
     }
