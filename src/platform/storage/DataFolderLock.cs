@@ -1,8 +1,8 @@
 namespace Driftwood.Platform;
 
 /// <summary>
-/// One game per data folder. Take it at start, before the preferences store is opened, keep it (not just in scope: held
-/// in a variable that outlives the run) until the final flush is done, then dispose it.
+/// One game per data folder. Take it at start, before the preferences store is opened; keep the instance alive until the
+/// final flush is done, then dispose it.
 /// <para>The lock is a handle on <see cref="FileName"/> that no other handle may share: on Unix an advisory lock (flock)
 /// that the kernel drops when the process ends, on Windows an exclusive share mode, so a crashed game never leaves the
 /// folder locked. Two handles in one process exclude each other the same way, which is how the tests open it twice.
@@ -16,8 +16,7 @@ public sealed class DataFolderLock : IDisposable
 
     private readonly FileStream _handle;
     private readonly string _ownerPath;
-
-    public string LockPath => _handle.Name;
+    private bool _released;
 
     private DataFolderLock(FileStream handle, string ownerPath)
     {
@@ -66,7 +65,8 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>Releases the folder; the lock file stays, since removing it could let two games lock two different files.</summary>
     public void Dispose()
     {
-        if (_handle.SafeFileHandle.IsClosed) return;
+        if (_released) return;
+        _released = true;
         try { File.Delete(_ownerPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         _handle.Dispose();
