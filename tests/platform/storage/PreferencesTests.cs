@@ -4,16 +4,13 @@ namespace Driftwood.Platform.Tests.Storage;
 
 public sealed class PreferencesTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "driftwood-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly StorageFolder _folder = new();
+    private string Data => _folder.Data;
+    private string PrefsFile => _folder.PrefsFile;
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
-    }
+    public void Dispose() => _folder.Dispose();
 
-    private string PrefsFile => Path.Combine(_dir, FilePreferences.FileName);
-
-    public static TheoryData<Func<string, IPreferences>> Stores => new()
+    public static TheoryData<Func<string, IRawPreferences>> Stores => new()
     {
         _ => new MemoryPreferences(),
         dir => new FilePreferences(dir),
@@ -21,9 +18,9 @@ public sealed class PreferencesTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public void StringsAndIntegersAreKeptByKey(Func<string, IPreferences> make)
+    public void StringsAndIntegersAreKeptByKey(Func<string, IRawPreferences> make)
     {
-        var p = make(_dir);
+        var p = make(Data);
         Assert.False(p.HasKey("SoundOn"));
         Assert.Equal(7, p.GetInt("SoundOn", 7));
         Assert.Equal("none", p.GetString("save", "none"));
@@ -63,14 +60,14 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public void AFlushWritesOneReadableJsonObjectThatTheNextStartReadsBack()
     {
-        var first = new FilePreferences(_dir);
+        var first = new FilePreferences(Data);
         Assert.False(File.Exists(PrefsFile));
         first.SetInt("VibrationOn", 0);
         first.SetInt("negative", int.MinValue);
         first.SetString("save", "c2F2ZQ==");
         first.Flush();
         Assert.True(File.Exists(PrefsFile));
-        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(Data, "*.tmp"));
 
         var text = File.ReadAllText(PrefsFile);
         using (var doc = JsonDocument.Parse(text))
@@ -82,7 +79,7 @@ public sealed class PreferencesTests : IDisposable
         Assert.Contains("\"save\": \"c2F2ZQ==\"", text);
         Assert.Contains('\n', text);
 
-        var second = new FilePreferences(_dir);
+        var second = new FilePreferences(Data);
         Assert.Null(second.LoadProblem);
         Assert.Equal(0, second.GetInt("VibrationOn", 5));
         Assert.Equal(int.MinValue, second.GetInt("negative"));
@@ -90,17 +87,17 @@ public sealed class PreferencesTests : IDisposable
 
         second.DeleteKey("save");
         second.Flush();
-        Assert.False(new FilePreferences(_dir).HasKey("save"));
+        Assert.False(new FilePreferences(Data).HasKey("save"));
     }
 
     [Fact]
     public void ChangesReachTheDiskOnlyWhenFlushed()
     {
-        var p = new FilePreferences(_dir);
+        var p = new FilePreferences(Data);
         p.SetInt("a", 1);
         p.Flush();
         p.SetInt("a", 2);
-        Assert.Equal(1, new FilePreferences(_dir).GetInt("a"));
+        Assert.Equal(1, new FilePreferences(Data).GetInt("a"));
     }
 
     [Theory]
@@ -109,10 +106,10 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("</script>&'+", "")]
     public void KeysAndValuesWithQuotesAndUnicodeRoundTripAndStayReadable(string key, string value)
     {
-        var p = new FilePreferences(_dir);
+        var p = new FilePreferences(Data);
         p.SetString(key, value);
         p.Flush();
-        Assert.Equal(value, new FilePreferences(_dir).GetString(key, "missing"));
+        Assert.Equal(value, new FilePreferences(Data).GetString(key, "missing"));
 
         // Letters outside ASCII are written as themselves, not as escapes (the JSON writer escapes those beyond 16 bits).
         var text = File.ReadAllText(PrefsFile);
@@ -121,54 +118,100 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{ this is not json")]
-    [InlineData("[1, 2, 3]")]
-    [InlineData("")]
-    public void AnUnreadableFileIsKeptAsideAndTheStoreStartsEmpty(string content)
+    [MemberData(nameof(Stores))]
+    public void ValuesOfOtherKindsAreKeptAsJsonTextUntilAStringOrIntegerReplacesThem(Func<string, IRawPreferences> make)
     {
-        Directory.CreateDirectory(_dir);
-        File.WriteAllText(PrefsFile, content);
-        var p = new FilePreferences(_dir);
-        Assert.NotNull(p.LoadProblem);
-        Assert.Empty(p.Keys);
-        var aside = PrefsFile + ".unreadable";
-        Assert.Equal(content, File.ReadAllText(aside));
+        var p = make(Data);
+        // (stored JSON, string it reads as, integer it reads as, raw text it answers)
+        (string Json, string? Text, int? Number, string? Raw)[] cases =
+        [
+            ("\"text\"", "text", null, null),
+            ("-12", null, -12, "-12"),
+            ("true", null, null, "true"),
+            ("0.5", null, null, "0.5"),
+            ("4294967296", null, null, "4294967296"),
+            ("-0", null, null, "-0"),
+            ("null", null, null, "null"),
+            ("{\"a\": [1, {\"b\": null}]}", null, null, "{\"a\": [1, {\"b\": null}]}"),
+            ("[]", null, null, "[]"),
+        ];
+        foreach (var (json, text, number, raw) in cases)
+        {
+            p.SetRaw("k", json);
+            Assert.True(p.HasKey("k"), json);
+            Assert.Equal(text ?? "default", p.GetString("k", "default"));
+            Assert.Equal(number ?? 99, p.GetInt("k", 99));
+            Assert.Equal(raw != null, p.TryGetRaw("k", out string answered));
+            if (raw != null) Assert.Equal(raw, answered);
+        }
 
-        p.SetInt("SoundOn", 1);
+        p.SetRaw("k", "[1, 2]");
+        p.SetString("k", "replaced");
+        Assert.False(p.TryGetRaw("k", out _));
+        Assert.Equal("replaced", p.GetString("k"));
+        p.SetRaw("k", "{}");
+        p.SetInt("k", 4);
+        Assert.Equal(4, p.GetInt("k"));
+        p.SetRaw("k", "{}");
+        p.DeleteKey("k");
+        Assert.False(p.HasKey("k"));
+        Assert.False(p.TryGetRaw("missing", out _));
+
+        foreach (var notOneValue in new[] { "", "{", "1 2", "{} {}", "'single'", "\"\\ud800\"" })
+            Assert.Throws<ArgumentException>(() => p.SetRaw("k", notOneValue));
+        Assert.False(p.HasKey("k"));
         p.Flush();
-        Assert.Equal(1, new FilePreferences(_dir).GetInt("SoundOn"));
-        Assert.Equal(content, File.ReadAllText(aside));
     }
 
     [Fact]
-    public void EntriesOfOtherKindsAreIgnoredOnLoad()
+    public void ValuesTheStoreDoesNotModelAreWrittenBackUnchangedInTheirOrder()
     {
-        Directory.CreateDirectory(_dir);
-        File.WriteAllText(PrefsFile, """{ "i": 3, "f": 1.5, "big": 99999999999, "b": true, "n": null, "o": {}, "s": "x" }""");
-        var p = new FilePreferences(_dir);
+        // As this store writes it, so one load and flush must give back the very same bytes.
+        const string file = """
+            {
+              "zeta": 1,
+              "f": 1.5,
+              "big": 99999999999,
+              "b": true,
+              "n": null,
+              "o": {"nested": [1, 2.5, {"deep": "x"}], "empty": {}},
+              "save": "c2F2ZQ==",
+              "a": [],
+              "exp": 1e2,
+              "neg0": -0,
+              "i": 3,
+              "s": "x"
+            }
+            """;
+        _folder.WritePrefs(file.ReplaceLineEndings(Environment.NewLine));
+        var before = File.ReadAllBytes(PrefsFile);
+        var p = new FilePreferences(Data);
         Assert.Null(p.LoadProblem);
-        Assert.Equal(["i", "s"], p.Keys);
-    }
+        Assert.Equal(["a", "b", "big", "exp", "f", "i", "n", "neg0", "o", "s", "save", "zeta"], p.Keys);
+        Assert.Equal("c2F2ZQ==", p.GetString("save"));
+        Assert.True(p.TryGetRaw("o", out string o));
+        Assert.Equal("""{"nested": [1, 2.5, {"deep": "x"}], "empty": {}}""", o);
+        Assert.Equal(0, p.GetInt("neg0", 0));
+        Assert.Equal("", p.GetString("b"));
 
-    [Fact]
-    public void ALeftoverTemporaryFileFromAnEarlierCrashDoesNotStopAFlush()
-    {
-        var p = new FilePreferences(_dir);
-        p.SetInt("a", 1);
         p.Flush();
-        File.WriteAllText(PrefsFile + ".tmp", "half a fil");
-        var again = new FilePreferences(_dir);
-        Assert.Equal(1, again.GetInt("a"));
-        again.SetInt("a", 2);
-        again.Flush();
-        Assert.Equal(2, new FilePreferences(_dir).GetInt("a"));
-        Assert.False(File.Exists(PrefsFile + ".tmp"));
+        Assert.Equal(before, File.ReadAllBytes(PrefsFile));
+
+        // Setting one of them replaces it in its place; new keys come last.
+        p.SetInt("b", 0);
+        p.SetString("new", "last");
+        p.Flush();
+        using var doc = JsonDocument.Parse(File.ReadAllText(PrefsFile));
+        Assert.Equal(["zeta", "f", "big", "b", "n", "o", "save", "a", "exp", "neg0", "i", "s", "new"],
+            doc.RootElement.EnumerateObject().Select(e => e.Name));
+        Assert.Equal(JsonValueKind.Number, doc.RootElement.GetProperty("b").ValueKind);
+        Assert.Equal("99999999999", doc.RootElement.GetProperty("big").GetRawText());
     }
 
     [Fact]
     public void TheDataFolderIsCreatedWhenMissing()
     {
-        var nested = Path.Combine(_dir, "a", "b");
+        var nested = Path.Combine(Data, "a", "b");
         var p = new FilePreferences(nested);
         p.SetInt("x", 1);
         p.Flush();

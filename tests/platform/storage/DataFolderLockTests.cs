@@ -1,0 +1,88 @@
+using System.Diagnostics;
+
+namespace Driftwood.Platform.Tests.Storage;
+
+/// <summary>One game per data folder: a second is told who holds it and writes nothing; an ended holder blocks no one.</summary>
+public sealed class DataFolderLockTests : IDisposable
+{
+    private readonly StorageFolder _folder = new();
+    private string Data => _folder.Data;
+    private string LockFile => Path.Combine(Data, DataFolderLock.FileName);
+    private string OwnerFile => Path.Combine(Data, DataFolderLock.OwnerFileName);
+
+    public void Dispose() => _folder.Dispose();
+
+    // Two handles in one process exclude each other as two processes do (flock works per open file, share modes per handle).
+    [Fact]
+    public void ASecondGameIsToldWhoHoldsTheFolderAndWritesNothing()
+    {
+        using var first = DataFolderLock.TryAcquire(Data, out var problem);
+        Assert.NotNull(first);
+        Assert.Null(problem);
+        Assert.Equal($"{Environment.ProcessId}\n", File.ReadAllText(OwnerFile));
+
+        var before = _folder.Snapshot();
+        Assert.Null(DataFolderLock.TryAcquire(Data, out problem));
+        Assert.Contains(Data, problem);
+        Assert.Contains($"process {Environment.ProcessId}", problem);
+        Assert.Equal(before, _folder.Snapshot());
+
+        first.Dispose();
+        Assert.False(File.Exists(OwnerFile));
+        using var next = DataFolderLock.TryAcquire(Data, out problem);
+        Assert.NotNull(next);
+        Assert.Null(problem);
+    }
+
+    [UnixFact]
+    public void ALockHeldByAnotherProcessIsReleasedWhenThatProcessEnds()
+    {
+        if (!File.Exists("/usr/bin/flock") && !File.Exists("/bin/flock"))
+            Assert.Fail("This test holds the lock from a second process with flock (Debian package util-linux).");
+        Directory.CreateDirectory(Data);
+        File.WriteAllText(OwnerFile, $"{int.MaxValue}\n");
+        // -o: only flock itself holds the lock, not the command it runs, so ending flock ends the hold.
+        var holder = Process.Start(new ProcessStartInfo("flock", ["-n", "-o", LockFile, "-c", "echo held; exec cat"])
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+        })!;
+        try
+        {
+            Assert.Equal("held", holder.StandardOutput.ReadLine());
+            Assert.Null(DataFolderLock.TryAcquire(Data, out var problem));
+            Assert.Contains("in use by another game", problem);
+            Assert.DoesNotContain(int.MaxValue.ToString(), problem);
+
+            holder.Kill();
+            Assert.True(holder.WaitForExit(10_000));
+            using var taken = DataFolderLock.TryAcquire(Data, out problem);
+            Assert.NotNull(taken);
+            Assert.Null(problem);
+        }
+        finally
+        {
+            if (!holder.HasExited) holder.Kill();
+            holder.StandardInput.Close();
+            holder.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFolderThatCannotBeLockedIsReportedNotThrown(bool folderAtLockFile)
+    {
+        string folder = Data;
+        if (folderAtLockFile) Directory.CreateDirectory(LockFile);
+        else
+        {
+            File.WriteAllText(Path.Combine(_folder.Root, "plain"), "");
+            folder = Path.Combine(_folder.Root, "plain", "data");
+        }
+        var before = _folder.Snapshot();
+        Assert.Null(DataFolderLock.TryAcquire(folder, out var problem));
+        Assert.Contains("cannot be locked", problem);
+        Assert.Equal(before, _folder.Snapshot());
+    }
+}
