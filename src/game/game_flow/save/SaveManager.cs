@@ -57,8 +57,12 @@ public class SaveManager : Component
         var preferences = Engine.Preferences;
         if (preferences.HasKey(SaveKey))
         {
-            string stored = preferences.GetString(SaveKey);
-            if (TryRead(stored, out var record, out string problem))
+            // A value of another kind (a number, an object: a hand edit or another build) is kept aside as its JSON text.
+            string problem = "it is not a text value";
+            string? stored = preferences is IRawPreferences raw && raw.TryGetRaw(SaveKey, out var json) ? json : null;
+            bool isText = stored == null;
+            stored ??= preferences.GetString(SaveKey);
+            if (isText && TryRead(stored, out var record, out problem))
             {
                 state = record;
             }

@@ -276,6 +276,24 @@ public sealed class SaveManagerTests
         Assert.True(run.Save.state.gameTime > 0f);
     }
 
+    [Theory]
+    [InlineData("42")]
+    [InlineData("{\"gameTime\":5}")]
+    [InlineData("[1,2]")]
+    [InlineData("null")]
+    public void A_stored_record_that_is_not_text_is_kept_aside_verbatim(string json)
+    {
+        var preferences = new MemoryPreferences();
+        preferences.SetRaw(SaveManager.SaveKey, json);
+        var run = new SaveScene(preferences);
+
+        run.Save.Load();
+
+        Assert.Equal(json, preferences.GetString(SaveManager.UnreadableSaveKeyAt(1)));
+        Assert.Equal(SaveHelperTests.FreshJson, run.StoredJson);
+        Assert.Contains("it is not a text value", Assert.Single(run.Host.LogLines.Lines, l => l.Level == LogLevel.Error).Text);
+    }
+
     [Fact]
     public void A_later_unreadable_record_never_replaces_one_kept_earlier_and_only_the_oldest_beyond_ten_goes()
     {
