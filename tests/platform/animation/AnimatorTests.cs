@@ -51,10 +51,10 @@ public class AnimatorTests
     [InlineData("", -2128831035)]              // FNV-1a offset basis
     [InlineData("a", unchecked((int)0xE40C292C))]
     [InlineData("foobar", unchecked((int)0xBF9CF968))]
-    public void StringToHash_IsFnv1aOfUtf8(string name, int expected) => Assert.Equal(expected, Animator.StringToHash(name));
+    public void String_to_hash_is_fnv_1a_of_utf_8(string name, int expected) => Assert.Equal(expected, Animator.StringToHash(name));
 
     [Fact]
-    public void StringToHash_EncodesNonAsciiAsUtf8()
+    public void String_to_hash_encodes_non_ascii_as_utf_8()
     {
         // "é" is C3 A9 in UTF-8: two FNV rounds.
         uint h = 2166136261;
@@ -71,7 +71,7 @@ public class AnimatorTests
     [InlineData(AnimatorConditionMode.Greater, false, 0.1f, false)]
     [InlineData(AnimatorConditionMode.Less, false, 0.05f, true)]
     [InlineData(AnimatorConditionMode.Less, false, 0.1f, false)]
-    public void Transition_FollowsParameterConditions(AnimatorConditionMode mode, bool flag, float speed, bool moves)
+    public void Transition_follows_parameter_conditions(AnimatorConditionMode mode, bool flag, float speed, bool moves)
     {
         var c = new AnimatorController().AddBool("IsSwimming").AddFloat("MovementSpeed");
         var from = c.AddState("Walk", null);
@@ -88,7 +88,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Trigger_IsConsumedByTheTransitionItFires_AndWaitsOtherwise()
+    public void Trigger_is_consumed_by_the_transition_it_fires_and_waits_otherwise()
     {
         var rig = new Rig(SwingController(out _));
         rig.animator.SetTrigger("Swing");
@@ -109,7 +109,7 @@ public class AnimatorTests
     [Theory]
     [InlineData(1f / 60f)]
     [InlineData(0.3f)]      // one frame jumps over both events
-    public void SwingEvents_FireOncePerSwing_InClipOrder(float frameTime)
+    public void Swing_events_fire_once_per_swing_in_clip_order(float frameTime)
     {
         var rig = new Rig(SwingController(out _), frameTime);
         for (int swing = 0; swing < 3; swing++)
@@ -123,7 +123,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void LoopingClip_FiresItsEventEveryPass_AlsoWhenAFrameSpansSeveralPasses()
+    public void Looping_clip_fires_its_event_every_pass_also_when_a_frame_spans_several_passes()
     {
         var clip = new AnimationClip("Swim", 0.1f).AddEvent(0f, "Tick");
         var c = new AnimatorController();
@@ -143,7 +143,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void EventHandler_ThatDisablesTheAnimator_EndsTheStepThere()
+    public void Event_handler_that_disables_the_animator_ends_the_step_there()
     {
         var rig = new Rig(SwingController(out _), frameTime: 0.3f);
         var stopper = rig.model.AddComponent<Stopper>();
@@ -155,7 +155,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void ClipSampling_MovesTheChildBone_AndCrossFadeBlends()
+    public void Clip_sampling_moves_the_child_bone_and_cross_fade_blends()
     {
         var walk = new AnimationClip("Walk")
             .SetCurve("Arm/Hand", AnimatedProperty.LocalPosition, (0f, new Vector3(0, 1, 0)), (1f, new Vector3(0, 1, 2)))
@@ -181,7 +181,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Rebind_ReturnsToTheInitialStateAndRestPose()
+    public void Rebind_returns_to_the_initial_state_and_rest_pose()
     {
         var rig = new Rig(SwingController(out _));
         rig.animator.SetFloat("MovementSpeed", 2f);
@@ -197,7 +197,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Disable_StopsPlayback_AndEnablePlaysFromTheInitialState()
+    public void Disable_stops_playback_and_enable_plays_from_the_initial_state()
     {
         var rig = new Rig(SwingController(out _));
         rig.animator.SetTrigger("Swing");
@@ -214,7 +214,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void AnyStateTransition_InterruptsWhateverPlays()
+    public void Any_state_transition_interrupts_whatever_plays()
     {
         var c = new AnimatorController().AddTrigger("Fall");
         var walk = c.AddState("Walk", new AnimationClip("Walk", 1f));
@@ -235,7 +235,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Speed_ScalesPlayback()
+    public void Speed_scales_playback()
     {
         var rig = new Rig(SwingController(out _), frameTime: 0.1f);
         rig.animator.speed = 2f;
@@ -245,7 +245,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void ControllerFaults_AreReportedWhenAssigned()
+    public void Controller_faults_are_reported_when_assigned()
     {
         var c = new AnimatorController();
         var a = c.AddState("A", null);

@@ -42,7 +42,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void PlayDelayed_WaitsInScaledTime_AndCountsAsPlayingMeanwhile()
+    public void Play_delayed_waits_in_scaled_time_and_counts_as_playing_meanwhile()
     {
         var (host, backend) = Host();
         host.Engine.Time.TimeScale = 0.5f;
@@ -60,7 +60,7 @@ public class AudioTests
     [InlineData(1f, 10)]
     [InlineData(2f, 5)]
     [InlineData(0.5f, 20)]
-    public void IsPlaying_EndsAfterTheClipLengthAtItsPitch(float pitch, int frames)
+    public void Is_playing_ends_after_the_clip_length_at_its_pitch(float pitch, int frames)
     {
         var (host, backend) = Host();
         var source = Source(host, Tone(1f));
@@ -75,7 +75,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void LoopingSource_PlaysUntilStopped_AndDisablingStopsIt()
+    public void Looping_source_plays_until_stopped_and_disabling_stops_it()
     {
         var (host, backend) = Host();
         var source = Source(host, Tone(0.3f));
@@ -93,7 +93,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void Play_RestartsAPlayingSource_AndPlayOnAwakeIsOff()
+    public void Play_restarts_a_playing_source_and_play_on_awake_is_off()
     {
         var (host, backend) = Host();
         var source = Source(host, Tone(1f));
@@ -110,7 +110,7 @@ public class AudioTests
     [InlineData(0f, 2f, 1f, 0f)]      // 2D: no attenuation, no pan
     [InlineData(1f, 2f, 0.5f, 1f)]    // 3D at twice the min distance, straight to the right
     [InlineData(0.5f, 4f, 0.625f, 0.5f)]
-    public void SpatialBlend_AttenuatesAndPansFromTheListener(float blend, float distance, float volume, float pan)
+    public void Spatial_blend_attenuates_and_pans_from_the_listener(float blend, float distance, float volume, float pan)
     {
         var (host, backend) = Host();
         var ears = host.Engine.Scenes.Active.CreateObject("Camera");
@@ -130,7 +130,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void WhenVoicesRunOut_TheLeastImportantPlayGoesQuiet()
+    public void When_voices_run_out_the_least_important_play_goes_quiet()
     {
         var (host, backend) = Host();
         host.Engine.GetSystem<AudioSystem>()!.MaxVoices = 2;
@@ -146,7 +146,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void TemplateCopies_AreIndependentAndSoundWhereTheyAre()
+    public void Template_copies_are_independent_and_sound_where_they_are()
     {
         var (host, backend) = Host();
         var pool = host.Engine.Scenes.Active.CreateObject("AudioPool");
@@ -173,7 +173,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void WithoutADeviceBackend_TheSystemIsSilentAndLogsNothing()
+    public void Without_a_device_backend_the_system_is_silent_and_logs_nothing()
     {
         var host = new HeadlessHost(frameTime: 0.1f);
         var source = Source(host, Tone(0.5f));
@@ -185,7 +185,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void ToWav_WritesACanonicalHeaderAndLittleEndianSamples()
+    public void To_wav_writes_a_canonical_header_and_little_endian_samples()
     {
         var clip = new AudioClip("Stereo", 22050, 2, [1, -2, 300, short.MinValue]);
         var wav = SoundSynth.ToWav(clip);
@@ -220,7 +220,7 @@ public class AudioTests
 
     [Theory]
     [MemberData(nameof(SynthClips))]
-    public void SynthClips_AreAudibleAndTheSameEveryTime(string name)
+    public void Synth_clips_are_audible_and_the_same_every_time(string name)
     {
         var clip = Make(name);
         Assert.Equal(name, clip.Name);
@@ -235,7 +235,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void MusicLoop_IsSeveralSecondsAndStartsAndEndsNearSilence()
+    public void Music_loop_is_several_seconds_and_starts_and_ends_near_silence()
     {
         var clip = SoundSynth.MusicLoop();
         Assert.InRange(clip.Length, 8f, 12f);

@@ -3,7 +3,7 @@ namespace Driftwood.Platform.Tests.Diagnostics;
 public class LogTests
 {
     [Fact]
-    public void LinesKeepTheirLevelAndOrderInEverySink()
+    public void Lines_keep_their_level_and_order_in_every_sink()
     {
         var first = new MemoryLogSink();
         var second = new MemoryLogSink();
@@ -27,7 +27,7 @@ public class LogTests
     }
 
     [Fact]
-    public void TheHeadlessHostLogsIntoItsMemorySink()
+    public void The_headless_host_logs_into_its_memory_sink()
     {
         var host = new HeadlessHost();
         host.Engine.Log.Error("x");

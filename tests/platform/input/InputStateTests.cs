@@ -13,7 +13,7 @@ public class InputStateTests
     }
 
     [Fact]
-    public void AButtonIsDownForOneFrameHeldWhilePressedAndUpForOneFrame()
+    public void A_button_is_down_for_one_frame_held_while_pressed_and_up_for_one_frame()
     {
         var host = new HeadlessHost();
         var reader = host.Engine.Scenes.Active.CreateObject("R").AddComponent<Reader>();
@@ -33,7 +33,7 @@ public class InputStateTests
     }
 
     [Fact]
-    public void KeysHaveTheSameEdgesAsButtons()
+    public void Keys_have_the_same_edges_as_buttons()
     {
         var host = new HeadlessHost();
         var input = host.Engine.Input;
@@ -50,7 +50,7 @@ public class InputStateTests
     }
 
     [Fact]
-    public void PointerPositionAndDeltaAndScrollFollowTheRawState()
+    public void Pointer_position_and_delta_and_scroll_follow_the_raw_state()
     {
         var host = new HeadlessHost();
         var input = host.Engine.Input;
@@ -70,7 +70,7 @@ public class InputStateTests
     }
 
     [Fact]
-    public void TouchesLastUntilTheyEndAndAnEndedTouchIsSeenForOneFrame()
+    public void Touches_last_until_they_end_and_an_ended_touch_is_seen_for_one_frame()
     {
         var host = new HeadlessHost();
         var input = host.Engine.Input;
@@ -98,7 +98,7 @@ public class InputStateTests
     }
 
     [Fact]
-    public void OnATouchDeviceTheFirstFingerDrivesThePointerAndPrimaryButton()
+    public void On_a_touch_device_the_first_finger_drives_the_pointer_and_primary_button()
     {
         var host = new HeadlessHost();
         var input = host.Engine.Input;

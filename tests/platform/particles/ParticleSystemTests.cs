@@ -18,7 +18,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void Burst_EmitsItsCountOnce_AndARangeStaysInside()
+    public void Burst_emits_its_count_once_and_a_range_stays_inside()
     {
         var host = new HeadlessHost(seed: 3);
         var fixedBurst = MakeSystem(host, ps => ps.emission.bursts.Add(new ParticleBurst(0f, 30)));
@@ -35,7 +35,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void LoopingSystem_RepeatsItsBurstsEveryCycle()
+    public void Looping_system_repeats_its_bursts_every_cycle()
     {
         var host = new HeadlessHost(frameTime: 0.1f);
         var ps = MakeSystem(host, ps =>
@@ -50,7 +50,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void Play_OnAPlayingSystem_RestartsIt()
+    public void Play_on_a_playing_system_restarts_it()
     {
         var host = new HeadlessHost();
         var ps = MakeSystem(host, ps =>
@@ -73,7 +73,7 @@ public class ParticleSystemTests
     [InlineData(1f, 100)]
     [InlineData(0.5f, 50)]
     [InlineData(0f, 0)]
-    public void EmissionMultiplier_ScalesTheRate(float multiplier, int expected)
+    public void Emission_multiplier_scales_the_rate(float multiplier, int expected)
     {
         var host = new HeadlessHost(frameTime: 0.05f);
         var ps = MakeSystem(host, ps =>
@@ -87,7 +87,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void Particles_DieAtTheEndOfTheirLifetime_AndTheSystemStaysActive()
+    public void Particles_die_at_the_end_of_their_lifetime_and_the_system_stays_active()
     {
         var host = new HeadlessHost(frameTime: 0.1f);
         var ps = MakeSystem(host, ps =>
@@ -116,7 +116,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void Stop_EndsEmissionButLetsParticlesLive_UnlessCleared()
+    public void Stop_ends_emission_but_lets_particles_live_unless_cleared()
     {
         var host = new HeadlessHost();
         var ps = MakeSystem(host, ps => { ps.main.loop = true; ps.emission.rateOverTime = 120f; });
@@ -133,7 +133,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void SameSeed_GivesTheSameParticles_AnotherSeedDoesNot()
+    public void Same_seed_gives_the_same_particles_another_seed_does_not()
     {
         Particle[] Run(int seed)
         {
@@ -155,7 +155,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void GravityModifier_PullsParticlesDown()
+    public void Gravity_modifier_pulls_particles_down()
     {
         var host = new HeadlessHost(frameTime: 0.1f);
         var ps = MakeSystem(host, ps =>
@@ -170,7 +170,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void CopyUnderAParent_EmitsWhereTheParentIs()
+    public void Copy_under_a_parent_emits_where_the_parent_is()
     {
         var host = new HeadlessHost();
         var raft = host.Engine.Scenes.Active.CreateObject("Raft");
@@ -207,7 +207,7 @@ public class ParticleSystemTests
     [InlineData(ParticleSystemShapeType.Cone)]
     [InlineData(ParticleSystemShapeType.Box)]
     [InlineData(ParticleSystemShapeType.Circle)]
-    public void Shapes_KeepPointsInsideAndDirectionsUnit(ParticleSystemShapeType type)
+    public void Shapes_keep_points_inside_and_directions_unit(ParticleSystemShapeType type)
     {
         var shape = new ShapeModule { shapeType = type, radius = 2f, angle = 30f, scale = new Vector3(1, 1, 3) };
         var random = new GameRandom(1);
@@ -240,7 +240,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void MaxParticles_CapsTheCount()
+    public void Max_particles_caps_the_count()
     {
         var host = new HeadlessHost();
         var ps = MakeSystem(host, ps =>
@@ -254,7 +254,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void RateOverDistance_EmitsAsTheSystemMoves()
+    public void Rate_over_distance_emits_as_the_system_moves()
     {
         var host = new HeadlessHost();
         var ps = MakeSystem(host, ps =>
@@ -271,7 +271,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void PlayWithChildren_PlaysEverySystemOfTheEffect()
+    public void Play_with_children_plays_every_system_of_the_effect()
     {
         var host = new HeadlessHost();
         var root = MakeSystem(host, ps => ps.emission.bursts.Add(new ParticleBurst(0f, 1)));

@@ -24,7 +24,7 @@ public class PhysicsBodyTests
     [InlineData("box")]
     [InlineData("tilted box")]
     [InlineData("capsule")]
-    public void DroppedItemLandsAndRestsWithoutSinkingOrJitter(string shape)
+    public void Dropped_item_lands_and_rests_without_sinking_or_jitter(string shape)
     {
         var f = new PhysicsFixture();
         Floor(f);
@@ -47,7 +47,7 @@ public class PhysicsBodyTests
     [InlineData("sphere", 20f)]
     [InlineData("sphere", 45f)]
     [InlineData("box", 45f)]
-    public void FastThrowDoesNotPassThroughAThinFloor(string shape, float speed)
+    public void Fast_throw_does_not_pass_through_a_thin_floor(string shape, float speed)
     {
         var f = new PhysicsFixture();
         Floor(f, thickness: 0.1f);
@@ -60,7 +60,7 @@ public class PhysicsBodyTests
     }
 
     [Fact]
-    public void SlidingItemIsStoppedByFriction()
+    public void Sliding_item_is_stopped_by_friction()
     {
         var f = new PhysicsFixture();
         Floor(f);
@@ -76,7 +76,7 @@ public class PhysicsBodyTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void MovePositionAndRotationApplyAtTheNextStepOnly(bool kinematic)
+    public void Move_position_and_rotation_apply_at_the_next_step_only(bool kinematic)
     {
         var f = new PhysicsFixture();
         var c = f.Sphere("Body", new Vector3(0, 10, 0), 0.5f);
@@ -113,7 +113,7 @@ public class PhysicsBodyTests
     }
 
     [Fact]
-    public void MovePositionFromThePhysicsStepCallBackAppliesInThatStep()
+    public void Move_position_from_the_physics_step_call_back_applies_in_that_step()
     {
         var f = new PhysicsFixture();
         var body = PhysicsFixture.AddBody(f.Sphere("Body", Vector3.Zero, 0.5f), kinematic: true);
@@ -127,7 +127,7 @@ public class PhysicsBodyTests
     }
 
     [Fact]
-    public void KinematicBodyIgnoresGravityForcesAndVelocity()
+    public void Kinematic_body_ignores_gravity_forces_and_velocity()
     {
         var f = new PhysicsFixture();
         var body = PhysicsFixture.AddBody(f.Sphere("Body", new Vector3(0, 10, 0), 0.5f), kinematic: true);
@@ -140,7 +140,7 @@ public class PhysicsBodyTests
     }
 
     [Fact]
-    public void DynamicBodyFallsUnderTheWorldGravity()
+    public void Dynamic_body_falls_under_the_world_gravity()
     {
         var f = new PhysicsFixture();
         Assert.Equal(new Vector3(0, -9.81f, 0), f.World.Gravity);
@@ -165,7 +165,7 @@ public class PhysicsBodyTests
     [InlineData(ForceMode.Acceleration, 0.2f, false)]
     [InlineData(ForceMode.Impulse, 5f, true)]
     [InlineData(ForceMode.VelocityChange, 10f, true)]
-    public void AddForceModes(ForceMode mode, float expectedSpeed, bool immediate)
+    public void Add_force_modes(ForceMode mode, float expectedSpeed, bool immediate)
     {
         var f = new PhysicsFixture();
         var body = PhysicsFixture.AddBody(f.Sphere("Body", Vector3.Zero, 0.5f), kinematic: false);
@@ -181,7 +181,7 @@ public class PhysicsBodyTests
     }
 
     [Fact]
-    public void CollisionEnterCarriesTheLandingImpulse_AndRestingRaisesNoMore()
+    public void Collision_enter_carries_the_landing_impulse_and_resting_raises_no_more()
     {
         var f = new PhysicsFixture();
         var floor = Floor(f);
@@ -211,7 +211,7 @@ public class PhysicsBodyTests
     }
 
     [Fact]
-    public void KinematicPusherMovesADynamicBodyAndTriggersIgnoreContacts()
+    public void Kinematic_pusher_moves_a_dynamic_body_and_triggers_ignore_contacts()
     {
         var f = new PhysicsFixture();
         Floor(f);

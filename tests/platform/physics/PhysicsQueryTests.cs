@@ -12,7 +12,7 @@ public class PhysicsQueryTests
     [InlineData("sphere", 2f, 0f, 0.6f, 0.8f, 0.6f, 0.8f)]
     [InlineData("capsule", 1f, 0f, 0.3f, 0.9f, 0.6f, 0.8f)]
     [InlineData("capsule-x", 2f, 0f, 1f, 1f, 0f, 1f)]
-    public void RaycastReportsPointNormalAndDistanceOnEachShape(string shape, float scale, float rotationZ, float rayX, float hitY, float nx, float ny)
+    public void Raycast_reports_point_normal_and_distance_on_each_shape(string shape, float scale, float rotationZ, float rayX, float hitY, float nx, float ny)
     {
         var f = new PhysicsFixture();
         Collider c = shape switch
@@ -46,7 +46,7 @@ public class PhysicsQueryTests
     [InlineData("trigger, global on", 6f)]
     [InlineData("too short", float.NaN)]
     [InlineData("origin inside", 1f)]
-    public void RaycastSkipsDisabledMaskedAndIgnoredColliders(string change, float expectedY)
+    public void Raycast_skips_disabled_masked_and_ignored_colliders(string change, float expectedY)
     {
         var f = new PhysicsFixture();
         var near = f.Box("Near", new Vector3(0, 5, 0), Vector3.One * 2);
@@ -90,7 +90,7 @@ public class PhysicsQueryTests
     [InlineData("box", 0f, 1.2f, float.NaN, 0f, 0f)]
     [InlineData("sphere", 0f, 10f, 8.5f, 0f, 1f)]
     [InlineData("capsule", 0.3f, 10f, 8.54606f, 0.15f, 0.97697f)]
-    public void SphereCastTouchesFacesEdgesAndCurves(string target, float x, float startY, float travel, float px, float py)
+    public void Sphere_cast_touches_faces_edges_and_curves(string target, float x, float startY, float travel, float px, float py)
     {
         var f = new PhysicsFixture();
         switch (target)
@@ -118,7 +118,7 @@ public class PhysicsQueryTests
     [InlineData(45f, false)]
     [InlineData(-45f, true)]
     [InlineData(135f, true)]
-    public void OverlapBoxFollowsItsOrientation(float degrees, bool expected)
+    public void Overlap_box_follows_its_orientation(float degrees, bool expected)
     {
         var f = new PhysicsFixture();
         var ball = f.Sphere("Ball", new Vector3(2, 0, 2), 0.3f);
@@ -133,7 +133,7 @@ public class PhysicsQueryTests
     }
 
     [Fact]
-    public void OverlapBoxSeesRotatedCollidersFillsOnlyTheBufferAndHonoursTheMask()
+    public void Overlap_box_sees_rotated_colliders_fills_only_the_buffer_and_honours_the_mask()
     {
         var f = new PhysicsFixture();
         var beam = f.Box("Beam", Vector3.Zero, new Vector3(6, 0.4f, 0.4f));
@@ -154,7 +154,7 @@ public class PhysicsQueryTests
     }
 
     [Fact]
-    public void FastBoxOverlapAgreesWithTheContactTest()
+    public void Fast_box_overlap_agrees_with_the_contact_test()
     {
         var random = new Random(5);
         int overlapping = 0;
@@ -171,7 +171,7 @@ public class PhysicsQueryTests
     }
 
     [Fact]
-    public void CapsuleBoxOverlapAgreesWithTheContactTest()
+    public void Capsule_box_overlap_agrees_with_the_contact_test()
     {
         // Ends placed near the grown box's surface probe the shortcut's margin; both argument orders take it.
         var random = new Random(9);
@@ -194,7 +194,7 @@ public class PhysicsQueryTests
         Quaternion.CreateFromYawPitchRoll((float)random.NextDouble() * 7, (float)random.NextDouble() * 7, (float)random.NextDouble() * 7);
 
     [Fact]
-    public void MovedStaticColliderIsFoundAtItsNewPlace()
+    public void Moved_static_collider_is_found_at_its_new_place()
     {
         var f = new PhysicsFixture();
         var crate = f.Box("Crate", Vector3.Zero, Vector3.One);
@@ -221,7 +221,7 @@ public class PhysicsQueryTests
     }
 
     [Fact]
-    public void GridAnswersMatchAWorldWithOneCell()
+    public void Grid_answers_match_a_world_with_one_cell()
     {
         var gridded = new PhysicsFixture(cellSize: 4f);
         var single = new PhysicsFixture(cellSize: 100_000f);
@@ -267,7 +267,7 @@ public class PhysicsQueryTests
     }
 
     [Fact]
-    public void WarmQueriesAllocateNothing()
+    public void Warm_queries_allocate_nothing()
     {
         var f = new PhysicsFixture();
         Populate(f, count: 300);
@@ -299,7 +299,7 @@ public class PhysicsQueryTests
     }
 
     [Fact]
-    public void EngineHandsOutItsWorld()
+    public void Engine_hands_out_its_world()
     {
         var f = new PhysicsFixture();
         Assert.Same(f.World, f.Host.Engine.Physics());

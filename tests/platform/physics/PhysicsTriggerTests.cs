@@ -40,7 +40,7 @@ public class PhysicsTriggerTests
     [InlineData(true, false)]
     [InlineData(false, true)]
     [InlineData(true, true)]
-    public void EnterAndExitFireOncePerEntry_ToBothSidesAndTheBodyObject(bool collectorIsTrigger, bool crateIsTrigger)
+    public void Enter_and_exit_fire_once_per_entry_to_both_sides_and_the_body_object(bool collectorIsTrigger, bool crateIsTrigger)
     {
         var s = new Scenario(collectorIsTrigger, crateIsTrigger);
         s.F.Steps(2);
@@ -64,7 +64,7 @@ public class PhysicsTriggerTests
     }
 
     [Fact]
-    public void SolidPairsAndPairsOfTwoStaticsReportNoTriggers()
+    public void Solid_pairs_and_pairs_of_two_statics_report_no_triggers()
     {
         var s = new Scenario(collectorIsTrigger: false, crateIsTrigger: false);
         var f = s.F;
@@ -83,7 +83,7 @@ public class PhysicsTriggerTests
     [InlineData("destroy object", new[] { "Crate: exit Collector", "Player: exit Crate" })]
     [InlineData("disable other side", new[] { "Collector: exit Crate", "Crate: exit Collector", "Player: exit Crate" })]
     [InlineData("deactivate other side", new[] { "Collector: exit Crate", "Player: exit Crate" })]
-    public void LeavingTheWorldInsideATriggerRaisesExitAtTheNextStep(string action, string[] expected)
+    public void Leaving_the_world_inside_a_trigger_raises_exit_at_the_next_step(string action, string[] expected)
     {
         var s = new Scenario();
         s.MoveIn();
@@ -108,7 +108,7 @@ public class PhysicsTriggerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ActivatingInsideATriggerRaisesEnterAtTheNextStep(bool byEnabling)
+    public void Activating_inside_a_trigger_raises_enter_at_the_next_step(bool byEnabling)
     {
         var s = new Scenario();
         s.MoveIn();
@@ -127,7 +127,7 @@ public class PhysicsTriggerTests
     }
 
     [Fact]
-    public void StaticTriggerThatMovesOntoTheBodyIsFound()
+    public void Static_trigger_that_moves_onto_the_body_is_found()
     {
         var s = new Scenario();
         var area = s.F.Box("Area", new Vector3(30, 0, 0), Vector3.One, trigger: true);
@@ -140,7 +140,7 @@ public class PhysicsTriggerTests
     }
 
     [Fact]
-    public void CollidersOfOneBodyNeverPair()
+    public void Colliders_of_one_body_never_pair()
     {
         var s = new Scenario();
         var own = s.F.Box("OwnTrigger", new Vector3(-5, 0, 0), Vector3.One, trigger: true, parent: s.Player.Transform);

@@ -3,7 +3,7 @@ namespace Driftwood.Platform.Tests.Scenes;
 public class DestroyTests
 {
     [Fact]
-    public void ADestroyedObjectIsAbsentAtOnceAndLeavesTheTreeAtFrameEnd()
+    public void A_destroyed_object_is_absent_at_once_and_leaves_the_tree_at_frame_end()
     {
         var host = new HeadlessHost();
         var scenes = host.Engine.Scenes;
@@ -32,7 +32,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void ARootLeavesTheSceneAtFrameEnd()
+    public void A_root_leaves_the_scene_at_frame_end()
     {
         var host = new HeadlessHost();
         var scene = host.Engine.Scenes.Active;
@@ -45,7 +45,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void DestroyDisablesThenDestroysChildrenFirstAndOnlyOnce()
+    public void Destroy_disables_then_destroys_children_first_and_only_once()
     {
         var host = new HeadlessHost();
         var scene = host.Engine.Scenes.Active;
@@ -69,7 +69,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void DestroyCalledAgainFromADisabledCallBackRunsTheDestroyedCallBackOnce()
+    public void Destroy_called_again_from_a_disabled_call_back_runs_the_destroyed_call_back_once()
     {
         var host = new HeadlessHost();
         var c = host.Engine.Scenes.Active.CreateObject("A").AddComponent<DestroysItselfWhenDisabled>();
@@ -86,7 +86,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void AnObjectDestroyedEarlierInTheFrameGetsNoMoreCallBacks()
+    public void An_object_destroyed_earlier_in_the_frame_gets_no_more_call_backs()
     {
         var host = new HeadlessHost();
         var scene = host.Engine.Scenes.Active;
@@ -101,7 +101,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void AnInactiveObjectThatWasNeverCreatedGetsNoDestroyedCallBack()
+    public void An_inactive_object_that_was_never_created_gets_no_destroyed_call_back()
     {
         var host = new HeadlessHost();
         var obj = host.Engine.Scenes.Active.CreateObject("A");

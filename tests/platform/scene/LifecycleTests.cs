@@ -3,7 +3,7 @@ namespace Driftwood.Platform.Tests.Scenes;
 public class LifecycleTests
 {
     [Fact]
-    public void CallBacksRunInTheDocumentedOrder()
+    public void Call_backs_run_in_the_documented_order()
     {
         var host = new HeadlessHost(frameTime: 0.02f);
         var obj = host.Engine.Scenes.Active.CreateObject("A");
@@ -27,7 +27,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void StartRunsForEveryNewComponentBeforeAnyUpdateOfThatFrame()
+    public void Start_runs_for_every_new_component_before_any_update_of_that_frame()
     {
         var host = new HeadlessHost();
         var scene = host.Engine.Scenes.Active;
@@ -39,7 +39,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void CreationIsDeferredUntilTheFirstActivation()
+    public void Creation_is_deferred_until_the_first_activation()
     {
         var host = new HeadlessHost();
         var scene = host.Engine.Scenes.Active;
@@ -64,7 +64,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AComponentSwitchedOffBeforeItsFirstFrameStartsWhenItComesBack()
+    public void A_component_switched_off_before_its_first_frame_starts_when_it_comes_back()
     {
         var host = new HeadlessHost();
         var c = host.Engine.Scenes.Active.CreateObject("A").AddComponent<Counter>();
@@ -77,7 +77,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ADisabledComponentIsCreatedButNotEnabledOrStarted()
+    public void A_disabled_component_is_created_but_not_enabled_or_started()
     {
         var host = new HeadlessHost();
         var obj = host.Engine.Scenes.Active.CreateObject("A");
@@ -95,7 +95,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DeactivatingAParentDisablesTheTreeAndAnInactiveChildStaysOffWhenTheParentReturns()
+    public void Deactivating_a_parent_disables_the_tree_and_an_inactive_child_stays_off_when_the_parent_returns()
     {
         var host = new HeadlessHost();
         var scene = host.Engine.Scenes.Active;
@@ -117,7 +117,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ReparentingUnderAnInactiveParentDisablesAndBackEnables()
+    public void Reparenting_under_an_inactive_parent_disables_and_back_enables()
     {
         var host = new HeadlessHost();
         var scene = host.Engine.Scenes.Active;
@@ -156,7 +156,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ObjectsAndComponentsAddedDuringAFrameAreCreatedAtOnceAndStartNextFrame()
+    public void Objects_and_components_added_during_a_frame_are_created_at_once_and_start_next_frame()
     {
         var host = new HeadlessHost();
         host.Engine.Scenes.Active.CreateObject("S").AddComponent<Spawner>();
@@ -175,7 +175,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AComponentAddedDuringAPhysicsStepStartsAndUpdatesInThatFrame()
+    public void A_component_added_during_a_physics_step_starts_and_updates_in_that_frame()
     {
         var host = new HeadlessHost(frameTime: 0.02f);
         var adder = host.Engine.Scenes.Active.CreateObject("A").AddComponent<AddsDuringPhysics>();
@@ -187,7 +187,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void FocusAndQuitReachLiveComponents()
+    public void Focus_and_quit_reach_live_components()
     {
         var host = new HeadlessHost();
         var c = host.Engine.Scenes.Active.CreateObject("A").AddComponent<Counter>();

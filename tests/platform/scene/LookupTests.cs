@@ -37,7 +37,7 @@ public class LookupTests
     private static int[] Ids(IEnumerable<Tagged> list) => list.Select(t => t.id).ToArray();
 
     [Fact]
-    public void SceneWideLookupsWalkDepthFirstInChildOrder()
+    public void Scene_wide_lookups_walk_depth_first_in_child_order()
     {
         var (host, _) = Tree();
         var scenes = host.Engine.Scenes;
@@ -52,7 +52,7 @@ public class LookupTests
     }
 
     [Fact]
-    public void FindFirstSkipsInactiveUnlessAsked()
+    public void Find_first_skips_inactive_unless_asked()
     {
         var (host, objs) = Tree();
         objs["R"].SetActive(false);
@@ -65,7 +65,7 @@ public class LookupTests
     }
 
     [Fact]
-    public void ChildAndParentLookupsHonourInactiveObjects()
+    public void Child_and_parent_lookups_honour_inactive_objects()
     {
         var (_, objs) = Tree();
         Assert.Equal(1, objs["R"].GetComponentInChildren<Tagged>()!.id);
@@ -82,7 +82,7 @@ public class LookupTests
     }
 
     [Fact]
-    public void ParentLookupFindsTheNearestAncestorAndSkipsDestroyedOnes()
+    public void Parent_lookup_finds_the_nearest_ancestor_and_skips_destroyed_ones()
     {
         var root = new SceneObject("R");
         root.AddComponent<Marker>().id = 1;
@@ -95,7 +95,7 @@ public class LookupTests
     }
 
     [Fact]
-    public void GetComponentFindsByClassOrInterface()
+    public void Get_component_finds_by_class_or_interface()
     {
         var obj = new SceneObject("X");
         var marker = obj.AddComponent<Marker>();
@@ -111,7 +111,7 @@ public class LookupTests
     }
 
     [Fact]
-    public void NameLayerAndTagBelongToTheObject()
+    public void Name_layer_and_tag_belong_to_the_object()
     {
         var host = new HeadlessHost();
         var obj = host.Engine.Scenes.Active.CreateObject("Raft");

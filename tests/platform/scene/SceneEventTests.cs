@@ -3,7 +3,7 @@ namespace Driftwood.Platform.Tests.Scenes;
 public class SceneEventTests
 {
     [Fact]
-    public void ListenersRunInTheOrderAddedAndCanBeRemoved()
+    public void Listeners_run_in_the_order_added_and_can_be_removed()
     {
         var calls = new List<string>();
         var e = new SceneEvent();
@@ -28,7 +28,7 @@ public class SceneEventTests
     }
 
     [Fact]
-    public void ChangesDuringAnInvocationTakeEffectFromTheNextOne()
+    public void Changes_during_an_invocation_take_effect_from_the_next_one()
     {
         var calls = new List<string>();
         var e = new SceneEvent<int>();

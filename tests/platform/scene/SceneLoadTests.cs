@@ -16,7 +16,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void TheRegistryAnswersByBuildIndexAndPath()
+    public void The_registry_answers_by_build_index_and_path()
     {
         var host = HostWithTwoScenes();
         var scenes = host.Engine.Scenes;
@@ -32,7 +32,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void CallBacksStartWhenTheBuildEndsInTreeOrderAndInactiveObjectsWait()
+    public void Call_backs_start_when_the_build_ends_in_tree_order_and_inactive_objects_wait()
     {
         var host = HostWithTwoScenes();
         host.Engine.Scenes.Register(2, "Hidden", s =>
@@ -53,7 +53,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void LoadDestroysTheOldSceneButKeepsObjectsMarkedToSurvive()
+    public void Load_destroys_the_old_scene_but_keeps_objects_marked_to_survive()
     {
         var host = HostWithTwoScenes();
         var scenes = host.Engine.Scenes;
@@ -82,7 +82,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void AnObjectMarkedWhileItsSceneIsBuildingStillGetsItsCallBacks()
+    public void An_object_marked_while_its_scene_is_building_still_gets_its_call_backs()
     {
         var host = new HeadlessHost();
         Counter? counter = null;
@@ -103,7 +103,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void AnObjectMarkedFromItsOwnCreatedCallBackSurvives()
+    public void An_object_marked_from_its_own_created_call_back_survives()
     {
         var host = HostWithTwoScenes();
         host.Engine.Scenes.Load(0);
@@ -126,7 +126,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void ASynchronousReloadFromAnUpdateReplacesTheSceneAtOnce()
+    public void A_synchronous_reload_from_an_update_replaces_the_scene_at_once()
     {
         var host = new HeadlessHost();
         host.Engine.Scenes.Register(0, "Game", s =>
@@ -152,7 +152,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void LoadAsyncCompletesAtTheStartOfTheNextFrame()
+    public void Load_async_completes_at_the_start_of_the_next_frame()
     {
         var host = HostWithTwoScenes();
         var scenes = host.Engine.Scenes;
@@ -179,7 +179,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void ALoadQueuedByALoadingSceneWaitsForTheFrameAfter()
+    public void A_load_queued_by_a_loading_scene_waits_for_the_frame_after()
     {
         var host = new HeadlessHost();
         host.Engine.Scenes.Register(0, "Start", s => s.CreateObject("Sdk").AddComponent<LoadsAsyncWhenCreated>());

@@ -22,7 +22,7 @@ public class TemplateTests
     });
 
     [Fact]
-    public void EachInstanceIsAFreshTreeWithNoSharedState()
+    public void Each_instance_is_a_fresh_tree_with_no_shared_state()
     {
         var host = new HeadlessHost();
         var scene = host.Engine.Scenes.Active;
@@ -42,7 +42,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void InstantiateUnderAParentKeepsLocalValuesOrPlacesAtAWorldPose()
+    public void Instantiate_under_a_parent_keeps_local_values_or_places_at_a_world_pose()
     {
         var host = new HeadlessHost();
         var scene = host.Engine.Scenes.Active;
@@ -66,7 +66,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void ABuiltTreeStaysSilentUntilPlacedInARunningScene()
+    public void A_built_tree_stays_silent_until_placed_in_a_running_scene()
     {
         var template = new Template("Probe", () =>
         {
@@ -84,7 +84,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void ABuilderThatReturnsAnObjectAlreadyPlacedIsRejected()
+    public void A_builder_that_returns_an_object_already_placed_is_rejected()
     {
         var host = new HeadlessHost();
         var placed = host.Engine.Scenes.Active.CreateObject("Placed");

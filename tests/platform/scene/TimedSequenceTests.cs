@@ -40,7 +40,7 @@ public class TimedSequenceTests
     }
 
     [Fact]
-    public void TheFirstStepRunsBeforeStartSequenceReturnsAndNullWaitsOneFrame()
+    public void The_first_step_runs_before_start_sequence_returns_and_null_waits_one_frame()
     {
         var (host, r) = Setup();
         var sequence = r.StartSequence(Frames(r));
@@ -57,7 +57,7 @@ public class TimedSequenceTests
     }
 
     [Fact]
-    public void SequencesResumeAfterUpdatesAndBeforeAfterFrameAndAOneFrameWaitFromAnUpdateEndsNextFrame()
+    public void Sequences_resume_after_updates_and_before_after_frame_and_a_one_frame_wait_from_an_update_ends_next_frame()
     {
         var (host, r) = Setup(frameTime: 0.01f);
         r.onUpdate = Frames;
@@ -81,7 +81,7 @@ public class TimedSequenceTests
     [InlineData(2f, false, 3)]
     [InlineData(0.5f, true, 5)]
     [InlineData(0f, true, 5)]
-    public void WaitSecondsCountsScaledOrUnscaledTime(float timeScale, bool realtime, int frames)
+    public void Wait_seconds_counts_scaled_or_unscaled_time(float timeScale, bool realtime, int frames)
     {
         var (host, r) = Setup(frameTime: 0.1f);
         host.Engine.Time.TimeScale = timeScale;
@@ -93,7 +93,7 @@ public class TimedSequenceTests
     }
 
     [Fact]
-    public void TheSameWaitInstanceCanBeYieldedAgain()
+    public void The_same_wait_instance_can_be_yielded_again()
     {
         var (host, r) = Setup(frameTime: 0.1f);
         var wait = Wait.Seconds(0.2f);
@@ -120,7 +120,7 @@ public class TimedSequenceTests
     }
 
     [Fact]
-    public void CustomWaitsAreCheckedOncePerFrame()
+    public void Custom_waits_are_checked_once_per_frame()
     {
         var (host, r) = Setup();
         var gate = new Gate();
@@ -151,7 +151,7 @@ public class TimedSequenceTests
     }
 
     [Fact]
-    public void NestedSequencesRunToTheirEndBeforeTheOuterContinues()
+    public void Nested_sequences_run_to_their_end_before_the_outer_continues()
     {
         var (host, r) = Setup(frameTime: 0.1f);
         IEnumerator Inner(string name)
@@ -181,7 +181,7 @@ public class TimedSequenceTests
     }
 
     [Fact]
-    public void DeactivatingTheObjectEndsItsSequencesButDisablingTheComponentDoesNot()
+    public void Deactivating_the_object_ends_its_sequences_but_disabling_the_component_does_not()
     {
         var (host, r) = Setup();
         IEnumerator Forever()
@@ -205,7 +205,7 @@ public class TimedSequenceTests
     }
 
     [Fact]
-    public void DeactivatingAParentOrDestroyingTheObjectEndsItsSequences()
+    public void Deactivating_a_parent_or_destroying_the_object_ends_its_sequences()
     {
         var (host, r) = Setup();
         var parent = host.Engine.Scenes.Active.CreateObject("P");
@@ -227,7 +227,7 @@ public class TimedSequenceTests
     }
 
     [Fact]
-    public void StoppingOneSequenceLeavesTheOthersAndStartingOnAnInactiveObjectIsRefused()
+    public void Stopping_one_sequence_leaves_the_others_and_starting_on_an_inactive_object_is_refused()
     {
         var (host, r) = Setup();
         var a = r.StartSequence(Frames(r));
@@ -246,7 +246,7 @@ public class TimedSequenceTests
     }
 
     [Fact]
-    public void ASequenceStartedByAnotherDuringResumeWaitsItsTurn()
+    public void A_sequence_started_by_another_during_resume_waits_its_turn()
     {
         var (host, r) = Setup();
         IEnumerator Child()

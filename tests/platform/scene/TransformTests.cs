@@ -23,7 +23,7 @@ public class TransformTests
     [InlineData(90, 0, 0, 0, -1, 0, 1, 0, 0, 0, 0, 1)]
     [InlineData(0, 0, 90, 0, 0, 1, 0, 1, 0, -1, 0, 0)]
     [InlineData(0, 0, 0, 0, 0, 1, 1, 0, 0, 0, 1, 0)]
-    public void AxesFollowTheLeftHandedConvention(float ex, float ey, float ez,
+    public void Axes_follow_the_left_handed_convention(float ex, float ey, float ez,
         float fx, float fy, float fz, float rx, float ry, float rz, float ux, float uy, float uz)
     {
         var t = Obj().Transform;
@@ -39,7 +39,7 @@ public class TransformTests
     [InlineData(80, 200, 170)]
     [InlineData(300, 359, 1)]
     [InlineData(0, 0, 270)]
-    public void EulerAnglesApplyZThenXThenYAndRoundTrip(float x, float y, float z)
+    public void Euler_angles_apply_z_then_x_then_y_and_round_trip(float x, float y, float z)
     {
         var q = Rotations.FromEuler(x, y, z);
         var zxy = Axis(Vector3.UnitY, y) * Axis(Vector3.UnitX, x) * Axis(Vector3.UnitZ, z);
@@ -55,7 +55,7 @@ public class TransformTests
     [InlineData(-30, 0, 0, 330, 0, 0)]
     [InlineData(90, 30, 0, 90, 30, 0)]
     [InlineData(0, 720, 0, 0, 0, 0)]
-    public void EulerAnglesReadBackWrappedTo0To360(float x, float y, float z, float ex, float ey, float ez)
+    public void Euler_angles_read_back_wrapped_to_0_to_360(float x, float y, float z, float ex, float ey, float ez)
     {
         var t = Obj().Transform;
         t.EulerAngles = new Vector3(x, y, z);
@@ -63,7 +63,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void WorldValuesComposeThroughARotatedNonUniformlyScaledParent()
+    public void World_values_compose_through_a_rotated_non_uniformly_scaled_parent()
     {
         var parent = TurnedStretchedParent();
         var child = Obj("C").Transform;
@@ -83,7 +83,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void TransformPointAndInverseTransformPointUndoEachOther()
+    public void Transform_point_and_inverse_transform_point_undo_each_other()
     {
         var parent = TurnedStretchedParent();
         var t = Obj("C").Transform;
@@ -107,7 +107,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void SetParentKeepsTheWorldPoseOrTheLocalValues()
+    public void Set_parent_keeps_the_world_pose_or_the_local_values()
     {
         var parent = TurnedStretchedParent();
         var keep = Obj("Keep").Transform;
@@ -135,7 +135,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void MovingAParentMovesItsChildrenWorldPose()
+    public void Moving_a_parent_moves_its_children_world_pose()
     {
         var parent = Obj("P").Transform;
         var child = Obj("C").Transform;
@@ -152,7 +152,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void AnObjectCannotBecomeItsOwnDescendant()
+    public void An_object_cannot_become_its_own_descendant()
     {
         var a = Obj("A").Transform;
         var b = Obj("B").Transform;
@@ -167,7 +167,7 @@ public class TransformTests
     [InlineData(-9, 2, 3, 0, 270)]
     [InlineData(1, 12, 13, 315, 0)]
     [InlineData(1, -8, -7, 45, 180)]
-    public void LookAtPointsForwardAtTheTargetWithUpLeaningToWorldUp(float x, float y, float z, float pitch, float yaw)
+    public void Look_at_points_forward_at_the_target_with_up_leaning_to_world_up(float x, float y, float z, float pitch, float yaw)
     {
         var t = Obj().Transform;
         t.Position = new Vector3(1, 2, 3);
@@ -180,7 +180,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void LookAtStraightUpOrAtItselfStaysValid()
+    public void Look_at_straight_up_or_at_itself_stays_valid()
     {
         var t = Obj().Transform;
         t.LookAt(new Vector3(0, 10, 0));
@@ -192,7 +192,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void FindFollowsAPathOfNames()
+    public void Find_follows_a_path_of_names()
     {
         var root = Obj("Root").Transform;
         var a = new SceneObject("A", root).Transform;
@@ -207,7 +207,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void SiblingOrderIsKeptAndCanBeChanged()
+    public void Sibling_order_is_kept_and_can_be_changed()
     {
         var host = new HeadlessHost();
         var scene = host.Engine.Scenes.Active;

@@ -14,7 +14,7 @@ public sealed class DataFolderLockTests : IDisposable
 
     // Two handles in one process exclude each other as two processes do (flock works per open file, share modes per handle).
     [Fact]
-    public void ASecondGameIsToldWhoHoldsTheFolderAndWritesNothing()
+    public void A_second_game_is_told_who_holds_the_folder_and_writes_nothing()
     {
         using var first = DataFolderLock.TryAcquire(Data, out var problem);
         Assert.NotNull(first);
@@ -35,7 +35,7 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     [UnixFact]
-    public void ALockHeldByAnotherProcessIsReleasedWhenThatProcessEnds()
+    public void A_lock_held_by_another_process_is_released_when_that_process_ends()
     {
         if (!File.Exists("/usr/bin/flock") && !File.Exists("/bin/flock"))
             Assert.Fail("This test holds the lock from a second process with flock (Debian package util-linux).");
@@ -71,7 +71,7 @@ public sealed class DataFolderLockTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AFolderThatCannotBeLockedIsReportedNotThrown(bool folderAtLockFile)
+    public void A_folder_that_cannot_be_locked_is_reported_not_thrown(bool folderAtLockFile)
     {
         string folder = Data;
         if (folderAtLockFile) Directory.CreateDirectory(LockFile);

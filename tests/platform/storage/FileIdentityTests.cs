@@ -18,7 +18,7 @@ public sealed class FileIdentityTests : IDisposable
     [InlineData(Private)]
     [InlineData(Private | UnixFileMode.GroupRead)]
     [InlineData(Private | UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.OtherRead)]
-    public void TheFileKeepsItsMode(UnixFileMode mode)
+    public void The_file_keeps_its_mode(UnixFileMode mode)
     {
         _folder.WritePrefs("{}");
         File.SetUnixFileMode(PrefsFile, mode);
@@ -32,7 +32,7 @@ public sealed class FileIdentityTests : IDisposable
     [UnixTheory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ALinkedFileIsWrittenThroughTheLink(bool targetExists)
+    public void A_linked_file_is_written_through_the_link(bool targetExists)
     {
         string elsewhere = Path.Combine(_folder.Root, "elsewhere");
         string target = Path.Combine(elsewhere, "real.json");

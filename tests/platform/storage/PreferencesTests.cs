@@ -18,7 +18,7 @@ public sealed class PreferencesTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public void StringsAndIntegersAreKeptByKey(Func<string, IRawPreferences> make)
+    public void Strings_and_integers_are_kept_by_key(Func<string, IRawPreferences> make)
     {
         var p = make(Data);
         Assert.False(p.HasKey("SoundOn"));
@@ -46,7 +46,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void MemoryPreferencesCountFlushesAndListKeys()
+    public void Memory_preferences_count_flushes_and_list_keys()
     {
         var p = new MemoryPreferences();
         p.SetInt("b", 1);
@@ -58,7 +58,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void AFlushWritesOneReadableJsonObjectThatTheNextStartReadsBack()
+    public void A_flush_writes_one_readable_json_object_that_the_next_start_reads_back()
     {
         var first = new FilePreferences(Data);
         Assert.False(File.Exists(PrefsFile));
@@ -91,7 +91,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void ChangesReachTheDiskOnlyWhenFlushed()
+    public void Changes_reach_the_disk_only_when_flushed()
     {
         var p = new FilePreferences(Data);
         p.SetInt("a", 1);
@@ -104,7 +104,7 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("quote \" and \\ backslash", "value with \"quotes\"")]
     [InlineData("Flöße ⛵ 木", "рыба 🐟\ttab\nnewline")]
     [InlineData("</script>&'+", "")]
-    public void KeysAndValuesWithQuotesAndUnicodeRoundTripAndStayReadable(string key, string value)
+    public void Keys_and_values_with_quotes_and_unicode_round_trip_and_stay_readable(string key, string value)
     {
         var p = new FilePreferences(Data);
         p.SetString(key, value);
@@ -119,7 +119,7 @@ public sealed class PreferencesTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public void ValuesOfOtherKindsAreKeptAsJsonTextUntilAStringOrIntegerReplacesThem(Func<string, IRawPreferences> make)
+    public void Values_of_other_kinds_are_kept_as_json_text_until_a_string_or_integer_replaces_them(Func<string, IRawPreferences> make)
     {
         var p = make(Data);
         // (stored JSON, string it reads as, integer it reads as, raw text it answers)
@@ -164,7 +164,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void ValuesTheStoreDoesNotModelAreWrittenBackUnchangedInTheirOrder()
+    public void Values_the_store_does_not_model_are_written_back_unchanged_in_their_order()
     {
         // As this store writes it, so one load and flush must give back the very same bytes.
         const string file = """
@@ -209,7 +209,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void TheDataFolderIsCreatedWhenMissing()
+    public void The_data_folder_is_created_when_missing()
     {
         var nested = Path.Combine(Data, "a", "b");
         var p = new FilePreferences(nested);

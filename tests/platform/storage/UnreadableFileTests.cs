@@ -40,7 +40,7 @@ public sealed class UnreadableFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnreadableNames))]
-    public void AnUnreadableFileIsKeptAsideAndTheStoreStartsEmpty(string name)
+    public void An_unreadable_file_is_kept_aside_and_the_store_starts_empty(string name)
     {
         var content = Unreadable[name];
         _folder.WritePrefs(content);
@@ -62,7 +62,7 @@ public sealed class UnreadableFileTests : IDisposable
     }
 
     [Fact]
-    public void EachUnreadableFileIsKeptUnderANewNumberAndOnlyTheNewestAreKept()
+    public void Each_unreadable_file_is_kept_under_a_new_number_and_only_the_newest_are_kept()
     {
         _folder.WritePrefs("");
         File.WriteAllText(PrefsFile + ".unreadable", "kept by an earlier version");
@@ -88,11 +88,11 @@ public sealed class UnreadableFileTests : IDisposable
     [InlineData(Blocker.LinkLoop)]
     [InlineData(Blocker.LockedElsewhere)]
     [UnsupportedOSPlatform("windows")]
-    public void AFileThatCanNeitherBeReadNorCopiedAsideIsNeverWritten(Blocker blocker) => NeverWritten(blocker);
+    public void A_file_that_can_neither_be_read_nor_copied_aside_is_never_written(Blocker blocker) => NeverWritten(blocker);
 
     [UnixFact(NotAsRoot = true)]
     [UnsupportedOSPlatform("windows")]
-    public void AFileThisUserMayNotReadIsNeverWritten() => NeverWritten(Blocker.NoReadPermission);
+    public void A_file_this_user_may_not_read_is_never_written() => NeverWritten(Blocker.NoReadPermission);
 
     [UnsupportedOSPlatform("windows")]
     private void NeverWritten(Blocker blocker)

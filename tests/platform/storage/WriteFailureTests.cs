@@ -18,7 +18,7 @@ public sealed class WriteFailureTests : IDisposable
     [InlineData(Failure.FolderAtFile)]
     [InlineData(Failure.ReadOnlyFolder)]
     [UnsupportedOSPlatform("windows")]
-    public void AFailedFlushIsReportedKeptInMemoryAndRetried(Failure failure)
+    public void A_failed_flush_is_reported_kept_in_memory_and_retried(Failure failure)
     {
         var p = new FilePreferences(Data);
         p.SetInt("a", 1);
@@ -83,7 +83,7 @@ public sealed class WriteFailureTests : IDisposable
     [InlineData(Leftover.DeadProcessTemp)]
     [InlineData(Leftover.OwnTemp)]
     [InlineData(Leftover.LiveProcessTemp)]
-    public void LeftoversOfEarlierWritesDoNotStopAFlushAndOnlyProvablyStaleOnesAreRemoved(Leftover leftover)
+    public void Leftovers_of_earlier_writes_do_not_stop_a_flush_and_only_provably_stale_ones_are_removed(Leftover leftover)
     {
         var p = new FilePreferences(Data);
         p.SetInt("a", 1);

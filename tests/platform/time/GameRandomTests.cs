@@ -5,7 +5,7 @@ public class GameRandomTests
     private static List<float> Draws(GameRandom r, int n) => Enumerable.Range(0, n).Select(_ => r.Range(0f, 1f)).ToList();
 
     [Fact]
-    public void TheSameSeedRepeatsTheSameDraws()
+    public void The_same_seed_repeats_the_same_draws()
     {
         Assert.Equal(Draws(new GameRandom(42), 50), Draws(new GameRandom(42), 50));
         Assert.NotEqual(Draws(new GameRandom(42), 50), Draws(new GameRandom(43), 50));
@@ -20,7 +20,7 @@ public class GameRandomTests
     }
 
     [Fact]
-    public void AnIntegerDrawLeavesOutTheUpperBound()
+    public void An_integer_draw_leaves_out_the_upper_bound()
     {
         var r = new GameRandom(1);
         var seen = new HashSet<int>();
@@ -29,7 +29,7 @@ public class GameRandomTests
     }
 
     [Fact]
-    public void AFloatDrawStaysWithinBothBounds()
+    public void A_float_draw_stays_within_both_bounds()
     {
         var r = new GameRandom(2);
         float min = float.MaxValue, max = float.MinValue;
@@ -47,14 +47,14 @@ public class GameRandomTests
     [Theory]
     [InlineData(4, 4, 4)]
     [InlineData(4, 2, 4)]
-    public void AnEmptyIntegerRangeGivesItsLowerBound(int a, int b, int expected) =>
+    public void An_empty_integer_range_gives_its_lower_bound(int a, int b, int expected) =>
         Assert.Equal(expected, new GameRandom(0).Range(a, b));
 
     [Fact]
-    public void AFloatRangeOfOnePointGivesThatPoint() => Assert.Equal(2.5f, new GameRandom(0).Range(2.5f, 2.5f));
+    public void A_float_range_of_one_point_gives_that_point() => Assert.Equal(2.5f, new GameRandom(0).Range(2.5f, 2.5f));
 
     [Fact]
-    public void PointsInsideTheUnitShapesAreInside()
+    public void Points_inside_the_unit_shapes_are_inside()
     {
         var r = new GameRandom(3);
         for (int i = 0; i < 500; i++)

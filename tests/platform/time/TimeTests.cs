@@ -5,7 +5,7 @@ namespace Driftwood.Platform.Tests.Time;
 public class TimeTests
 {
     [Fact]
-    public void DeltaTimeIsScaledAndUnscaledDeltaTimeIsNot()
+    public void Delta_time_is_scaled_and_unscaled_delta_time_is_not()
     {
         var host = new HeadlessHost(frameTime: 0.1f);
         var time = host.Engine.Time;
@@ -26,7 +26,7 @@ public class TimeTests
     }
 
     [Fact]
-    public void AFrameLongerThanTheMaximumIsCutAndANegativeOneCountsAsZero()
+    public void A_frame_longer_than_the_maximum_is_cut_and_a_negative_one_counts_as_zero()
     {
         var host = new HeadlessHost();
         var time = host.Engine.Time;
@@ -46,7 +46,7 @@ public class TimeTests
     [InlineData(0.1f, 1, 5)]
     [InlineData(1f, 1, 16)]
     [InlineData(1f, 3, 50)]
-    public void FixedStepsOf20MillisecondsComeFromAnAccumulator(float frameTime, int frames, int expectedSteps)
+    public void Fixed_steps_of_20_milliseconds_come_from_an_accumulator(float frameTime, int frames, int expectedSteps)
     {
         var host = new HeadlessHost(frameTime: frameTime);
         var counter = host.Engine.Scenes.Active.CreateObject("C").AddComponent<Counter>();
@@ -55,7 +55,7 @@ public class TimeTests
     }
 
     [Fact]
-    public void CatchUpIsCappedAndTheBacklogDropped()
+    public void Catch_up_is_capped_and_the_backlog_dropped()
     {
         var host = new HeadlessHost(frameTime: 0.25f);
         var time = host.Engine.Time;
@@ -72,7 +72,7 @@ public class TimeTests
     }
 
     [Fact]
-    public void DeltaTimeInsideAPhysicsStepIsTheStep()
+    public void Delta_time_inside_a_physics_step_is_the_step()
     {
         var host = new HeadlessHost(frameTime: 0.05f);
         host.Engine.Time.TimeScale = 2f;
@@ -85,7 +85,7 @@ public class TimeTests
     }
 
     [Fact]
-    public void ApplicationSettingsKeepWhatTheGameSets()
+    public void Application_settings_keep_what_the_game_sets()
     {
         var time = new HeadlessHost().Engine.Time;
         Assert.Equal((-1, 1, false, true, false), (time.TargetFrameRate, time.VSyncCount, time.IsEditor, time.HasFocus, time.QuitRequested));

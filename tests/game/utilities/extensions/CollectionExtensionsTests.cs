@@ -94,7 +94,7 @@ public class CollectionExtensionsTests
     [InlineData(0, true)]
     [InlineData(2, true)]
     [InlineData(3, false)]
-    public void IsIndexInBound(int index, bool expected) => Assert.Equal(expected, new[] { 1, 2, 3 }.IsIndexInBound(index));
+    public void Is_index_in_bound(int index, bool expected) => Assert.Equal(expected, new[] { 1, 2, 3 }.IsIndexInBound(index));
 
     [Fact]
     public void Empty_list_picks_answer_default()

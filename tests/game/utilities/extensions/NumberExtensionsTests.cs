@@ -42,7 +42,7 @@ public class NumberExtensionsTests
     [InlineData(5, "5 times")]
     [InlineData(0, "0 times")]
     [InlineData(-1, "-1 times")]
-    public void GetTimesText(int number, string expected) => Assert.Equal(expected, number.GetTimesText());
+    public void Get_times_text(int number, string expected) => Assert.Equal(expected, number.GetTimesText());
 
     [Theory]
     [InlineData(1, "1st")]
@@ -57,7 +57,7 @@ public class NumberExtensionsTests
     [InlineData(1003, "1003rd")]
     [InlineData(0, "0")]
     [InlineData(-2, "-2")]
-    public void ToOrdinal(int num, string expected) => Assert.Equal(expected, num.ToOrdinal());
+    public void To_ordinal(int num, string expected) => Assert.Equal(expected, num.ToOrdinal());
 
     [Theory]
     [InlineData(999, "999")]
@@ -77,7 +77,7 @@ public class NumberExtensionsTests
     [InlineData(0, "00")]
     [InlineData(10, "10")]
     [InlineData(-3, "-3")]
-    public void DoubleDigitize(int number, string expected) => Assert.Equal(expected, number.DoubleDigitize());
+    public void Double_digitize(int number, string expected) => Assert.Equal(expected, number.DoubleDigitize());
 
     [Theory]
     [InlineData(1 << 8, 8, true)]

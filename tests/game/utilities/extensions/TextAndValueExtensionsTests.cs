@@ -34,7 +34,7 @@ public class TextAndValueExtensionsTests
     [InlineData("Raft12Piece3", "RaftPiece")]
     [InlineData("0123456789", "")]
     [InlineData("no digits", "no digits")]
-    public void RemoveNumeric(string str, string expected) => Assert.Equal(expected, str.RemoveNumeric());
+    public void Remove_numeric(string str, string expected) => Assert.Equal(expected, str.RemoveNumeric());
 
     [Fact]
     public void IsFlag_is_an_equality_test_of_the_integers()
