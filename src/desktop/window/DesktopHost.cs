@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Driftwood.Game;
 using Raylib_cs;
 
@@ -18,6 +19,8 @@ internal sealed class DesktopHost
     private readonly Log _log;
     private readonly FilePreferences _preferences;
     private double _nextFrameAt;
+    private FrameLog? _frameLog;
+    private long _lastPresentEnd;
 
     public DesktopHost(DesktopOptions options, Log log, FilePreferences preferences)
     {
@@ -29,6 +32,9 @@ internal sealed class DesktopHost
     /// <summary>Exit code of a run in which game code failed (logged, and the game went on).</summary>
     public const int ComponentFailedExitCode = 6;
 
+    /// <summary>Exit code of a run whose screenshot or frame log could not be written.</summary>
+    public const int OutputFailedExitCode = 5;
+
     /// <summary>Exit code of a run that a failure outside game code ended.</summary>
     public const int CrashedExitCode = 1;
 
@@ -38,6 +44,8 @@ internal sealed class DesktopHost
     /// </summary>
     public int Run()
     {
+        if (_options.FrameLogPath != null && (_frameLog = FrameLog.Open(_options.FrameLogPath, _log)) == null) return OutputFailedExitCode;
+        using var frameLog = _frameLog;
         var engine = EngineSetup.Create(_preferences, _log, _options.Seed, standardSystems: false);
         if (_options.Demo) DemoScene.Register(engine);
         else GameScenes.RegisterAll(engine);
@@ -122,13 +130,29 @@ internal sealed class DesktopHost
             bool last = _options.Frames is { } n && frame >= n;
             if (last && _options.ScreenshotPath != null)
             {
-                if (!SaveScreenshot(_options.ScreenshotPath)) exitCode = 5;
+                if (!SaveScreenshot(_options.ScreenshotPath)) exitCode = OutputFailedExitCode;
             }
             Raylib.EndDrawing();
+            Presented(frame);
             if (last) break;
             WaitForNextFrame(FrameRate(engine.Time.TargetFrameRate), input);
         }
         return exitCode;
+    }
+
+    private void Presented(long frame)
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (frame == 1) _log.Info($"First frame presented, {ProcessAge():0} ms after the process started");
+        else _frameLog?.Write(Stopwatch.GetElapsedTime(_lastPresentEnd, now).TotalSeconds);
+        _lastPresentEnd = now;
+    }
+
+    /// <summary>Milliseconds since the process started, to the operating system's clock resolution (about 10 ms on Linux).</summary>
+    private static double ProcessAge()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
     /// <summary>
