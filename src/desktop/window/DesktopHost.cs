@@ -208,10 +208,10 @@ internal sealed class DesktopHost
             Raylib.EndDrawing();
             input.Latch();
             Presented(frame, presentStarted);
-            // Probing the sound card takes a while and the first picture needs no sound: it is opened aside, and swapped
+            if (last) break;
+            // Probing the sound card takes a while and the first picture needs no sound: it is opened aside and swapped
             // in when ready (the game plays no sound in its first frames).
             _openingAudio ??= Task.Run(() => RaylibAudioBackend.OpenOrSilent(_log));
-            if (last) break;
         }
         return exitCode;
     }
