@@ -48,7 +48,7 @@ public sealed class EngineStepBench : IBenchmark
                 if (i % 10 == 1) busy.StartSequence(EveryTenthOfASecond());
             }
             host.Step(10);
-            report.Line($"{objects} objects: mean frame", BenchReport.MeanMicroseconds(600, host.Step), "us");
+            report.Line($"{objects} objects: frame, median of {BenchReport.Rounds} rounds", BenchReport.SettledMicroseconds(Math.Max(20, 60_000 / objects), host.Step), "µs");
             report.Line($"{objects} objects: allocated per frame", BenchReport.BytesPerRun(600, host.Step), "bytes");
         }
     }

@@ -61,10 +61,6 @@ public sealed class PhysicsBench : IBenchmark
             Overlaps();
         }
 
-        // Let the runtime finish optimising the query code before timing it.
-        var warm = System.Diagnostics.Stopwatch.StartNew();
-        while (warm.ElapsedMilliseconds < 1500) Both();
-
         report.Line("colliders in the world", world.ColliderCount, "");
         Timed(report, "1,000 raycasts, per batch", Raycasts);
         Timed(report, "1,000 overlap boxes, per batch", Overlaps);
@@ -92,32 +88,19 @@ public sealed class PhysicsBench : IBenchmark
         }
         report.Line("physics step, 200 bodies in flight (mean of first 50)", BenchReport.MeanMicroseconds(50, () => world.PhysicsStep(0.02f), warmup: 1) / 1000.0, "ms");
         for (int i = 0; i < 300; i++) world.PhysicsStep(0.02f);
-        report.Line("physics step, 200 bodies landed (best of 5 means)", Best(() => world.PhysicsStep(0.02f)) / 1000.0, "ms");
-        // Only new contacts allocate (their Collision reports), e.g. an item sliding onto the next floor piece.
-        report.Line("bytes allocated per landed step", BenchReport.BytesPerRun(100, () => world.PhysicsStep(0.02f)), "B");
         var onRaft = bodies.Where(b => b.Position.Y > -1f).ToList();
         report.Line("bodies on the raft after 7 s (others flew off)", onRaft.Count, "");
         report.Line("of those, at rest (speed < 0.05 m/s)", onRaft.Count(b => b.velocity.Length() < 0.05f), "");
+        Timed(report, "physics step, 200 bodies landed", () => world.PhysicsStep(0.02f));
+        // Only new contacts allocate (their Collision reports), e.g. an item sliding onto the next floor piece.
+        report.Line("bytes allocated per landed step", BenchReport.BytesPerRun(100, () => world.PhysicsStep(0.02f)), "B");
     }
 
-    /// <summary>Best of five mean timings: the host may be busy with other work, and the minimum is the steadiest figure.</summary>
-    private static double Best(Action body) => Rounds(body).Min();
-
-    /// <summary>Five mean timings of 100 runs each, in microseconds, sorted.</summary>
-    private static double[] Rounds(Action body)
-    {
-        var means = new double[5];
-        for (int round = 0; round < means.Length; round++) means[round] = BenchReport.MeanMicroseconds(100, body, warmup: 5);
-        Array.Sort(means);
-        return means;
-    }
-
-    /// <summary>Reports the best and the median of five rounds, per batch in milliseconds; the median shows how noisy the best is.</summary>
+    /// <summary>Reports the median and range of the per-batch time over the report's rounds, in milliseconds.</summary>
     private static void Timed(BenchReport report, string label, Action body)
     {
-        var means = Rounds(body);
-        report.Line(label + ": best of 5 means", means[0] / 1000.0, "ms");
-        report.Line(label + ": median of 5 means", means[2] / 1000.0, "ms");
+        var spread = BenchReport.SettledMicroseconds(20, body);
+        report.Line(label + ", median", new Spread(spread.Median / 1000.0, spread.Min / 1000.0, spread.Max / 1000.0), "ms");
     }
 
     private static Vector3 RaftPoint(Random random) =>

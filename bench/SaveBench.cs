@@ -54,7 +54,7 @@ public sealed class SaveBench : IBenchmark
 
     private static void Measure(BenchReport report, string label, int iterations, Action body)
     {
-        report.Line(label + ": mean", BenchReport.MeanMicroseconds(iterations, body), "µs");
+        report.Line(label + ": median", BenchReport.SettledMicroseconds(Math.Max(1, iterations / BenchReport.Rounds), body), "µs");
         report.Line(label + ": allocated", BenchReport.BytesPerRun(Math.Min(iterations, 2_000), body), "B/save");
     }
 

@@ -6,11 +6,13 @@ namespace Driftwood.Desktop;
 internal sealed record DesktopOptions
 {
     public const string Usage =
-        "usage: Driftwood.Desktop [--frames N] [--screenshot FILE] [--seed N] [--data-dir DIR] [--demo] [--fault-every-frame]\n" +
+        "usage: Driftwood.Desktop [--frames N] [--screenshot FILE] [--seed N] [--data-dir DIR] [--frame-log FILE] [--demo]\n" +
+        "       [--fault-every-frame]\n" +
         "  --frames N         run N frames, then exit\n" +
         "  --screenshot FILE  save the last frame as a PNG (with --frames, or when the window closes)\n" +
         "  --seed N           seed of the game's random generator\n" +
         "  --data-dir DIR     folder of the saved preferences (default: the user's data folder)\n" +
+        "  --frame-log FILE   write each frame's interval in milliseconds, one line per frame after the first\n" +
         "  --demo             show the rendering demonstration scene instead of the game\n" +
         "  --fault-every-frame  developer check: a component throws every frame; the game goes on and exits with code 6";
 
@@ -19,6 +21,9 @@ internal sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     public int Seed { get; init; }
     public string? DataDir { get; init; }
+
+    /// <summary>File that receives the time between each two presented frames, in milliseconds, one per line.</summary>
+    public string? FrameLogPath { get; init; }
     public bool ShowHelp { get; init; }
 
     /// <summary>Load the rendering demonstration instead of the game's scenes.</summary>
@@ -61,6 +66,9 @@ internal sealed record DesktopOptions
                     break;
                 case "--screenshot":
                     options = options with { ScreenshotPath = Path.GetFullPath(value) };
+                    break;
+                case "--frame-log":
+                    options = options with { FrameLogPath = Path.GetFullPath(value) };
                     break;
                 case "--data-dir":
                     options = options with { DataDir = Path.GetFullPath(value) };

@@ -24,20 +24,10 @@ public static class Program
             return 3;
         }
 
-        string dataDir = options.DataDir ?? DesktopOptions.DefaultDataDir(Environment.GetEnvironmentVariable);
-        FilePreferences preferences;
-        try { preferences = new FilePreferences(dataDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"The data folder {dataDir} cannot be used: {e.Message}");
-            return 3;
-        }
-        if (preferences.LoadProblem != null) log.Warning(preferences.LoadProblem);
-        log.Info($"Seed {options.Seed}; preferences in {preferences.FilePath}");
         if (options.ScreenshotPath != null && options.Frames == null)
             log.Warning("--screenshot is taken on the last of --frames N; without --frames no picture is saved.");
-
-        return new DesktopHost(options, log, preferences).Run();
+        string dataDir = options.DataDir ?? DesktopOptions.DefaultDataDir(Environment.GetEnvironmentVariable);
+        return new DesktopHost(options, log, dataDir).Run();
     }
 
     /// <summary>

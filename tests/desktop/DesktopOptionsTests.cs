@@ -5,12 +5,15 @@ public class DesktopOptionsTests
     [Fact]
     public void Parses_every_option()
     {
-        var (options, error) = DesktopOptions.Parse(["--frames", "120", "--screenshot", "out/shot.png", "--seed", "-7", "--data-dir", "saves"]);
+        var (options, error) = DesktopOptions.Parse(
+            ["--frames", "120", "--screenshot", "out/shot.png", "--seed", "-7", "--data-dir", "saves", "--frame-log", "logs/frames.txt"]);
         Assert.Null(error);
         Assert.Equal(120, options!.Frames);
         Assert.Equal(-7, options.Seed);
         Assert.Equal(Path.GetFullPath("out/shot.png"), options.ScreenshotPath);
         Assert.Equal(Path.GetFullPath("saves"), options.DataDir);
+        Assert.Equal(Path.GetFullPath("logs/frames.txt"), options.FrameLogPath);
+        Assert.Contains("--frame-log", DesktopOptions.Usage);
     }
 
     [Theory]
@@ -31,6 +34,8 @@ public class DesktopOptionsTests
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]
     [InlineData("--frames")]
+    [InlineData("--frame-log")]
+    [InlineData("--frames", "10", "--frame-log")]
     [InlineData("--seed", "1.5")]
     [InlineData("--fullscreen", "1")]
     public void Rejects_bad_arguments_with_a_message(params string[] args)
@@ -47,12 +52,12 @@ public class DesktopOptionsTests
         Assert.Null(options!.Frames);
         Assert.Null(options.ScreenshotPath);
         Assert.Null(options.DataDir);
+        Assert.Null(options.FrameLogPath);
     }
 
-    [Fact]
+    [LinuxFact]
     public void Default_data_folder_follows_xdg_on_linux()
     {
-        if (!OperatingSystem.IsLinux()) return;
         Assert.Equal("/data/home/Driftwood", DesktopOptions.DefaultDataDir(k => k == "XDG_DATA_HOME" ? "/data/home" : null));
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         Assert.Equal(Path.Combine(home, ".local", "share", "Driftwood"), DesktopOptions.DefaultDataDir(_ => null));
@@ -60,14 +65,13 @@ public class DesktopOptionsTests
         Assert.Equal(Path.Combine(home, ".local", "share", "Driftwood"), DesktopOptions.DefaultDataDir(_ => "relative/dir"));
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData(":0", null, false)]
     [InlineData(null, "wayland-0", false)]
     [InlineData(null, null, true)]
     [InlineData("", "", true)]
     public void A_missing_display_is_named_before_the_window_opens(string? display, string? wayland, bool problem)
     {
-        if (!OperatingSystem.IsLinux()) return;
         var message = Program.DisplayProblem(k => k == "DISPLAY" ? display : k == "WAYLAND_DISPLAY" ? wayland : null);
         Assert.Equal(problem, message != null);
         if (problem) Assert.Contains("xvfb", message!, StringComparison.OrdinalIgnoreCase);

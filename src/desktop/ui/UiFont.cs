@@ -11,20 +11,25 @@ internal sealed class UiFont : IDisposable
     /// <summary>Glyph size of the atlas; drawing scales from it, so it is large to stay sharp on big windows.</summary>
     public const int BaseSize = 64;
 
-    private readonly bool _owned;
+    private readonly Log _log;
+    private Font? _font;
+    private bool _owned;
 
-    public Font Font { get; }
+    /// <summary>Loaded on first use: building the atlas takes a good part of start-up, and the game's first frames show no text.</summary>
+    public Font Font => _font ??= LoadFont();
 
     /// <summary>Pixels between letters at a font size: the TrueType font has its own spacing, the bitmap one needs some.</summary>
-    public float Spacing(float fontSize) => _owned ? 0f : fontSize / 10f;
-
-    private UiFont(Font font, bool owned)
+    public float Spacing(float fontSize)
     {
-        Font = font;
-        _owned = owned;
+        _ = Font; // which of the two it is, is known once loaded
+        return _owned ? 0f : fontSize / 10f;
     }
 
-    public static UiFont Load(Log log)
+    private UiFont(Log log) => _log = log;
+
+    public static UiFont Load(Log log) => new(log);
+
+    private Font LoadFont()
     {
         var path = FontLocator.Find(FontLocator.Candidates(Environment.GetEnvironmentVariable), File.Exists);
         if (path != null)
@@ -35,13 +40,14 @@ internal sealed class UiFont : IDisposable
             {
                 Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return new UiFont(font, owned: true);
+                _owned = true;
+                return font;
             }
         }
-        log.Info(path == null
+        _log.Info(path == null
             ? "No TrueType font found (Debian package: fonts-dejavu-core); UI text uses Raylib's small built-in font."
             : $"The font {path} could not be loaded; UI text uses Raylib's small built-in font.");
-        return new UiFont(Raylib.GetFontDefault(), owned: false);
+        return Raylib.GetFontDefault();
     }
 
     /// <summary>Printable ASCII and Latin-1, plus the few symbols a counter or label may use.</summary>
@@ -58,7 +64,7 @@ internal sealed class UiFont : IDisposable
 
     public void Dispose()
     {
-        if (_owned) Raylib.UnloadFont(Font);
+        if (_owned && _font is { } font) Raylib.UnloadFont(font);
     }
 }
 

@@ -16,16 +16,56 @@ public sealed class WindowSmokeTests : IDisposable
     {
         var shot = Path.Combine(_dir, "shots", "shot.png");
         var data = Path.Combine(_dir, "data");
-        var result = WindowRunner.Run(["--frames", "120", "--screenshot", shot, "--data-dir", data, "--seed", "3"], needsWindow: true);
+        var frameLog = Path.Combine(_dir, "frames.txt");
+        var result = WindowRunner.Run(["--frames", "120", "--screenshot", shot, "--data-dir", data, "--seed", "3", "--frame-log", frameLog],
+            needsWindow: true);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
         Assert.True(File.Exists(shot), result.Output);
+        // One interval between each two of the 120 presented frames.
+        var intervals = File.ReadAllLines(frameLog).Select(l => double.Parse(l, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        Assert.Equal(119, intervals.Length);
+        Assert.All(intervals, ms => Assert.InRange(ms, 0.1, 1000.0));
         Assert.True(File.Exists(Path.Combine(data, "preferences.json")), "the preferences were not flushed on exit");
-        // The record is written at start with no play time; only the save on quit can hold the frames played.
+        AssertPlayTimeSaved(data);
+        AssertRaftAtSea(shot);
+    }
+
+    [WindowFact]
+    public void The_first_frame_already_shows_the_game_scene()
+    {
+        var shot = Path.Combine(_dir, "first.png");
+        var result = WindowRunner.Run(["--frames", "1", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--seed", "3"], needsWindow: true);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
+        AssertRaftAtSea(shot);
+    }
+
+    [WindowFact]
+    public void A_component_failing_every_frame_neither_stops_the_game_nor_loses_the_save()
+    {
+        var shot = Path.Combine(_dir, "fault.png");
+        var data = Path.Combine(_dir, "data");
+        var result = WindowRunner.Run(["--fault-every-frame", "--frames", "120", "--screenshot", shot, "--data-dir", data, "--seed", "3"],
+            needsWindow: true);
+
+        Assert.True(result.ExitCode == DesktopHost.ComponentFailedExitCode, $"exit code {result.ExitCode}:\n{result.Output}");
+        Assert.Contains("deliberate failure", result.Output);
+        // The game kept drawing, and kept time, through the failures.
+        AssertRaftAtSea(shot);
+        AssertPlayTimeSaved(data);
+    }
+
+    /// <summary>The record is written at start with no play time; only the save on quit can hold the frames played.</summary>
+    private static void AssertPlayTimeSaved(string data)
+    {
         var record = Tessory.LevelManager.SaveHelper.FromJson(
             Tessory.LevelManager.SaveHelper.Decrypt(new FilePreferences(data).GetString("save")));
         Assert.True(record.gameTime > 1f, $"the record holds {record.gameTime} s of play after 120 frames");
+    }
 
+    private static void AssertRaftAtSea(string shot)
+    {
         var pixels = ReadPixels(shot, out int width, out int height);
         Assert.Equal(540, width);
         Assert.Equal(960, height);
@@ -52,10 +92,21 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, "preferences.json")), result.Output);
     }
 
-    [Fact]
+    [WindowFact]
+    public void A_data_folder_that_cannot_be_used_ends_the_run_with_its_own_code()
+    {
+        // A file where the data folder should be.
+        Directory.CreateDirectory(_dir);
+        var blocker = Path.Combine(_dir, "blocker");
+        File.WriteAllText(blocker, "");
+        var result = WindowRunner.Run(["--frames", "3", "--data-dir", blocker], needsWindow: true);
+        Assert.True(result.ExitCode == DesktopHost.DataFolderExitCode, $"exit code {result.ExitCode}:\n{result.Output}");
+        Assert.Contains("cannot be used", result.Output);
+    }
+
+    [LinuxFact]
     public void Without_a_display_the_game_exits_with_a_message_naming_xvfb()
     {
-        if (!OperatingSystem.IsLinux()) return;
         var result = WindowRunner.Run(["--frames", "1", "--data-dir", Path.Combine(_dir, "data")], needsWindow: false,
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.Equal(3, result.ExitCode);

@@ -1,0 +1,49 @@
+using System.Diagnostics;
+
+namespace Driftwood.Bench;
+
+/// <summary>Starts the built window programs (the game and the bare window sit beside the bench) and times them from outside.</summary>
+internal static class WindowRuns
+{
+    /// <summary>The line both programs print once their first frame is on the screen.</summary>
+    public const string FirstFrameLine = "First frame presented";
+
+    public static string Program(string assemblyName) => Path.Combine(AppContext.BaseDirectory, assemblyName + ".dll");
+
+    /// <summary>Null when a window can be opened here, else what to do about it.</summary>
+    public static string? DisplayMissing(string bench) =>
+        Desktop.Program.DisplayProblem(Environment.GetEnvironmentVariable) == null
+            ? null
+            : $"needs a display: xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run -c Release --project bench -- {bench}";
+
+    public sealed record Timing(double FirstFrameMs, double ExitMs);
+
+    /// <summary>Runs `dotnet PROGRAM ARGS` to its end: milliseconds from the start to the first-frame line, and to the exit.</summary>
+    public static Timing Run(string program, IEnumerable<string> args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(program);
+        foreach (var a in args) start.ArgumentList.Add(a);
+
+        var clock = Stopwatch.StartNew();
+        using var process = System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start.");
+        var errors = process.StandardError.ReadToEndAsync();
+        double firstFrame = double.NaN;
+        var output = new List<string>();
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            if (double.IsNaN(firstFrame) && line.Contains(FirstFrameLine, StringComparison.Ordinal)) firstFrame = clock.Elapsed.TotalMilliseconds;
+            output.Add(line);
+        }
+        process.WaitForExit();
+        double exit = clock.Elapsed.TotalMilliseconds;
+        if (process.ExitCode != 0 || double.IsNaN(firstFrame))
+            throw new InvalidOperationException($"{Path.GetFileName(program)} exited with code {process.ExitCode}:\n{string.Join("\n", output)}\n{errors.Result}");
+        return new Timing(firstFrame, exit);
+    }
+}

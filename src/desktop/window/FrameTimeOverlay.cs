@@ -1,0 +1,49 @@
+using System.Globalization;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Driftwood.Desktop;
+
+/// <summary>
+/// The frame-time readout that F3 shows and hides: frames per second and the mean and longest frame time of the last
+/// half second, small in the top-left corner, in Raylib's built-in font (always there, so the readout loads nothing).
+/// </summary>
+internal sealed class FrameTimeOverlay
+{
+    public const Key ToggleKey = Key.F3;
+    private const double RefreshSeconds = 0.5;
+    private const int FontSize = 20;
+    private const int Margin = 8;
+    private const int Padding = 6;
+
+    private double _sum;
+    private double _longest;
+    private int _count;
+    private string _text = "-- fps";
+
+    public bool Visible { get; set; }
+
+    /// <summary>Adds one frame's interval; the text is renewed twice a second, so it stays readable and costs nothing per frame.</summary>
+    public void Add(double intervalSeconds)
+    {
+        if (double.IsNaN(intervalSeconds)) return;
+        _sum += intervalSeconds;
+        _longest = Math.Max(_longest, intervalSeconds);
+        _count++;
+        if (_sum < RefreshSeconds) return;
+        _text = Describe(_count / _sum, _sum / _count, _longest);
+        _sum = _longest = 0;
+        _count = 0;
+    }
+
+    internal static string Describe(double framesPerSecond, double meanSeconds, double longestSeconds) =>
+        string.Create(CultureInfo.InvariantCulture, $"{framesPerSecond:0} fps  {meanSeconds * 1000:0.0} ms  (max {longestSeconds * 1000:0.0})");
+
+    public void Draw()
+    {
+        if (!Visible) return;
+        int width = Raylib.MeasureText(_text, FontSize);
+        Raylib.DrawRectangle(Margin, Margin, width + 2 * Padding, FontSize + 2 * Padding, new RlColor(0, 0, 0, 170));
+        Raylib.DrawText(_text, Margin + Padding, Margin + Padding, FontSize, RlColor.White);
+    }
+}
