@@ -14,7 +14,7 @@ public class FontLocatorTests
         Assert.Null(FontLocator.Find(FontLocator.Candidates(_ => null), _ => false));
 
     [Fact]
-    public void DejaVu_Sans_Bold_comes_first_and_windows_fonts_follow_its_folder()
+    public void Deja_vu_sans_bold_comes_first_and_windows_fonts_follow_its_folder()
     {
         var candidates = FontLocator.Candidates(name => name == "WINDIR" ? @"C:\Windows" : null).ToList();
         Assert.Equal("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", candidates[0]);
