@@ -2,7 +2,8 @@ using Tessory.LevelManager;
 
 namespace Driftwood.Game;
 
-/// <summary>The scene's managers on one object: gameplay (the current surface and its fog) and the save record.</summary>
+/// <summary>The scene's managers on one object: gameplay (the current surface and its fog), the save record and
+/// the progression events, which read their times from that record.</summary>
 public static class ManagersBuilder
 {
     /// <summary>Fog distances on the raft; the gameplay manager applies them when the scene starts.</summary>
@@ -21,5 +22,6 @@ public static class ManagersBuilder
         save.saveOnFocusLose = true;
         save.gameplayManager = gameplay;
         managers.AddComponent<SaveLoader>();
+        managers.AddComponent<RaftEventManager>().saveManager = save;
     }
 }
