@@ -65,6 +65,7 @@ internal sealed class DesktopHost
             engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             audio = RaylibAudioBackend.OpenOrSilent(_log);
             EngineSetup.AddStandardSystems(engine, audio);
+            engine.RequireSystem<HapticsSystem>().Backend = new GamepadHaptics(_log);
             var ui = engine.RequireSystem<UiSystem>();
             painter = new UiPainter(_log);
             renderer = new SceneRenderer(_log, painter.Font);
