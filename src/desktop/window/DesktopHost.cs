@@ -150,6 +150,7 @@ internal sealed class DesktopHost
         // The size the window is opened at; each frame compares it with the real one.
         engine.Screen.SetSize(DefaultWidth, DefaultHeight);
         EngineSetup.AddStandardSystems(engine);
+        engine.RequireSystem<HapticsSystem>().Backend = new GamepadHaptics(_log);
         if (_options.Demo)
         {
             DemoScene.Register(engine);

@@ -17,7 +17,8 @@ public static class EngineSetup
         return engine;
     }
 
-    /// <summary>UI, physics, animation, particles, audio and tweens, each unless the engine has one already.</summary>
+    /// <summary>UI, physics, animation, particles, audio, haptics and tweens, each unless the engine has one already.
+    /// Haptics start on a recording backend; a host with a device swaps it in (<see cref="HapticsSystem.Backend"/>).</summary>
     public static void AddStandardSystems(Engine engine, IAudioBackend? audio = null)
     {
         if (engine.GetSystem<UiSystem>() == null) engine.AddSystem(new UiSystem(engine));
@@ -25,6 +26,7 @@ public static class EngineSetup
         if (engine.GetSystem<AnimationSystem>() == null) engine.AddSystem(new AnimationSystem());
         if (engine.GetSystem<ParticleSimulation>() == null) engine.AddSystem(new ParticleSimulation());
         if (engine.GetSystem<AudioSystem>() == null) engine.AddSystem(new AudioSystem(audio ?? new SilentAudioBackend()));
+        if (engine.GetSystem<HapticsSystem>() == null) engine.AddSystem(new HapticsSystem(new RecordingHaptics()));
         if (engine.GetSystem<TweenRunner>() == null) engine.AddSystem(new TweenRunner(engine));
     }
 }

@@ -10,9 +10,9 @@ public class EngineSetupTests
 
         var kinds = engine.Systems.Select(s => s.GetType()).ToList();
         Assert.Equal(new[] { typeof(UiSystem), typeof(PhysicsWorld), typeof(AnimationSystem), typeof(ParticleSimulation),
-            typeof(AudioSystem), typeof(TweenRunner) }, kinds);
+            typeof(AudioSystem), typeof(HapticsSystem), typeof(TweenRunner) }, kinds);
         Assert.Equal(new[] { SystemOrder.Ui, SystemOrder.Physics, SystemOrder.Animation, SystemOrder.Particles,
-            SystemOrder.Audio, SystemOrder.Tweens }, engine.Systems.Select(s => s.Order));
+            SystemOrder.Audio, SystemOrder.Haptics, SystemOrder.Tweens }, engine.Systems.Select(s => s.Order));
     }
 
     [Fact]
