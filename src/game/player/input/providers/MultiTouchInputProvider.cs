@@ -14,6 +14,10 @@ public class MultiTouchInputProvider : AInputProvider
 
     public MultiTouchInputProvider() => registeredFingers = new List<int>();
 
+    // A press still registered when the provider stops reading would outlive its finger and let a later,
+    // refused press of the same finger through the gate.
+    protected override void OnDisabled() => registeredFingers.Clear();
+
     protected override void OnUpdate()
     {
         var input = Engine.Input;

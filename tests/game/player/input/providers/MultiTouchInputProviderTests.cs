@@ -100,4 +100,23 @@ public sealed class MultiTouchInputProviderTests
         Assert.Empty(events);
         Assert.Empty(provider.registeredFingers);
     }
+
+    [Fact]
+    public void A_press_cut_short_by_disabling_the_provider_does_not_let_a_later_refused_press_through()
+    {
+        var (rig, provider, events) = Start();
+        rig.Hands.TouchDown(0, new(100, 200));
+        rig.Hold();
+
+        provider.Enabled = false;
+        rig.Hands.TouchUp(0);
+        rig.Hold();
+        provider.Enabled = true;
+        provider.canTouch = false;
+        rig.Hands.TouchDown(0, new(300, 300));
+        rig.Hold(2);
+
+        Assert.Equal(["down 100,200,0"], events);
+        Assert.Empty(provider.registeredFingers);
+    }
 }
