@@ -18,6 +18,8 @@ internal sealed class ResourceScene
     public Collector Collector { get; private set; } = null!;
     public SphereCollider CollectorTrigger { get; private set; } = null!;
     public MoneyIconAnimator? Icons { get; private set; }
+    /// <summary>The icons' "+N" text, hidden until the first icon arrives.</summary>
+    public IncreasingNumberText? Popup { get; private set; }
     public SaveManager? Save { get; private set; }
     public ResourceUI[] Counters { get; } = new ResourceUI[4];
     public Scene Scene => Host.Engine.Scenes.Active;
@@ -59,6 +61,11 @@ internal sealed class ResourceScene
                 target.LocalPosition = new Vector3(0f, 10f, 0f);
                 Icons.moneyIconTargetPoint = target;
                 Bag.iconAnimator = Icons;
+                var popup = scene.CreateObject("Popup");
+                Popup = popup.AddComponent<IncreasingNumberText>();
+                Popup.textMesh = popup.AddComponent<Text>();
+                popup.SetActive(false);
+                Icons.increasingText = Popup;
             }
 
             var canvas = scene.CreateObject("Canvas");

@@ -42,11 +42,14 @@ public class MoneyIconAnimator : Component
     {
         int rate = RatePerIcon();
         var set = new MoneyIconSet(collectableType);
+        // A waiting icon already shows its kind, not what it showed on its last flight.
+        var sprite = CollectableManager.Instance.GetCollectableDataFromType(collectableType).icon;
         bool any = false;
         while (amount > 0)
         {
             var icon = moneyIconPool.GetNextObject();
             if (icon == null) break;
+            if (icon.spriteRenderer != null) icon.spriteRenderer.sprite = sprite;
             icon.Transform.Position = pos + Engine.Random.InsideUnitSphere;
             icon.Amount = Math.Min(rate, amount);
             set.AddIcon(icon);
