@@ -9,7 +9,7 @@ namespace Driftwood.Bench;
 /// until every item is back in its pool and every earn icon has landed. Frames are told apart by what happened in
 /// them: a flight frame only moves items and icons; an earn frame counts an item into the bag or lands an icon,
 /// which writes a counter's text, makes the earn's icon batch and writes the "+N" popup. Flight frames should
-/// allocate nothing once the pools are warm; earn frames are reported per earn event.
+/// allocate nothing once the pools are warm; earn frames are reported per earn event. The periodic save is off.
 /// </summary>
 public sealed class CollectablesBench : IBenchmark
 {
@@ -25,6 +25,8 @@ public sealed class CollectablesBench : IBenchmark
         GameScenes.RegisterAll(host.Engine);
         host.Engine.Scenes.Load(GameScenes.StartSceneIndex);
         host.Step(60);
+        // The save every 30 s of play writes the record (measured by the save benchmark), and would land in some round.
+        Tessory.LevelManager.SaveManager.Instance.autoSaveInterval = 0f;
         var round = new Round(host);
 
         BenchReport.WarmUp(() => round.Run());
