@@ -1,8 +1,8 @@
 namespace Driftwood.Game;
 
 /// <summary>
-/// The game scene (build index 1): a small raft of wooden pieces on the open sea, a tree to chop, the character,
-/// the camera and the sun. Each builder in <c>builders/</c> keeps its own tuning values at its top.
+/// The game scene (build index 1): a small raft of wooden pieces on the open sea, a tree to chop, the character
+/// with its bag, things lying on the raft to pick up, the resource counters, the camera and the sun. Each builder in <c>builders/</c> keeps its own tuning values at its top.
 /// </summary>
 public static class GameScene
 {
@@ -10,10 +10,14 @@ public static class GameScene
     {
         SkyBuilder.Build(scene);
         ManagersBuilder.Build(scene);
-        CameraBuilder.Build(scene);
+        var camera = CameraBuilder.Build(scene);
         SeaBuilder.Build(scene);
         var raft = RaftBuilder.Build(scene);
         TreeBuilder.Build(scene, raft);
-        PlayerBuilder.Build(scene);
+        var character = PlayerBuilder.Build(scene);
+        var counters = ResourceCountersBuilder.Build(scene);
+        var bag = PlayerBagBuilder.Build(scene, character, camera, counters);
+        CollectablesBuilder.Build(scene, counters, bag);
+        EconomyBuilder.Build(scene, counters);
     }
 }

@@ -124,6 +124,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (b.world != this) return;
         _bodies.Remove(b);
         b.world = null;
+        // A move asked for a step the body no longer takes part in; kept, it would throw a reused body back there.
+        b.hasPendingPosition = b.hasPendingRotation = false;
         foreach (var c in b.colliders) c.attachedBody = null;
         b.colliders.Clear();
         Reattach(b.SceneObject);

@@ -105,6 +105,26 @@ public class PhysicsBodyTests
         Assert.Equal(Vector3.Zero, body.Position);
     }
 
+    [Fact]
+    public void A_move_asked_for_before_the_body_leaves_the_world_is_dropped_and_not_applied_when_it_returns()
+    {
+        var f = new PhysicsFixture();
+        var body = PhysicsFixture.AddBody(f.Sphere("Body", Vector3.Zero, 0.5f), kinematic: true);
+        f.Steps();
+
+        // A pooled item: it asks for a move, is put away in the same step, and later placed somewhere else.
+        body.MovePosition(new Vector3(5, 0, 0));
+        body.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f));
+        body.SceneObject.SetActive(false);
+        f.Steps();
+        body.SceneObject.SetActive(true);
+        body.Position = new Vector3(-3, 0, 0);
+        f.Steps(2);
+
+        Assert.Equal(new Vector3(-3, 0, 0), body.Position);
+        Assert.Equal(Quaternion.Identity, body.Rotation);
+    }
+
     private sealed class StepMover : Component
     {
         public Rigidbody body = null!;

@@ -1,7 +1,7 @@
 namespace Driftwood.Game;
 
 /// <summary>
-/// The pictures of what the player collects and pays with: wood, fish, jellyfish and coins. Shapes sit in the
+/// The pictures of what the player collects and pays with: wood, the two fish, jellyfish and coins. Shapes sit in the
 /// icon's unit square (−0.5 to 0.5, y up); each icon keeps its own colours, which the tint it is drawn with multiplies.
 /// </summary>
 public static class ResourceIcons
@@ -11,6 +11,8 @@ public static class ResourceIcons
     private static readonly Color WoodGrain = Color.FromHex("#E2B47A");
     private static readonly Color FishBody = Color.FromHex("#F28C28");
     private static readonly Color FishFin = Color.FromHex("#D86A12");
+    private static readonly Color StripeYellow = Color.FromHex("#F7D038");
+    private static readonly Color StripeBlue = Color.FromHex("#2F6FD1");
     private static readonly Color Jelly = Color.FromHex("#F49AC8");
     private static readonly Color JellyDark = Color.FromHex("#D9679F");
     private static readonly Color Gold = Color.FromHex("#F7C531");
@@ -42,6 +44,18 @@ public static class ResourceIcons
         new IconEllipse(new(0.265f, 0.04f), new(0.0275f, 0.0275f), Ink),
     ]);
 
+    /// <summary>The second fish kind: the same fish in yellow, with blue fins and two blue stripes.</summary>
+    public static readonly Icon StripedFish = new("fish_striped",
+    [
+        new IconPolygon([new(-0.25f, 0f), new(-0.49f, 0.25f), new(-0.49f, -0.25f)], StripeBlue),
+        new IconPolygon([new(-0.05f, 0.15f), new(0.125f, 0.15f), new(-0.1f, 0.31f)], StripeBlue),
+        new IconEllipse(new(0.05f, 0f), new(0.375f, 0.21f), StripeYellow),
+        new IconLine(new(-0.1f, 0.14f), new(-0.1f, -0.14f), 0.075f, StripeBlue),
+        new IconLine(new(0.1f, 0.15f), new(0.1f, -0.15f), 0.075f, StripeBlue),
+        new IconEllipse(new(0.25f, 0.04f), new(0.055f, 0.055f), Color.White),
+        new IconEllipse(new(0.265f, 0.04f), new(0.0275f, 0.0275f), Ink),
+    ]);
+
     /// <summary>A dome with a scalloped rim and wavy tentacles.</summary>
     public static readonly Icon Jellyfish = new("jellyfish", JellyfishShapes());
 
@@ -55,7 +69,7 @@ public static class ResourceIcons
         new IconRing(Vector2.Zero, 0.39f, 0.35f, GoldLight, 110f, 160f),
     ]);
 
-    public static IReadOnlyList<Icon> All { get; } = [Wood, Fish, Jellyfish, Coin];
+    public static IReadOnlyList<Icon> All { get; } = [Wood, Fish, StripedFish, Jellyfish, Coin];
 
     public static void Register(IconRegistry icons)
     {

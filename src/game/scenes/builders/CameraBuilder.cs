@@ -11,7 +11,7 @@ public static class CameraBuilder
     /// <summary>Far enough to see across the whole sea disc.</summary>
     public const float FarClipPlane = SeaBuilder.Radius * 2f;
 
-    public static void Build(Scene scene)
+    public static Camera Build(Scene scene)
     {
         var obj = scene.CreateObject("Main Camera");
         obj.Tag = Camera.MainCameraTag;
@@ -20,5 +20,6 @@ public static class CameraBuilder
         var camera = obj.AddComponent<Camera>();
         camera.fieldOfView = FieldOfView;
         camera.farClipPlane = FarClipPlane;
+        return camera;
     }
 }

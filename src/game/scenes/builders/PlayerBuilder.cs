@@ -6,10 +6,11 @@ public static class PlayerBuilder
     public static readonly Vector3 StartPosition = new(-0.4f, RaftPieceModel.PlankTopHeight, -0.5f);
     public const float StartYaw = 200f;
 
-    public static void Build(Scene scene)
+    public static SceneObject Build(Scene scene)
     {
         var root = CharacterModel.Build(scene, "Character");
         root.Transform.LocalPosition = StartPosition;
         root.Transform.LocalEulerAngles = new Vector3(0f, StartYaw, 0f);
+        return root;
     }
 }

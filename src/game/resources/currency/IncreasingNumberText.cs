@@ -1,0 +1,44 @@
+using System.Globalization;
+
+/// <summary>
+/// A "+N" popup that adds up increases coming less than <see cref="waitTime"/> apart and hides itself
+/// <see cref="waitTime"/> after the last one; the next increase then starts again from 0.
+/// </summary>
+public class IncreasingNumberText : Component
+{
+    public Text? textMesh;
+
+    /// <summary>Seconds the text stays after the last increase.</summary>
+    public float waitTime = 1f;
+
+    private float _waitTimer;
+
+    /// <summary>The running total shown.</summary>
+    public int count;
+
+    public void IncreaseCount(int amount)
+    {
+        count += amount;
+        SetText("+" + count.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void SetText(string newText)
+    {
+        _waitTimer = waitTime;
+        if (textMesh != null) textMesh.text = newText;
+        SceneObject.SetActive(true);
+    }
+
+    public void ToggleOff()
+    {
+        count = 0;
+        SceneObject.SetActive(false);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_waitTimer <= 0f) return;
+        _waitTimer -= Time.DeltaTime;
+        if (_waitTimer < 0f) ToggleOff();
+    }
+}

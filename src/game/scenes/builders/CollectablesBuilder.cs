@@ -1,0 +1,121 @@
+using Tessory.Utilities;
+
+namespace Driftwood.Game;
+
+/// <summary>
+/// The resource kinds as the scene configures them (icon, counter, where earn icons appear, pools of items and of
+/// bare models), the manager that puts the saved resources into the character's bag, and a few items lying on the
+/// raft to pick up. Each kind's template decides how its items idle and fly; the four kinds between them use both
+/// flights and both idle motions.
+/// </summary>
+public static class CollectablesBuilder
+{
+    /// <summary>The physics layer of items the collector picks up on contact.</summary>
+    public const int CollectableLayer = 8;
+
+    public const int ItemPoolSize = 12;
+    public const int ModelPoolSize = 6;
+    /// <summary>Radius of an item's pick-up volume.</summary>
+    public const float ItemRadius = 0.3f;
+    /// <summary>Height of a lying item's centre above the deck.</summary>
+    public const float LieHeight = 0.3f;
+
+    /// <summary>Each kind's name, icon and behaviours, in kind order.</summary>
+    public static readonly (CollectableType Type, string Name, string Icon, Flight Flight, Idle Idle, Vector3 Tilt)[] Kinds =
+    [
+        (CollectableType.Wood, "Wood", "wood", Flight.Straight, Idle.Turn, new(0f, 0f, 12f)),
+        (CollectableType.Fish1, "Fish", "fish", Flight.HopAndChase, Idle.Turn, new(0f, 0f, 8f)),
+        (CollectableType.Fish2, "Striped fish", "fish_striped", Flight.Straight, Idle.Float, new(0f, 30f, 0f)),
+        (CollectableType.JellyFish, "Jellyfish", "jellyfish", Flight.HopAndChase, Idle.Float, Vector3.Zero),
+    ];
+
+    /// <summary>Items lying on the raft's deck when the scene starts (x, z), kept clear of the character.</summary>
+    public static readonly (CollectableType Type, Vector2 Position)[] Placed =
+    [
+        (CollectableType.Wood, new(1.2f, -1.6f)),
+        (CollectableType.Wood, new(2.3f, -0.4f)),
+        (CollectableType.Wood, new(0.8f, 0.9f)),
+        (CollectableType.Fish1, new(-2.0f, 1.0f)),
+        (CollectableType.Fish2, new(-2.2f, -1.7f)),
+        (CollectableType.JellyFish, new(0.5f, 2.4f)),
+    ];
+
+    public enum Flight { Straight, HopAndChase }
+
+    public enum Idle { Turn, Float }
+
+    public static CollectableManager Build(Scene scene, ResourceCounters counters, PlayerBag player)
+    {
+        var looks = new CollectableModel();
+        var managers = scene.CreateObject("Resources");
+        var kinds = managers.AddComponent<CollectableManager>();
+        var pools = scene.CreateObject("Collectables").Transform;
+        kinds.collectableDatas = new CollectableData[Kinds.Length];
+        for (int i = 0; i < Kinds.Length; i++)
+        {
+            var kind = Kinds[i];
+            kinds.collectableDatas[i] = new CollectableData
+            {
+                collectableType = kind.Type,
+                name = kind.Name,
+                icon = Sprite.Icon(kind.Icon),
+                ui = counters.Counters[i],
+                resourceExitPoint = player.EarnPoint,
+                collectablePool = new Pool<Collectable>
+                {
+                    prefab = ItemTemplate(looks, kind.Type, kind.Flight, kind.Idle, kind.Tilt),
+                    root = scene.CreateObject(kind.Name + " Items", pools).Transform,
+                    maximumInstances = ItemPoolSize,
+                    dynamicSize = true,
+                },
+                modelOnlyPool = new Pool<CollectableModelOnly>
+                {
+                    prefab = ModelTemplate(looks, kind.Type),
+                    root = scene.CreateObject(kind.Name + " Models", pools).Transform,
+                    maximumInstances = ModelPoolSize,
+                    dynamicSize = true,
+                },
+            };
+        }
+        managers.AddComponent<ResourceManager>().playerResourceBag = player.Bag;
+
+        foreach (var (type, position) in Placed)
+        {
+            var item = kinds.GetPoolByType(type).GetNextObject()!;
+            item.Transform.Position = new Vector3(position.X, RaftPieceModel.PlankTopHeight + LieHeight, position.Y);
+        }
+        return kinds;
+    }
+
+    /// <summary>An item of one kind: its looks, a kinematic body with a trigger to be touched, and its behaviours.</summary>
+    public static Template ItemTemplate(CollectableModel looks, CollectableType type, Flight flight, Idle idle, Vector3 tilt) =>
+        new($"{type} Item", () =>
+        {
+            var obj = new SceneObject($"{type} Item") { Layer = CollectableLayer };
+            var body = obj.AddComponent<Rigidbody>();
+            body.isKinematic = true;
+            body.useGravity = false;
+            var trigger = obj.AddComponent<SphereCollider>();
+            trigger.isTrigger = true;
+            trigger.radius = ItemRadius;
+            obj.AddComponent<Collectable>().type = type;
+            if (flight == Flight.Straight) obj.AddComponent<MoveToPositionCirculinearCMB>();
+            else obj.AddComponent<MoveBackAndMoveToCollectorCMB>();
+            CollectableIdleAnimation motion = idle == Idle.Turn ? obj.AddComponent<TurnAnimation>() : obj.AddComponent<OxygenFlotingInAirAnimation>();
+            motion.startOnEnable = true;
+            var model = looks.Build(type);
+            model.Transform.LocalEulerAngles = tilt;
+            model.Transform.SetParent(obj.Transform, false);
+            return obj;
+        });
+
+    /// <summary>A bare model of one kind, for items flying from the bag into a build site.</summary>
+    public static Template ModelTemplate(CollectableModel looks, CollectableType type) =>
+        new($"{type} Model", () =>
+        {
+            var obj = new SceneObject($"{type} Model");
+            obj.AddComponent<CollectableModelOnly>();
+            looks.Build(type).Transform.SetParent(obj.Transform, false);
+            return obj;
+        });
+}

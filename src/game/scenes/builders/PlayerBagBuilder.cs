@@ -1,0 +1,101 @@
+using Tessory.Utilities;
+
+namespace Driftwood.Game;
+
+/// <summary>
+/// What the character carries and picks up with: its resource bag, the collector trigger that flies touching items
+/// into it, and the earn icons that pop up above its head and fly up to the counters. The icons live in the
+/// camera's space, so they land on the same spot of the screen wherever the camera goes.
+/// </summary>
+public static class PlayerBagBuilder
+{
+    // ---- on the character (local to its root, which stands on the deck) ----
+    /// <summary>Where collected items fly to: the middle of the body.</summary>
+    public static readonly Vector3 CollectPoint = new(0f, 0.9f, 0f);
+    /// <summary>Where items leave the bag towards a build site: the chest.</summary>
+    public static readonly Vector3 BagEntrancePoint = new(0f, 1.05f, 0.2f);
+    /// <summary>Where earn icons pop up: above the head.</summary>
+    public static readonly Vector3 EarnPoint = new(0f, 2.2f, 0f);
+    public const float CollectorRadius = 0.85f;
+    public static readonly Vector3 CollectorCentre = new(0f, 0.5f, 0f);
+
+    // ---- earn icons ----
+    public const float IconSize = 0.8f;
+    /// <summary>Distance in front of the camera at which icons land; about the character's, so they keep their size.</summary>
+    public const float IconLandingDepth = 12f;
+    /// <summary>Seconds between two icons of one batch leaving.</summary>
+    public const float IconInterval = 0.06f;
+    public const int UnitsPerIcon = 1;
+    public const int IconPoolSize = 24;
+
+    public static PlayerBag Build(Scene scene, SceneObject character, Camera camera, ResourceCounters counters)
+    {
+        var root = character.Transform;
+        var bag = character.AddComponent<ResourceBag>();
+        bag.resourceEntrancePoint = Point(scene, "Bag Entrance", root, BagEntrancePoint);
+        var earnPoint = Point(scene, "Earn Point", root, EarnPoint);
+
+        var collectorObject = scene.CreateObject("Collector", root);
+        var trigger = collectorObject.AddComponent<SphereCollider>();
+        trigger.isTrigger = true;
+        trigger.radius = CollectorRadius;
+        trigger.center = CollectorCentre;
+        var collector = collectorObject.AddComponent<Collector>();
+        collector.collectPoint = Point(scene, "Collect Point", root, CollectPoint);
+        collector.resourceBag = bag;
+        collector.autoCollectLayerMask = 1 << CollectablesBuilder.CollectableLayer;
+
+        bag.iconAnimator = BuildIconAnimator(scene, camera.Transform, counters.EarnPopup);
+        return new PlayerBag(bag, collector, earnPoint);
+    }
+
+    private static MoneyIconAnimator BuildIconAnimator(Scene scene, Transform cameraTransform, IncreasingNumberText popup)
+    {
+        var obj = scene.CreateObject("Earn Icons", cameraTransform);
+        var animator = obj.AddComponent<MoneyIconAnimator>();
+        animator.moneyIconTargetPoint = Point(scene, "Earn Icon Target", cameraTransform, LandingPoint());
+        animator.increasingText = popup;
+        animator.moneyEarnAnimationTicker = new Ticker(IconInterval);
+        animator.moneyIconPerMoneyRate = UnitsPerIcon;
+        animator.moneyIconPool = new Pool<MoneyIcon>
+        {
+            prefab = IconTemplate,
+            root = scene.CreateObject("Earn Icon Pool", cameraTransform).Transform,
+            maximumInstances = IconPoolSize,
+            instantiateAllAtInitialize = true,
+            dynamicSize = true,
+        };
+        return animator;
+    }
+
+    /// <summary>
+    /// The camera-space point that shows under the earn popup. The popup sits on the screen's vertical centre line,
+    /// where the view's height alone decides the point, so it holds for any window shape.
+    /// </summary>
+    private static Vector3 LandingPoint()
+    {
+        float fromTop = ResourceCountersBuilder.EarnPopupCentre.Y / Canvas.ReferenceResolution.Y;
+        float halfHeight = IconLandingDepth * MathF.Tan(CameraBuilder.FieldOfView * 0.5f * MathF.PI / 180f);
+        return new Vector3(0f, halfHeight * (1f - 2f * fromTop), IconLandingDepth);
+    }
+
+    private static readonly Template IconTemplate = new("Earn Icon", () =>
+    {
+        var obj = new SceneObject("Earn Icon");
+        var sprite = obj.AddComponent<SpriteRenderer>();
+        sprite.billboard = true;
+        sprite.size = new Vector2(IconSize, IconSize);
+        obj.AddComponent<MoneyIcon>().spriteRenderer = sprite;
+        return obj;
+    });
+
+    private static Transform Point(Scene scene, string name, Transform parent, Vector3 localPosition)
+    {
+        var point = scene.CreateObject(name, parent).Transform;
+        point.LocalPosition = localPosition;
+        return point;
+    }
+}
+
+/// <summary>What the bag builder made on the character.</summary>
+public sealed record PlayerBag(ResourceBag Bag, Collector Collector, Transform EarnPoint);

@@ -1,0 +1,122 @@
+using Driftwood.Game;
+using Tessory.LevelManager;
+
+namespace Driftwood.Game.Tests.Scenes;
+
+/// <summary>The resource counters and the collectables of the real game scene, as a player meets them.</summary>
+public class GameSceneResourcesTests
+{
+    private static HeadlessHost StartGame(MemoryPreferences? preferences = null)
+    {
+        var host = new HeadlessHost(seed: 1, preferences);
+        GameScenes.RegisterAll(host.Engine);
+        host.Engine.Scenes.Load(GameScenes.StartSceneIndex);
+        host.Step(3);
+        return host;
+    }
+
+    private static ResourceUI[] Counters(HeadlessHost host) =>
+        CollectableManager.Instance.collectableDatas.Select(d => d.ui!).ToArray();
+
+    private static string CounterText(HeadlessHost host, CollectableType type) => Counters(host)[(int)type].amountText!.text;
+
+    private static SceneObject Character(HeadlessHost host) => host.Engine.Scenes.Find("Character")!;
+
+    private static List<Collectable> Lying(HeadlessHost host) => host.Engine.Scenes.FindAll<Collectable>().Where(c => !c.IsCollected).ToList();
+
+    [Fact]
+    public void The_four_kinds_counters_sit_in_a_row_at_the_top_with_legible_numbers()
+    {
+        var host = StartGame();
+        var counters = Counters(host);
+        float screenHeight = host.Engine.Screen.Size.Y;
+
+        Assert.Equal(4, counters.Length);
+        var rects = counters.Select(c => c.GetComponent<RectTransform>()!.ScreenRect).ToArray();
+        for (int i = 0; i < rects.Length; i++)
+        {
+            Assert.True(counters[i].SceneObject.ActiveInHierarchy);
+            Assert.Equal("0", counters[i].amountText!.text);
+            Assert.True(counters[i].amountText!.fontSize >= 28f);
+            Assert.InRange(rects[i].Y + rects[i].Height, screenHeight * 0.9f, screenHeight);
+            Assert.True(rects[i].X >= 0f && rects[i].X + rects[i].Width <= host.Engine.Screen.Size.X);
+            if (i > 0) Assert.True(rects[i].X >= rects[i - 1].X + rects[i - 1].Width, "counters overlap or are out of order");
+        }
+        var icons = counters.Select(c => c.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!.sprite!.IconName!).ToArray();
+        Assert.Equal(["wood", "fish", "fish_striped", "jellyfish"], icons);
+        Assert.All(icons, name => Assert.True(host.Engine.RenderWorld.Icons.Contains(name), name));
+        // Nothing on the counters catches the pointer, so they never block play under them.
+        host.Engine.Input.SetPointer(new Vector2(rects[0].X + rects[0].Width * 0.5f, rects[0].Y + rects[0].Height * 0.5f));
+        host.Step();
+        Assert.False(host.Engine.RequireSystem<UiSystem>().IsPointerOverUI(UiSystem.MousePointerId));
+    }
+
+    [Fact]
+    public void Collectables_of_every_kind_lie_idling_on_the_deck_in_view_of_the_camera()
+    {
+        var host = StartGame();
+        var camera = host.Engine.RenderWorld.MainCamera!;
+        var lying = Lying(host);
+        var before = lying.Select(c => (c.Transform.Position, c.Transform.Rotation)).ToArray();
+        host.StepSeconds(1.5f);
+
+        Assert.Equal(CollectablesBuilder.Placed.Length, lying.Count);
+        Assert.Equal(4, lying.Select(c => c.type).Distinct().Count());
+        for (int i = 0; i < lying.Count; i++)
+        {
+            var item = lying[i];
+            var p = item.Transform.Position;
+            Assert.True(MathF.Abs(p.X) < RaftBuilder.HalfSpan && MathF.Abs(p.Z) < RaftBuilder.HalfSpan, $"{item.Name} is off the raft at {p}");
+            Assert.True(p.Y > RaftPieceModel.PlankTopHeight);
+            var v = camera.WorldToViewportPoint(p);
+            Assert.True(v.X is > 0f and < 1f && v.Y is > 0f and < 1f && v.Z > 0f, $"{item.Name} is outside the picture at {v}");
+            Assert.True(before[i] != (p, item.Transform.Rotation), $"{item.Name} does not idle");
+            Assert.True(item.SceneObject.ActiveInHierarchy);
+        }
+    }
+
+    [Fact]
+    public void An_item_the_character_reaches_flies_into_its_bag_shows_on_its_counter_and_is_saved()
+    {
+        var host = StartGame();
+        var wood = Lying(host).First(c => c.type == CollectableType.Wood);
+        var pool = CollectableManager.Instance.GetPoolByType(CollectableType.Wood);
+        var popup = host.Engine.Scenes.Find("Earn Popup")!;
+
+        // Until the character walks, it is put beside the log.
+        Character(host).Transform.Position = wood.Transform.Position - new Vector3(0.4f, CollectablesBuilder.LieHeight, 0f);
+        Assert.True(host.StepUntil(() => CounterText(host, CollectableType.Wood) == "1", 60));
+        Assert.True(wood.IsAvailableInPool);
+        Assert.Same(pool.root, wood.Transform.Parent);
+        Assert.True(host.StepUntil(() => popup.ActiveSelf, 60));
+        Assert.Equal("+1", popup.GetComponent<Text>()!.text);
+
+        host.Engine.SetFocus(false);
+        var restarted = StartGame(host.Preferences);
+
+        Assert.Equal("1", CounterText(restarted, CollectableType.Wood));
+        Assert.Equal(1, ResourceManager.Instance.playerResourceBag!.CountOf(CollectableType.Wood));
+        // The record saves the bag, not the items lying about: a restart lays them out afresh.
+        Assert.Equal(CollectablesBuilder.Placed.Length, Lying(restarted).Count);
+    }
+
+    [Fact]
+    public void A_stored_record_with_a_kind_this_build_does_not_know_starts_the_game_with_the_rest()
+    {
+        var state = new SaveState();
+        state.gameState.currentResources = [new(CollectableType.Wood, 3), new((CollectableType)9, 2), new(CollectableType.JellyFish, 1)];
+        var preferences = new MemoryPreferences();
+        preferences.SetString(SaveManager.SaveKey, SaveHelper.Encrypt(SaveHelper.ToJson(state)));
+
+        var host = StartGame(preferences);
+
+        Assert.Equal(GameScenes.GameSceneIndex, host.Engine.Scenes.Active.BuildIndex);
+        Assert.Equal("3", CounterText(host, CollectableType.Wood));
+        Assert.Equal("1", CounterText(host, CollectableType.JellyFish));
+        Assert.Single(host.LogLines.Texts(LogLevel.Error), t => t.Contains("unknown kind 9 (amount 2)", StringComparison.Ordinal));
+        // The next save keeps what this build knows.
+        host.Engine.SetFocus(false);
+        Assert.Equal([(CollectableType.Wood, 3), (CollectableType.JellyFish, 1)],
+            SaveManager.Instance.state.gameState.currentResources.Select(p => (p.collectableType, p.amount)).ToArray());
+    }
+}
