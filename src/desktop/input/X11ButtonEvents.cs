@@ -84,6 +84,25 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
     }
 
     /// <summary>
+    /// True when the X display <paramref name="name"/> accepts a connection, which is opened and closed at once. The
+    /// window library crashes on one that does not, so the host asks first. False too where Xlib itself is missing.
+    /// </summary>
+    public static bool CanConnect(string name)
+    {
+        try
+        {
+            IntPtr display = XOpenDisplay(name);
+            if (display == IntPtr.Zero) return false;
+            XCloseDisplay(display);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
     /// Reads every queued event. When <paramref name="count"/> is set, adds each press of a left, right or
     /// middle button to <paramref name="presses"/> (engine button order); otherwise the events are dropped.
     /// </summary>
