@@ -5,8 +5,9 @@ namespace Driftwood.Desktop;
 
 /// <summary>
 /// The command line of the desktop game, in the usual form: <c>--name VALUE</c> or <c>--name=VALUE</c>, flags without
-/// a value, each option at most once, <c>-h</c>/<c>--help</c> for the usage. Parsed by hand from one table: a parsing
-/// library cost the first frame about 19 ms of start-up (measured with the start-up bench), for the same checks.
+/// a value, each option at most once, <c>-h</c>/<c>--help</c> for the usage. Parsed by hand from one table:
+/// System.CommandLine 3.0.0 made the same checks but put about 20 ms on the way to the first frame (start-up bench,
+/// 15 paired runs: 273 ms against 254 ms, with a bare window at 149 ms).
 /// </summary>
 internal sealed record DesktopOptions
 {
