@@ -9,7 +9,8 @@ namespace Driftwood.KillLoop;
 /// <summary>
 /// Kills the game with SIGKILL at random moments while it saves every few frames, and after each kill checks what the
 /// data folder holds: the record written last or the one before, never a torn file, an empty or unreadable record, or
-/// less play time than a kill before. Each next start must load it without a word of complaint, and never crash.
+/// less play time than a kill before. Each next start must load it without a word of complaint, and never crash. Half the
+/// kills land at a random moment, half at the start of the first write after a random moment.
 /// Run by hand on a display: xvfb-run -a dotnet run -c Release --project bench/kill-loop [-- KILLS [SEED]]
 /// </summary>
 public static class Program
@@ -42,10 +43,14 @@ public static class Program
             for (int i = 1; i <= kills; i++)
             {
                 double delay = random.NextDouble() * LatestKillSeconds;
+                // Every other kill waits, after its delay, for the next save to begin: a write that short is rarely hit by chance.
+                bool atWrite = i % 2 == 0;
+                Directory.CreateDirectory(data);
                 var run = GameRun.Start(game, data, []);
                 Thread.Sleep(TimeSpan.FromSeconds(delay));
                 bool exitedEarly = run.Process.HasExited;
-                if (!exitedEarly) run.Process.Kill();
+                if (!exitedEarly && atWrite) KillAtNextWrite(run.Process, data);
+                else if (!exitedEarly) run.Process.Kill();
                 run.Process.WaitForExit();
                 string output = run.Output;
                 bool sawFirstFrame = output.Contains(FirstFrame, StringComparison.Ordinal);
@@ -102,6 +107,22 @@ public static class Program
         {
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
+    }
+
+    /// <summary>Kills the game the moment its next temporary file appears, that is while it writes the preferences.</summary>
+    private static void KillAtNextWrite(Process game, string data)
+    {
+        using var killed = new ManualResetEventSlim();
+        using var watcher = new FileSystemWatcher(data, "*.tmp");
+        watcher.Created += (_, _) =>
+        {
+            try { game.Kill(); }
+            catch (InvalidOperationException) { } // already gone
+            killed.Set();
+        };
+        watcher.EnableRaisingEvents = true;
+        // A game that has not begun to save by then (still starting, or stuck) is killed where it stands.
+        if (!killed.Wait(TimeSpan.FromSeconds(5)) && !game.HasExited) game.Kill();
     }
 
     private sealed class Tally
