@@ -18,14 +18,17 @@ public static class Program
         }
 
         var log = new Log(new ConsoleLogSink());
-        if (DisplayProblem(Environment.GetEnvironmentVariable) is { } problem)
+        // The connection that proves the display answers is kept for the raw button events: closing it before the
+        // window opens made the window open about 15 ms later on Xvfb.
+        IntPtr display = IntPtr.Zero;
+        if (DisplayProblem(Environment.GetEnvironmentVariable, name => (display = X11ButtonEvents.Connect(name)) != IntPtr.Zero) is { } problem)
         {
             log.Error(problem);
             return ExitCodes.NoDisplay;
         }
 
         string dataDir = options.DataDir ?? DesktopOptions.DefaultDataDir(Environment.GetEnvironmentVariable);
-        return new DesktopHost(options, log, dataDir).Run();
+        return new DesktopHost(options, log, dataDir, display).Run();
     }
 
     private const string XvfbHint =

@@ -25,6 +25,7 @@ internal sealed class DesktopHost
     private readonly DesktopOptions _options;
     private readonly Log _log;
     private readonly string _dataDir;
+    private readonly IntPtr _x11Display;
     private readonly FramePacer _pacer = new();
     private readonly FrameTimeOverlay _overlay = new();
     private readonly SaveProblemBanner _banner = new();
@@ -35,11 +36,13 @@ internal sealed class DesktopHost
     /// <summary>Seconds between the last two presents: the frame time of the next step (a nominal period before there are two).</summary>
     private float _lastInterval = 1f / FramePacer.FallbackFrameRate;
 
-    public DesktopHost(DesktopOptions options, Log log, string dataDir)
+    /// <param name="x11Display">The X connection the display check opened, taken over for raw button events; zero for none.</param>
+    public DesktopHost(DesktopOptions options, Log log, string dataDir, IntPtr x11Display)
     {
         _options = options;
         _log = log;
         _dataDir = dataDir;
+        _x11Display = x11Display;
     }
 
     private static double Now => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
@@ -66,7 +69,7 @@ internal sealed class DesktopHost
         // input connection need no window, so they are made meanwhile (a data folder that cannot be used then closes
         // the window again). The engine is used by one thread at a time: the worker until it hands it over here.
         var starting = Task.Run(StartEngine);
-        var openingButtons = Task.Run(() => X11ButtonEvents.TryOpen(_log));
+        var openingButtons = Task.Run(() => X11ButtonEvents.TryOpen(_log, _x11Display));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
