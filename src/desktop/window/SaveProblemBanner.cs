@@ -18,8 +18,8 @@ internal sealed class SaveProblemBanner
     private List<string> _lines = new();
     private int _wrappedForWidth = -1;
 
-    /// <summary>The text shown, or null while saves work.</summary>
-    public string? Text => _problem == null ? null : $"{Heading}: {_problem}";
+    /// <summary>The text shown, or null while saves work. The details are in the log; the banner stays short.</summary>
+    public string? Text { get; private set; }
 
     public void Follow(FilePreferences preferences, Log log)
     {
@@ -29,6 +29,9 @@ internal sealed class SaveProblemBanner
         if (problem != null && !preferences.IsReadOnly) log.Error(problem);
         else if (problem == null) log.Info("Progress is being saved again.");
         _problem = problem;
+        Text = problem == null ? null
+            : preferences.IsReadOnly ? $"{Heading}: {preferences.TargetPath} can be neither read nor set aside, so it is left as it is. More in the log."
+            : $"{Heading}: the last save to {preferences.TargetPath} failed. More in the log.";
         _wrappedForWidth = -1;
     }
 
@@ -36,7 +39,7 @@ internal sealed class SaveProblemBanner
     {
         if (Text is not { } text) return;
         // Legible on a phone-sized window and not shouting on a large one.
-        float size = Math.Clamp(screenWidth / 28f, 14f, 28f);
+        float size = Math.Clamp(screenWidth / 32f, 13f, 24f);
         if (_wrappedForWidth != screenWidth)
         {
             _lines = Wrap(text, screenWidth - 2 * Padding, s => font.Measure(s, size).X);

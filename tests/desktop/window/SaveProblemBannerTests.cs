@@ -17,3 +17,44 @@ public class SaveProblemBannerTests
         Assert.All(wrapped, l => Assert.True(Measure(l) <= width, $"'{l}' is wider than the line"));
     }
 }
+
+public sealed class SaveProblemBannerFollowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "driftwood-banner-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (File.Exists(_dir)) File.Delete(_dir);
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void A_save_failing_during_play_is_shown_and_logged_once_and_the_banner_goes_when_a_save_succeeds()
+    {
+        var preferences = new FilePreferences(_dir);
+        var sink = new MemoryLogSink();
+        var log = new Log(sink);
+        var banner = new SaveProblemBanner();
+        banner.Follow(preferences, log);
+        Assert.Null(banner.Text);
+
+        // The folder goes and a file takes its place: saves fail until it is back.
+        Directory.Delete(_dir, recursive: true);
+        File.WriteAllText(_dir, "");
+        for (int save = 0; save < 3; save++)
+        {
+            Assert.False(preferences.TryFlush(out _));
+            banner.Follow(preferences, log);
+        }
+        Assert.StartsWith(SaveProblemBanner.Heading, banner.Text);
+        Assert.Contains(preferences.TargetPath, banner.Text);
+        Assert.Contains(preferences.TargetPath, Assert.Single(sink.Texts(LogLevel.Error)));
+
+        File.Delete(_dir);
+        Directory.CreateDirectory(_dir);
+        Assert.True(preferences.TryFlush(out _));
+        banner.Follow(preferences, log);
+        Assert.Null(banner.Text);
+        Assert.Single(sink.Texts(LogLevel.Error));
+    }
+}
