@@ -80,7 +80,6 @@ public static class WindowRunner
 public sealed class RunningGame : IDisposable
 {
     public const int SIGHUP = 1;
-    public const int SIGINT = 2;
     public const int SIGTERM = 15;
 
     private readonly Process _process;
