@@ -1,21 +1,16 @@
 using System.Globalization;
+using System.Text;
 
 namespace Driftwood.Desktop;
 
-/// <summary>The command line of the desktop game.</summary>
+/// <summary>
+/// The command line of the desktop game, in the usual form: <c>--name VALUE</c> or <c>--name=VALUE</c>, flags without
+/// a value, each option at most once, <c>-h</c>/<c>--help</c> for the usage. Parsed by hand from one table:
+/// System.CommandLine 3.0.0 made the same checks but put about 20 ms on the way to the first frame (start-up bench,
+/// 15 paired runs: 273 ms against 254 ms, with a bare window at 149 ms).
+/// </summary>
 internal sealed record DesktopOptions
 {
-    public const string Usage =
-        "usage: Driftwood.Desktop [--frames N] [--screenshot FILE] [--seed N] [--data-dir DIR] [--frame-log FILE] [--demo]\n" +
-        "       [--fault-every-frame]\n" +
-        "  --frames N         run N frames, then exit\n" +
-        "  --screenshot FILE  save the last frame as a PNG (with --frames, or when the window closes)\n" +
-        "  --seed N           seed of the game's random generator\n" +
-        "  --data-dir DIR     folder of the saved preferences (default: the user's data folder)\n" +
-        "  --frame-log FILE   write each frame's interval in milliseconds, one line per frame after the first\n" +
-        "  --demo             show the rendering demonstration scene instead of the game\n" +
-        "  --fault-every-frame  developer check: a component throws every frame; the game goes on and exits with code 6";
-
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
@@ -32,52 +27,107 @@ internal sealed record DesktopOptions
     /// <summary>Adds a component that fails every frame, to check in the window that the game survives it.</summary>
     public bool FaultEveryFrame { get; init; }
 
-    /// <summary>Parses the arguments; an error message comes back instead when they are wrong.</summary>
+    /// <summary>Seconds of play between the game's saves instead of the scene's own interval; null keeps the scene's.</summary>
+    public float? SaveInterval { get; init; }
+
+    /// <summary>One option: its name, the name of its value (null for a flag), its line in the usage, and what it sets.</summary>
+    private sealed record Choice(string Name, string? ValueName, string Description, Func<DesktopOptions, string, DesktopOptions> Set);
+
+    /// <summary>A value an option cannot take; its message is the line the user sees.</summary>
+    private sealed class BadValue(string message) : Exception(message);
+
+    private static readonly Choice[] Choices =
+    [
+        new("--frames", "N", "run N frames, then exit",
+            (o, v) => o with { Frames = WholeNumber("--frames", v, 1, "a whole number above 0") }),
+        new("--screenshot", "FILE", "with --frames, save the last frame as a PNG (the folder is created)",
+            (o, v) => o with { ScreenshotPath = FullPath("--screenshot", v, file: true) }),
+        new("--seed", "N", "seed of the game's random generator (default: a new one each run)",
+            (o, v) => o with { Seed = WholeNumber("--seed", v, int.MinValue, "a whole number") }),
+        new("--data-dir", "DIR", "folder of the saved game (default: the user's data folder)",
+            (o, v) => o with { DataDir = FullPath("--data-dir", v, file: false) }),
+        new("--frame-log", "FILE", "write the time between each two presented frames to FILE, in milliseconds, one per line",
+            (o, v) => o with { FrameLogPath = FullPath("--frame-log", v, file: true) }),
+        new("--demo", null, "show the engine's demonstration scene instead of the game", (o, _) => o with { Demo = true }),
+        new("--fault-every-frame", null, "developer check: a component throws every frame; the game goes on and exits with code 6",
+            (o, _) => o with { FaultEveryFrame = true }),
+        new("--save-interval", "SECONDS", "developer check: save the game every SECONDS of play (0: on focus loss and quit only)",
+            (o, v) => o with { SaveInterval = Seconds("--save-interval", v) }),
+    ];
+
+    public static string Usage => BuildUsage();
+
+    /// <summary>Parses the arguments; an error message (one line) comes back instead when they are wrong.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         var options = new DesktopOptions { Seed = Random.Shared.Next() };
-        for (int i = 0; i < args.Count; i++)
+        var given = new HashSet<string>(StringComparer.Ordinal);
+        try
         {
-            string arg = args[i];
-            if (arg is "-h" or "--help") return (options with { ShowHelp = true }, null);
-            if (arg == "--demo")
+            for (int i = 0; i < args.Count; i++)
             {
-                options = options with { Demo = true };
-                continue;
-            }
-            if (arg == "--fault-every-frame")
-            {
-                options = options with { FaultEveryFrame = true };
-                continue;
-            }
-            if (i + 1 >= args.Count) return (null, $"{arg} needs a value, or is not an option.");
-            string value = args[++i];
-            switch (arg)
-            {
-                case "--frames":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
-                        return (null, $"--frames needs a whole number above 0, not '{value}'.");
-                    options = options with { Frames = frames };
-                    break;
-                case "--seed":
-                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
-                        return (null, $"--seed needs a whole number, not '{value}'.");
-                    options = options with { Seed = seed };
-                    break;
-                case "--screenshot":
-                    options = options with { ScreenshotPath = Path.GetFullPath(value) };
-                    break;
-                case "--frame-log":
-                    options = options with { FrameLogPath = Path.GetFullPath(value) };
-                    break;
-                case "--data-dir":
-                    options = options with { DataDir = Path.GetFullPath(value) };
-                    break;
-                default:
-                    return (null, $"Unknown option '{arg}'.");
+                string arg = args[i];
+                if (arg is "-h" or "--help") return (new DesktopOptions { ShowHelp = true }, null);
+                int equals = arg.IndexOf('=', StringComparison.Ordinal);
+                string name = arg.StartsWith("--", StringComparison.Ordinal) && equals > 0 ? arg[..equals] : arg;
+                string? inline = name.Length < arg.Length ? arg[(equals + 1)..] : null;
+                var choice = Array.Find(Choices, c => c.Name == name) ?? throw new BadValue($"Unknown option '{arg}'.");
+                if (!given.Add(name)) throw new BadValue($"{name} is given more than once.");
+                string value;
+                if (choice.ValueName == null)
+                {
+                    if (inline != null) throw new BadValue($"{name} takes no value.");
+                    value = "";
+                }
+                else if (inline != null) value = inline;
+                else if (i + 1 < args.Count) value = args[++i];
+                else throw new BadValue($"{name} needs a value: {name} {choice.ValueName}.");
+                options = choice.Set(options, value);
             }
         }
+        catch (BadValue e)
+        {
+            return (null, e.Message);
+        }
+        if (options.ScreenshotPath != null && options.Frames == null)
+            return (null, "--screenshot needs --frames N: the picture is taken of the last of those frames.");
         return (options, null);
+    }
+
+    private static int WholeNumber(string name, string value, int min, string kind) =>
+        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= min
+            ? n
+            : throw new BadValue($"{name} needs {kind}, not '{value}'.");
+
+    private static float Seconds(string name, string value) =>
+        float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float s) && float.IsFinite(s)
+            ? s
+            : throw new BadValue($"{name} needs a number of seconds, 0 or more, not '{value}'.");
+
+    /// <summary>The full path of a path value; an empty one, or one the system cannot use, is refused.</summary>
+    private static string FullPath(string name, string value, bool file)
+    {
+        if (string.IsNullOrWhiteSpace(value)) throw new BadValue($"{name} needs a path, not an empty value.");
+        string full;
+        try { full = Path.GetFullPath(value); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new BadValue($"{name} cannot use the path '{value}': {e.Message}");
+        }
+        if (file && string.IsNullOrEmpty(Path.GetFileName(full))) throw new BadValue($"{name} needs a file name, not the folder '{value}'.");
+        return full;
+    }
+
+    private static string BuildUsage()
+    {
+        var rows = Choices.Select(c => (Left: c.ValueName == null ? c.Name : $"{c.Name} {c.ValueName}", Description: c.Description))
+            .Append((Left: "-h, --help", Description: "show this help and exit")).ToList();
+        int width = rows.Max(r => r.Left.Length) + 2;
+        var text = new StringBuilder("Usage: Driftwood.Desktop [options]\n")
+            .Append("Driftwood, a raft game in a portrait window. Runs until the window is closed, unless --frames says otherwise.\n\n")
+            .Append("Options:\n");
+        foreach (var (left, description) in rows) text.Append("  ").Append(left.PadRight(width)).Append(description).Append('\n');
+        return text.ToString().TrimEnd();
     }
 
     /// <summary>

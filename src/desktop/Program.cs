@@ -8,37 +8,51 @@ public static class Program
         if (options == null)
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine(DesktopOptions.Usage);
-            return 2;
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return ExitCodes.BadCommandLine;
         }
         if (options.ShowHelp)
         {
             Console.WriteLine(DesktopOptions.Usage);
-            return 0;
+            return ExitCodes.Success;
         }
 
         var log = new Log(new ConsoleLogSink());
-        if (DisplayProblem(Environment.GetEnvironmentVariable) is { } problem)
+        // The connection that proves the display answers is kept for the raw button events: closing it before the
+        // window opens made the window open about 15 ms later on Xvfb.
+        IntPtr display = IntPtr.Zero;
+        if (DisplayProblem(Environment.GetEnvironmentVariable, name => (display = X11ButtonEvents.Connect(name)) != IntPtr.Zero) is { } problem)
         {
             log.Error(problem);
-            return 3;
+            return ExitCodes.NoDisplay;
         }
 
-        if (options.ScreenshotPath != null && options.Frames == null)
-            log.Warning("--screenshot is taken on the last of --frames N; without --frames no picture is saved.");
         string dataDir = options.DataDir ?? DesktopOptions.DefaultDataDir(Environment.GetEnvironmentVariable);
-        return new DesktopHost(options, log, dataDir).Run();
+        return new DesktopHost(options, log, dataDir, display).Run();
     }
 
+    private const string XvfbHint =
+        " Run the game on a desktop, or on a virtual screen with Xvfb: xvfb-run -a dotnet run --project src/desktop (Debian package: xvfb).";
+
     /// <summary>
-    /// Raylib crashes inside window creation when there is no display, so that is checked first
-    /// (only where X11 or Wayland provide the display).
+    /// Why no window can be opened here, or null when one can. Raylib crashes inside window creation on a display it
+    /// cannot open, so the display is tried first (where X11 provides it: this build's window layer speaks X11 only,
+    /// so a Wayland session is usable through its X server alone).
     /// </summary>
-    internal static string? DisplayProblem(Func<string, string?> getEnvironment)
+    internal static string? DisplayProblem(Func<string, string?> getEnvironment) =>
+        DisplayProblem(getEnvironment, X11ButtonEvents.CanConnect);
+
+    /// <inheritdoc cref="DisplayProblem(Func{string, string?})"/>
+    internal static string? DisplayProblem(Func<string, string?> getEnvironment, Func<string, bool> canConnect)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (!string.IsNullOrEmpty(getEnvironment("DISPLAY")) || !string.IsNullOrEmpty(getEnvironment("WAYLAND_DISPLAY"))) return null;
-        return "No display: neither DISPLAY nor WAYLAND_DISPLAY is set. Run the game on a desktop, or on a virtual screen " +
-               "with Xvfb: xvfb-run -a dotnet run --project src/desktop (Debian package: xvfb).";
+        string? display = getEnvironment("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return string.IsNullOrEmpty(getEnvironment("WAYLAND_DISPLAY"))
+                ? "No display: DISPLAY is not set." + XvfbHint
+                : "No X display: only WAYLAND_DISPLAY is set, and the game's window needs X11 (set DISPLAY to the session's X server)." + XvfbHint;
+        }
+        return canConnect(display) ? null : $"The display '{display}' (DISPLAY) cannot be opened." + XvfbHint;
     }
 }

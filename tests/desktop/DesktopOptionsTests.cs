@@ -6,14 +6,27 @@ public class DesktopOptionsTests
     public void Parses_every_option()
     {
         var (options, error) = DesktopOptions.Parse(
-            ["--frames", "120", "--screenshot", "out/shot.png", "--seed", "-7", "--data-dir", "saves", "--frame-log", "logs/frames.txt"]);
+            ["--frames", "120", "--screenshot", "out/shot.png", "--seed", "-7", "--data-dir", "saves", "--frame-log", "logs/frames.txt",
+             "--save-interval", "0.25", "--demo", "--fault-every-frame"]);
         Assert.Null(error);
         Assert.Equal(120, options!.Frames);
         Assert.Equal(-7, options.Seed);
         Assert.Equal(Path.GetFullPath("out/shot.png"), options.ScreenshotPath);
         Assert.Equal(Path.GetFullPath("saves"), options.DataDir);
         Assert.Equal(Path.GetFullPath("logs/frames.txt"), options.FrameLogPath);
+        Assert.Equal(0.25f, options.SaveInterval);
+        Assert.True(options.Demo && options.FaultEveryFrame);
         Assert.Contains("--frame-log", DesktopOptions.Usage);
+    }
+
+    [Fact]
+    public void A_value_may_follow_an_equals_sign()
+    {
+        var (options, error) = DesktopOptions.Parse(["--frames=5", "--seed=-2", "--data-dir=a=b"]);
+        Assert.Null(error);
+        Assert.Equal(5, options!.Frames);
+        Assert.Equal(-2, options.Seed);
+        Assert.Equal(Path.GetFullPath("a=b"), options.DataDir);
     }
 
     [Theory]
@@ -30,19 +43,56 @@ public class DesktopOptionsTests
         Assert.Contains("--demo", DesktopOptions.Usage);
     }
 
+    public static TheoryData<string[], string> BadCommandLines => new()
+    {
+        // bad numbers
+        { ["--frames", "0"], "--frames needs a whole number above 0, not '0'." },
+        { ["--frames", "ten"], "--frames needs a whole number above 0, not 'ten'." },
+        { ["--seed", "1.5"], "--seed needs a whole number, not '1.5'." },
+        { ["--seed", "99999999999"], "--seed needs a whole number, not '99999999999'." },
+        { ["--save-interval", "-1"], "--save-interval needs a number of seconds, 0 or more, not '-1'." },
+        { ["--save-interval", "Infinity"], "--save-interval needs a number of seconds, 0 or more, not 'Infinity'." },
+        // missing and empty values
+        { ["--frames"], "--frames needs a value: --frames N." },
+        { ["--frames", "10", "--frame-log"], "--frame-log needs a value: --frame-log FILE." },
+        { ["--data-dir", ""], "--data-dir needs a path, not an empty value." },
+        { ["--data-dir="], "--data-dir needs a path, not an empty value." },
+        { ["--frames", "1", "--screenshot", ""], "--screenshot needs a path, not an empty value." },
+        { ["--frame-log", "  "], "--frame-log needs a path, not an empty value." },
+        // unusable values
+        { ["--frames", "1", "--screenshot", "shots/"], "--screenshot needs a file name, not the folder 'shots/'." },
+        { ["--screenshot", "shot.png"], "--screenshot needs --frames N: the picture is taken of the last of those frames." },
+        { ["--demo=yes"], "--demo takes no value." },
+        // repeats
+        { ["--frames", "1", "--frames", "2"], "--frames is given more than once." },
+        { ["--frames=1", "--frames", "1"], "--frames is given more than once." },
+        { ["--demo", "--demo"], "--demo is given more than once." },
+        // unknown
+        { ["--fullscreen", "1"], "Unknown option '--fullscreen'." },
+        { ["--frames", "5", "extra"], "Unknown option 'extra'." },
+    };
+
     [Theory]
-    [InlineData("--frames", "0")]
-    [InlineData("--frames", "ten")]
-    [InlineData("--frames")]
-    [InlineData("--frame-log")]
-    [InlineData("--frames", "10", "--frame-log")]
-    [InlineData("--seed", "1.5")]
-    [InlineData("--fullscreen", "1")]
-    public void Rejects_bad_arguments_with_a_message(params string[] args)
+    [MemberData(nameof(BadCommandLines))]
+    public void A_bad_command_line_exits_with_code_2_and_says_what_is_wrong(string[] args, string line)
     {
         var (options, error) = DesktopOptions.Parse(args);
         Assert.Null(options);
-        Assert.False(string.IsNullOrWhiteSpace(error));
+        Assert.Equal(line, error);
+
+        var result = WindowRunner.Run(args, needsWindow: false);
+        Assert.Equal(ExitCodes.BadCommandLine, result.ExitCode);
+        Assert.Contains(line, result.Output.Split('\n'));
+    }
+
+    [Fact]
+    public void Help_prints_every_option_and_exits_0()
+    {
+        var result = WindowRunner.Run(["--help"], needsWindow: false);
+        Assert.Equal(0, result.ExitCode);
+        foreach (var option in new[] { "--frames N", "--screenshot FILE", "--seed N", "--data-dir DIR", "--frame-log FILE", "--demo",
+                     "--fault-every-frame", "--save-interval SECONDS", "-h, --help" })
+            Assert.Contains(option, result.Output);
     }
 
     [Fact]
@@ -66,15 +116,32 @@ public class DesktopOptionsTests
     }
 
     [LinuxTheory]
-    [InlineData(":0", null, false)]
-    [InlineData(null, "wayland-0", false)]
-    [InlineData(null, null, true)]
-    [InlineData("", "", true)]
-    public void A_missing_display_is_named_before_the_window_opens(string? display, string? wayland, bool problem)
+    [InlineData(":0", null, true, null)]
+    [InlineData(":0", "wayland-0", true, null)]
+    [InlineData(":4242", null, false, "The display ':4242' (DISPLAY) cannot be opened.")]
+    [InlineData(null, "wayland-0", true, "only WAYLAND_DISPLAY is set")]
+    [InlineData(null, null, true, "DISPLAY is not set")]
+    [InlineData("", "", true, "DISPLAY is not set")]
+    public void A_display_that_is_missing_or_cannot_be_opened_is_named_before_the_window_opens(
+        string? display, string? wayland, bool connects, string? problem)
     {
-        var message = Program.DisplayProblem(k => k == "DISPLAY" ? display : k == "WAYLAND_DISPLAY" ? wayland : null);
-        Assert.Equal(problem, message != null);
-        if (problem) Assert.Contains("xvfb", message!, StringComparison.OrdinalIgnoreCase);
+        var tried = new List<string>();
+        var message = Program.DisplayProblem(k => k == "DISPLAY" ? display : k == "WAYLAND_DISPLAY" ? wayland : null,
+            name => { tried.Add(name); return connects; });
+        if (problem == null) Assert.Null(message);
+        else
+        {
+            Assert.Contains(problem, message);
+            Assert.Contains("xvfb", message!, StringComparison.OrdinalIgnoreCase);
+        }
+        // The display is tried only when DISPLAY names one, and it is the one tried.
+        Assert.Equal(string.IsNullOrEmpty(display) ? [] : new[] { display }, tried);
+    }
+
+    [LinuxFact]
+    public void No_x_server_answers_on_a_display_nobody_runs()
+    {
+        Assert.False(X11ButtonEvents.CanConnect(":4242"));
     }
 
     [Fact]

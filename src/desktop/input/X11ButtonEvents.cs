@@ -30,7 +30,14 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
     /// Opens a connection to <paramref name="displayName"/> (null: the one DISPLAY names, as the window uses) and asks for raw
     /// button events; null, after one information line, where that is not possible.
     /// </summary>
-    public static X11ButtonEvents? TryOpen(Log log, string? displayName = null)
+    public static X11ButtonEvents? TryOpen(Log log, string? displayName = null) =>
+        TryOpen(log, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? Connect(displayName) : IntPtr.Zero);
+
+    /// <summary>
+    /// Asks an open connection (from <see cref="Connect"/>) for raw button events, and takes it over: it is closed when that
+    /// is not possible, or with the instance. Null, after one information line, where it is not possible.
+    /// </summary>
+    public static X11ButtonEvents? TryOpen(Log log, IntPtr display)
     {
         const string fallback = "Mouse clicks come from the window's own events only";
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
@@ -38,10 +45,8 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
             log.Info($"{fallback}: raw button events are read on X11 only.");
             return null;
         }
-        IntPtr display = IntPtr.Zero;
         try
         {
-            display = XOpenDisplay(displayName);
             if (display == IntPtr.Zero)
             {
                 log.Info($"{fallback}: no X display to read raw button events from.");
@@ -81,6 +86,26 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
             if (display != IntPtr.Zero) XCloseDisplay(display);
             return null;
         }
+    }
+
+    /// <summary>
+    /// A connection to the X display <paramref name="name"/> (null: the one DISPLAY names); zero when none answers there,
+    /// or where Xlib itself is missing. The window library crashes on a display that does not answer, so the host asks
+    /// first, and then hands the connection on to <see cref="TryOpen(Log, IntPtr)"/>.
+    /// </summary>
+    public static IntPtr Connect(string? name)
+    {
+        try { return XOpenDisplay(name); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return IntPtr.Zero; }
+    }
+
+    /// <summary>True when the X display <paramref name="name"/> accepts a connection, which is closed again at once.</summary>
+    public static bool CanConnect(string name)
+    {
+        IntPtr display = Connect(name);
+        if (display == IntPtr.Zero) return false;
+        XCloseDisplay(display);
+        return true;
     }
 
     /// <summary>

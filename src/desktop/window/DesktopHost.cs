@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using Driftwood.Game;
 using Raylib_cs;
+using Tessory.LevelManager;
 
 namespace Driftwood.Desktop;
 
 /// <summary>
 /// Runs the game in a real window: steps the engine with the real frame time, feeds it input, draws it,
-/// and maps focus changes and window close to the engine's focus and quit call-backs.
+/// and maps focus changes to the engine's focus call-backs, and window close and the terminating signals to its quit.
+/// The data folder is locked for the whole run, and the run's exit code says whether its progress reached the disk.
 /// </summary>
 internal sealed class DesktopHost
 {
@@ -23,8 +25,10 @@ internal sealed class DesktopHost
     private readonly DesktopOptions _options;
     private readonly Log _log;
     private readonly string _dataDir;
+    private readonly IntPtr _x11Display;
     private readonly FramePacer _pacer = new();
     private readonly FrameTimeOverlay _overlay = new();
+    private readonly SaveProblemBanner _banner = new();
     private FrameLog? _frameLog;
     private Task<IAudioBackend>? _openingAudio;
     private bool _vsyncOn;
@@ -32,37 +36,32 @@ internal sealed class DesktopHost
     /// <summary>Seconds between the last two presents: the frame time of the next step (a nominal period before there are two).</summary>
     private float _lastInterval = 1f / FramePacer.FallbackFrameRate;
 
-    public DesktopHost(DesktopOptions options, Log log, string dataDir)
+    /// <param name="x11Display">The X connection the display check opened, taken over for raw button events; zero for none.</param>
+    public DesktopHost(DesktopOptions options, Log log, string dataDir, IntPtr x11Display)
     {
         _options = options;
         _log = log;
         _dataDir = dataDir;
+        _x11Display = x11Display;
     }
-
-    /// <summary>Exit code of a run whose data folder could not be used (unwritable, or another game holds it).</summary>
-    public const int DataFolderExitCode = 3;
-
-    /// <summary>Exit code of a run whose window could not be opened.</summary>
-    public const int NoWindowExitCode = 4;
-
-    /// <summary>Exit code of a run in which game code failed (logged, and the game went on).</summary>
-    public const int ComponentFailedExitCode = 6;
-
-    /// <summary>Exit code of a run whose screenshot or frame log could not be written.</summary>
-    public const int OutputFailedExitCode = 5;
-
-    /// <summary>Exit code of a run that a failure outside game code ended.</summary>
-    public const int CrashedExitCode = 1;
 
     private static double Now => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
     /// <summary>
-    /// Opens the window and runs until it closes or the frame count is reached; answers the exit code. Quit and the
-    /// preferences flush run however the loop ends, so progress is never lost to a failing frame.
+    /// Locks the data folder, opens the window and runs until it closes, a terminating signal comes or the frame count is
+    /// reached; answers the exit code. Quit and the final save run however the loop ends, so progress is never lost to a
+    /// failing frame, and the lock is held until that save is done.
     /// </summary>
     public int Run()
     {
-        if (_options.FrameLogPath != null && (_frameLog = FrameLog.Open(_options.FrameLogPath, _log)) == null) return OutputFailedExitCode;
+        using var signals = QuitSignals.Register(_log);
+        using var folderLock = DataFolderLock.TryAcquire(_dataDir, out var lockProblem, out bool heldByAnother);
+        if (folderLock == null)
+        {
+            _log.Error(lockProblem!);
+            return heldByAnother ? ExitCodes.DataFolderInUse : ExitCodes.DataFolderUnusable;
+        }
+        if (_options.FrameLogPath != null && (_frameLog = FrameLog.Open(_options.FrameLogPath, _log)) == null) return ExitCodes.OutputFailed;
         using var frameLog = _frameLog;
 
         RaylibLog.Install(_log);
@@ -70,19 +69,16 @@ internal sealed class DesktopHost
         // input connection need no window, so they are made meanwhile (a data folder that cannot be used then closes
         // the window again). The engine is used by one thread at a time: the worker until it hands it over here.
         var starting = Task.Run(StartEngine);
-        var openingButtons = Task.Run(() => X11ButtonEvents.TryOpen(_log));
+        var openingButtons = Task.Run(() => X11ButtonEvents.TryOpen(_log, _x11Display));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             _log.Error("The window could not be opened (no OpenGL 3.3 context?).");
             openingButtons.Result?.Dispose();
-            if (starting.Result is { } unshown)
-            {
-                unshown.Engine.Quit();
-                unshown.Preferences.Flush();
-            }
-            return NoWindowExitCode;
+            return starting.Result is { } unshown
+                ? ExitCodes.Worst(ExitCodes.NoWindow, QuitAndSave(unshown.Engine, unshown.Preferences))
+                : ExitCodes.NoWindow;
         }
         SceneRenderer? renderer = null;
         UiPainter? painter = null;
@@ -96,25 +92,24 @@ internal sealed class DesktopHost
             renderer = new SceneRenderer(_log, painter.Font);
             var input = new RaylibInput(openingButtons.Result);
             var started = starting.GetAwaiter().GetResult();
-            if (started == null) return DataFolderExitCode;
+            if (started == null) return ExitCodes.DataFolderUnusable;
             var (engine, preferences) = started.Value;
 
-            int exitCode = 0;
-            try { exitCode = RunFrames(engine, input, renderer, painter); }
+            int exitCode = ExitCodes.Success;
+            try { exitCode = RunFrames(engine, preferences, input, renderer, painter, signals); }
             catch (Exception e)
             {
                 _log.Error($"The game stopped on a failure outside game code: {e}");
-                exitCode = CrashedExitCode;
+                exitCode = ExitCodes.Crashed;
             }
             finally
             {
-                engine.Quit();
-                preferences.Flush();
+                exitCode = ExitCodes.Worst(exitCode, QuitAndSave(engine, preferences));
             }
-            if (exitCode == 0 && engine.Guard.FailureCount > 0)
+            if (engine.Guard.FailureCount > 0)
             {
                 _log.Error($"Game code failed {engine.Guard.FailureCount} times in this run; see the errors above.");
-                exitCode = ComponentFailedExitCode;
+                exitCode = ExitCodes.Worst(exitCode, ExitCodes.ComponentFailed);
             }
             return exitCode;
         }
@@ -127,6 +122,19 @@ internal sealed class DesktopHost
             openingButtons.Result?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The quit call-backs (once), then the final save; answers <see cref="ExitCodes.NotSaved"/> when that save did not reach the disk.</summary>
+    private int QuitAndSave(Engine engine, FilePreferences preferences)
+    {
+        engine.Quit();
+        if (preferences.TryFlush(out var problem))
+        {
+            _log.Info($"Saved to {preferences.TargetPath}");
+            return ExitCodes.Success;
+        }
+        _log.Error($"The final save did not reach the disk, so this run's progress is lost. {problem}");
+        return ExitCodes.NotSaved;
     }
 
     /// <summary>
@@ -143,7 +151,10 @@ internal sealed class DesktopHost
             _log.Error($"The data folder {_dataDir} cannot be used: {e.Message}");
             return null;
         }
-        if (preferences.LoadProblem != null) _log.Warning(preferences.LoadProblem);
+        foreach (var problem in preferences.Problems) _log.Warning(problem);
+        if (preferences.IsReadOnly)
+            _log.Error($"{SaveProblemBanner.Heading} in this run: the preferences file is left as it is (see above). " +
+                       $"The game goes on, and exits with code {ExitCodes.NotSaved}.");
         _log.Info($"Seed {_options.Seed}; preferences in {preferences.FilePath}");
 
         var engine = EngineSetup.Create(preferences, _log, _options.Seed, standardSystems: false);
@@ -164,18 +175,33 @@ internal sealed class DesktopHost
         if (_options.FaultEveryFrame) FaultEveryFrame.AddTo(engine);
         for (int i = 0; i < MaxStartSceneFrames && !_options.Demo && engine.Scenes.Active.BuildIndex == GameScenes.StartSceneIndex; i++)
             engine.Step(0f);
+        if (_options.SaveInterval is { } seconds) SetSaveInterval(engine, seconds);
         return (engine, preferences);
     }
 
-    private int RunFrames(Engine engine, RaylibInput input, SceneRenderer renderer, UiPainter painter)
+    /// <summary>Developer check: makes the scene's save manager save every <paramref name="seconds"/> of play.</summary>
+    private void SetSaveInterval(Engine engine, float seconds)
+    {
+        engine.MakeCurrent();
+        if (SaveManager.Instance is not { } save)
+        {
+            _log.Warning("--save-interval is ignored: this scene has no save manager.");
+            return;
+        }
+        save.autoSaveInterval = seconds;
+        _log.Info($"The game saves every {seconds} s of play.");
+    }
+
+    private int RunFrames(Engine engine, FilePreferences preferences, RaylibInput input, SceneRenderer renderer, UiPainter painter,
+        QuitSignals signals)
     {
         var ui = engine.RequireSystem<UiSystem>();
         var audio = engine.RequireSystem<AudioSystem>();
         RaylibAudioBackend? device = null;
         bool audioOpened = false;
-        int exitCode = 0;
+        int exitCode = ExitCodes.Success;
         long frame = 0;
-        while (!Raylib.WindowShouldClose() && !engine.Time.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !engine.Time.QuitRequested && signals.Received == null)
         {
             // Compared rather than asked: the polls between frames clear Raylib's resized flag.
             int screenWidth = Raylib.GetScreenWidth(), screenHeight = Raylib.GetScreenHeight();
@@ -198,11 +224,13 @@ internal sealed class DesktopHost
             Raylib.BeginDrawing();
             renderer.Render(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             painter.Draw(ui, Raylib.GetScreenHeight());
+            _banner.Follow(preferences, _log);
+            _banner.Draw(painter.Font, Raylib.GetScreenWidth());
             _overlay.Draw();
             bool last = _options.Frames is { } n && frame >= n;
             if (last && _options.ScreenshotPath != null)
             {
-                if (!SaveScreenshot(_options.ScreenshotPath)) exitCode = OutputFailedExitCode;
+                if (!SaveScreenshot(_options.ScreenshotPath)) exitCode = ExitCodes.OutputFailed;
             }
             WaitUntil(_pacer.PresentAt, input);
             double presentStarted = Now;
@@ -214,6 +242,7 @@ internal sealed class DesktopHost
             // in when ready (the game plays no sound in its first frames).
             _openingAudio ??= Task.Run(() => RaylibAudioBackend.OpenOrSilent(_log));
         }
+        if (signals.Received is { } signal) _log.Info($"{signal} received: the game quits and saves.");
         return exitCode;
     }
 

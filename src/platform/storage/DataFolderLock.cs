@@ -29,7 +29,11 @@ public sealed class DataFolderLock : IDisposable
     /// another process holds it (named by its process id when known) or it cannot be taken; it has then written nothing,
     /// and the game should not start.
     /// </summary>
-    public static DataFolderLock? TryAcquire(string directory, out string? problem)
+    public static DataFolderLock? TryAcquire(string directory, out string? problem) => TryAcquire(directory, out problem, out _);
+
+    /// <inheritdoc cref="TryAcquire(string, out string?)"/>
+    /// <param name="heldByAnother">True when the lock failed because another game holds it, not because the folder cannot be used.</param>
+    public static DataFolderLock? TryAcquire(string directory, out string? problem, out bool heldByAnother)
     {
         string lockPath = Path.Combine(directory, FileName);
         string ownerPath = Path.Combine(directory, OwnerFileName);
@@ -41,7 +45,8 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = e is IOException && File.Exists(lockPath)
+            heldByAnother = e is IOException && File.Exists(lockPath);
+            problem = heldByAnother
                 ? $"The data folder {directory} is in use by another game ({Holder(ownerPath)}). Close that game first, or start this one on another data folder."
                 : $"The data folder {directory} cannot be locked for this game ({e.Message}).";
             return null;
@@ -49,6 +54,7 @@ public sealed class DataFolderLock : IDisposable
         try { File.WriteAllText(ownerPath, $"{Environment.ProcessId}\n"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         problem = null;
+        heldByAnother = false;
         return new DataFolderLock(handle, ownerPath);
     }
 

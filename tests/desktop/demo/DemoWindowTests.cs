@@ -1,5 +1,6 @@
 namespace Driftwood.Desktop.Tests;
 
+[Collection(WindowCollection.Name)]
 public sealed class DemoWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "driftwood-demo-" + Guid.NewGuid().ToString("N"));

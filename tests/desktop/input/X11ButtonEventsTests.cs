@@ -114,7 +114,7 @@ public sealed class PrivateXvfb : IDisposable
             : null;
 
     /// <summary>Lets the server pick a free display number and waits until it reports it (it does once it accepts clients).</summary>
-    public static PrivateXvfb Start()
+    public static PrivateXvfb Start(string screen = "320x240x24")
     {
         var start = new ProcessStartInfo(Path ?? throw new InvalidOperationException("DRIFTWOOD_REQUIRE_WINDOW=1, but Xvfb is not installed (Debian package: xvfb)."))
         {
@@ -122,7 +122,7 @@ public sealed class PrivateXvfb : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-nolisten", "tcp", "-screen", "0", "320x240x24" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-nolisten", "tcp", "-screen", "0", screen }) start.ArgumentList.Add(a);
         var process = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();

@@ -1,23 +1,33 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Driftwood.Desktop.Tests;
 
 public enum WindowMode { Display, Xvfb, Unavailable }
 
-/// <summary>Starts the built desktop game as its own process, on the display or a virtual one.</summary>
+/// <summary>
+/// Starts the built desktop game as its own process, on the display or, when there is none, on one virtual screen
+/// (Xvfb) shared by the test run. The game is then a direct child, so a test can signal it and start two at once.
+/// </summary>
 public static class WindowRunner
 {
     public static bool WindowRequired => Environment.GetEnvironmentVariable("DRIFTWOOD_REQUIRE_WINDOW") == "1";
 
-    public static WindowMode Mode
+    public static WindowMode Mode => LazyMode.Value;
+
+    private static readonly Lazy<WindowMode> LazyMode = new(() =>
     {
-        get
-        {
-            if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return WindowMode.Display;
-            if (Program.DisplayProblem(Environment.GetEnvironmentVariable) == null) return WindowMode.Display;
-            return FindOnPath("xvfb-run") != null ? WindowMode.Xvfb : WindowMode.Unavailable;
-        }
-    }
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return WindowMode.Display;
+        if (Program.DisplayProblem(Environment.GetEnvironmentVariable) == null) return WindowMode.Display;
+        return PrivateXvfb.Path != null ? WindowMode.Xvfb : WindowMode.Unavailable;
+    });
+
+    private static readonly Lazy<PrivateXvfb> SharedXvfb = new(() =>
+    {
+        var xvfb = PrivateXvfb.Start("1280x1024x24");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => xvfb.Dispose();
+        return xvfb;
+    });
 
     /// <summary>The game's assembly, copied next to this test assembly by the project reference.</summary>
     public static string GameAssembly
@@ -33,56 +43,122 @@ public static class WindowRunner
 
     public sealed record Result(int ExitCode, string Output);
 
-    /// <summary>Runs the game with <paramref name="args"/>; <paramref name="environment"/> entries with a null value are removed.</summary>
+    /// <summary>Runs the game with <paramref name="args"/> to its end; <paramref name="environment"/> entries with a null value are removed.</summary>
     public static Result Run(IEnumerable<string> args, bool needsWindow, IReadOnlyDictionary<string, string?>? environment = null,
         int timeoutSeconds = 180)
     {
+        using var game = Start(args, needsWindow, environment);
+        return game.Finish(timeoutSeconds);
+    }
+
+    /// <summary>Starts the game with <paramref name="args"/> and returns while it runs.</summary>
+    public static RunningGame Start(IEnumerable<string> args, bool needsWindow, IReadOnlyDictionary<string, string?>? environment = null)
+    {
         var mode = needsWindow ? Mode : WindowMode.Display;
         if (mode == WindowMode.Unavailable)
-            throw new InvalidOperationException("DRIFTWOOD_REQUIRE_WINDOW=1, but there is no display and no xvfb-run (Debian package: xvfb).");
-        var start = new ProcessStartInfo
+            throw new InvalidOperationException("DRIFTWOOD_REQUIRE_WINDOW=1, but there is no display and no Xvfb (Debian package: xvfb).");
+        var start = new ProcessStartInfo("dotnet")
         {
-            FileName = mode == WindowMode.Xvfb ? "xvfb-run" : "dotnet",
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (mode == WindowMode.Xvfb)
-        {
-            start.ArgumentList.Add("-a");
-            start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 1280x1024x24");
-            start.ArgumentList.Add("dotnet");
-        }
         start.ArgumentList.Add(GameAssembly);
         foreach (var a in args) start.ArgumentList.Add(a);
+        if (mode == WindowMode.Xvfb) start.Environment["DISPLAY"] = SharedXvfb.Value.Display;
         if (environment != null)
             foreach (var (key, value) in environment)
             {
                 if (value == null) start.Environment.Remove(key);
                 else start.Environment[key] = value;
             }
-
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start.");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        // A guard against a hung window, not a measurement.
-        if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not exit within {timeoutSeconds} s.");
-        }
-        process.WaitForExit();
-        return new Result(process.ExitCode, stdout.Result + stderr.Result);
+        return new RunningGame(Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start."));
     }
+}
 
-    private static string? FindOnPath(string name)
+/// <summary>A game process of a test: its output as it comes, signals to it, and its end.</summary>
+public sealed class RunningGame : IDisposable
+{
+    public const int SIGHUP = 1;
+    public const int SIGTERM = 15;
+
+    private readonly Process _process;
+    private readonly List<string> _lines = new();
+
+    internal RunningGame(Process process)
     {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            var candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
+        _process = process;
+        process.OutputDataReceived += (_, e) => Add(e.Data);
+        process.ErrorDataReceived += (_, e) => Add(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
     }
+
+    public string Output
+    {
+        get
+        {
+            lock (_lines) return string.Join("\n", _lines);
+        }
+    }
+
+    private void Add(string? line)
+    {
+        if (line == null) return;
+        lock (_lines)
+        {
+            _lines.Add(line);
+            Monitor.PulseAll(_lines);
+        }
+    }
+
+    /// <summary>Waits until the game has printed a line containing <paramref name="text"/>; the timeout guards against a hung game.</summary>
+    public void WaitForLine(string text, int timeoutSeconds = 120)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(timeoutSeconds);
+        lock (_lines)
+        {
+            while (!_lines.Any(l => l.Contains(text, StringComparison.Ordinal)))
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (_process.HasExited || left <= TimeSpan.Zero)
+                    throw new Xunit.Sdk.XunitException($"The game never printed '{text}':\n{string.Join("\n", _lines)}");
+                Monitor.Wait(_lines, TimeSpan.FromMilliseconds(Math.Min(left.TotalMilliseconds, 500)));
+            }
+        }
+    }
+
+    /// <summary>Sends <paramref name="signal"/> (a POSIX signal number) to the game.</summary>
+    public void Signal(int signal)
+    {
+        if (kill(_process.Id, signal) != 0) throw new InvalidOperationException($"kill({_process.Id}, {signal}) failed: errno {Marshal.GetLastPInvokeError()}");
+    }
+
+    /// <summary>Ends the game at once (SIGKILL): no call-back, no save.</summary>
+    public void Kill()
+    {
+        _process.Kill();
+        _process.WaitForExit();
+    }
+
+    public WindowRunner.Result Finish(int timeoutSeconds = 180)
+    {
+        // A guard against a hung window, not a measurement.
+        if (!_process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+        {
+            _process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not exit within {timeoutSeconds} s:\n{Output}");
+        }
+        _process.WaitForExit(); // the output is complete only after this
+        return new WindowRunner.Result(_process.ExitCode, Output);
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.Dispose();
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 }

@@ -2,6 +2,7 @@ using Raylib_cs;
 
 namespace Driftwood.Desktop.Tests;
 
+[Collection(WindowCollection.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "driftwood-smoke-" + Guid.NewGuid().ToString("N"));
@@ -49,7 +50,7 @@ public sealed class WindowSmokeTests : IDisposable
         var result = WindowRunner.Run(["--fault-every-frame", "--frames", "120", "--screenshot", shot, "--data-dir", data, "--seed", "3"],
             needsWindow: true);
 
-        Assert.True(result.ExitCode == DesktopHost.ComponentFailedExitCode, $"exit code {result.ExitCode}:\n{result.Output}");
+        Assert.True(result.ExitCode == ExitCodes.ComponentFailed, $"exit code {result.ExitCode}:\n{result.Output}");
         Assert.Contains("deliberate failure", result.Output);
         // The game kept drawing, and kept time, through the failures.
         AssertRaftAtSea(shot);
@@ -57,7 +58,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     /// <summary>The record is written at start with no play time; only the save on quit can hold the frames played.</summary>
-    private static void AssertPlayTimeSaved(string data)
+    internal static void AssertPlayTimeSaved(string data)
     {
         var record = Tessory.LevelManager.SaveHelper.FromJson(
             Tessory.LevelManager.SaveHelper.Decrypt(new FilePreferences(data).GetString("save")));
@@ -100,20 +101,11 @@ public sealed class WindowSmokeTests : IDisposable
         var blocker = Path.Combine(_dir, "blocker");
         File.WriteAllText(blocker, "");
         var result = WindowRunner.Run(["--frames", "3", "--data-dir", blocker], needsWindow: true);
-        Assert.True(result.ExitCode == DesktopHost.DataFolderExitCode, $"exit code {result.ExitCode}:\n{result.Output}");
-        Assert.Contains("cannot be used", result.Output);
+        Assert.True(result.ExitCode == ExitCodes.DataFolderUnusable, $"exit code {result.ExitCode}:\n{result.Output}");
+        Assert.Contains($"{blocker} cannot be locked", result.Output);
     }
 
-    [LinuxFact]
-    public void Without_a_display_the_game_exits_with_a_message_naming_xvfb()
-    {
-        var result = WindowRunner.Run(["--frames", "1", "--data-dir", Path.Combine(_dir, "data")], needsWindow: false,
-            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
-        Assert.Equal(3, result.ExitCode);
-        Assert.Contains("Xvfb", result.Output);
-    }
-
-    private static unsafe Raylib_cs.Color[] ReadPixels(string path, out int width, out int height)
+    internal static unsafe Raylib_cs.Color[] ReadPixels(string path, out int width, out int height)
     {
         var image = Raylib.LoadImage(path);
         try

@@ -1,0 +1,121 @@
+using Tessory.LevelManager;
+
+namespace Driftwood.Desktop.Tests;
+
+/// <summary>
+/// The ways a real game process ends, and what each leaves in its data folder: every orderly end saves, a second game
+/// on the folder writes nothing, and a save that cannot reach the disk is said and fails the run.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ExitPathTests : IDisposable
+{
+    private const string FirstFrame = "First frame presented";
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "driftwood-exit-" + Guid.NewGuid().ToString("N"));
+    private string Data => Path.Combine(_dir, "data");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    /// <summary>Seconds of play in the saved record; the record written at start holds none.</summary>
+    private static float SavedPlayTime(string data) =>
+        SaveHelper.FromJson(SaveHelper.Decrypt(new FilePreferences(data).GetString(SaveManager.SaveKey))).gameTime;
+
+    // SIGINT is left out: a process started in the background inherits it ignored, so it cannot be sent reliably here.
+    [WindowTheory(Signals = true)]
+    [InlineData(RunningGame.SIGTERM, "SIGTERM")]
+    [InlineData(RunningGame.SIGHUP, "SIGHUP")]
+    public void A_terminating_signal_quits_through_the_quit_path_and_saves_the_play_time(int signal, string name)
+    {
+        using var game = WindowRunner.Start(["--data-dir", Data, "--seed", "3"], needsWindow: true);
+        game.WaitForLine(FirstFrame);
+        game.Signal(signal);
+        var result = game.Finish();
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
+        Assert.Contains($"{name} received", result.Output);
+        Assert.True(SavedPlayTime(Data) > 0f, "the quit call-backs did not save the play time\n" + result.Output);
+    }
+
+    [WindowFact]
+    public void Of_two_games_started_at_once_on_one_folder_one_runs_and_the_other_writes_nothing()
+    {
+        string[] args = ["--frames", "120", "--data-dir", Data, "--seed", "3"];
+        using var first = WindowRunner.Start(args, needsWindow: true);
+        using var second = WindowRunner.Start(args, needsWindow: true);
+        var results = new[] { first.Finish(), second.Finish() };
+
+        var runner = Assert.Single(results, r => r.ExitCode == 0);
+        var refused = Assert.Single(results, r => r.ExitCode == ExitCodes.DataFolderInUse);
+        Assert.Contains("in use by another game", refused.Output);
+        Assert.DoesNotContain("Saved to", refused.Output);
+        Assert.Contains("Saved to", runner.Output);
+        Assert.True(SavedPlayTime(Data) > 1f, $"the record does not hold the runner's 120 frames:\n{runner.Output}");
+    }
+
+    [WindowFact]
+    public void A_game_killed_outright_leaves_a_lock_that_blocks_no_later_game()
+    {
+        using (var killed = WindowRunner.Start(["--data-dir", Data], needsWindow: true))
+        {
+            killed.WaitForLine(FirstFrame);
+            killed.Kill();
+        }
+        Assert.True(File.Exists(Path.Combine(Data, DataFolderLock.FileName)));
+
+        var next = WindowRunner.Run(["--frames", "3", "--data-dir", Data], needsWindow: true);
+        Assert.True(next.ExitCode == 0, $"exit code {next.ExitCode}:\n{next.Output}");
+    }
+
+    /// <summary>
+    /// A folder where the preferences file should be: it can be neither read nor copied aside (even by root), so the
+    /// store must leave it alone. The game runs, shows the banner over the top of the picture, and fails the run.
+    /// </summary>
+    [WindowFact]
+    public void A_preferences_file_that_can_be_neither_read_nor_copied_aside_is_left_alone_said_and_fails_the_run()
+    {
+        var unreadable = Path.Combine(Data, FilePreferences.FileName);
+        Directory.CreateDirectory(unreadable);
+        var shot = Path.Combine(_dir, "banner.png");
+        var result = WindowRunner.Run(["--frames", "5", "--data-dir", Data, "--screenshot", shot], needsWindow: true);
+
+        Assert.True(result.ExitCode == ExitCodes.NotSaved, $"exit code {result.ExitCode}:\n{result.Output}");
+        Assert.Contains(SaveProblemBanner.Heading, result.Output);
+        Assert.True(Directory.Exists(unreadable), "the unreadable file was replaced");
+        Assert.Empty(Directory.GetFiles(Data, FilePreferences.FileName + "*"));
+
+        var pixels = WindowSmokeTests.ReadPixels(shot, out int width, out _);
+        var top = pixels.Take(width * 12).ToArray();
+        Assert.True(top.Average(p => p.R - p.B) > 60, "no red banner across the top of the picture");
+    }
+
+    [WindowFact(Signals = true)]
+    public void A_final_save_that_fails_names_the_file_and_fails_the_run()
+    {
+        using var game = WindowRunner.Start(["--data-dir", Data], needsWindow: true);
+        game.WaitForLine(FirstFrame);
+        // The folder goes and a file takes its place: nothing can be written into it any more.
+        Directory.Delete(Data, recursive: true);
+        File.WriteAllText(Data, "");
+        game.Signal(RunningGame.SIGTERM);
+        var result = game.Finish();
+
+        Assert.True(result.ExitCode == ExitCodes.NotSaved, $"exit code {result.ExitCode}:\n{result.Output}");
+        Assert.Contains($"this run's progress is lost. The preferences could not be saved to {Path.Combine(Data, FilePreferences.FileName)}", result.Output);
+    }
+
+    [LinuxTheory]
+    [InlineData(null, null)]
+    [InlineData(":4242", null)] // set, but no server answers there
+    [InlineData(null, "wayland-0")] // the window layer speaks X11 only
+    public void Without_a_usable_display_the_game_exits_with_code_3_naming_xvfb_and_writes_nothing(string? display, string? wayland)
+    {
+        var result = WindowRunner.Run(["--frames", "1", "--data-dir", Data], needsWindow: false,
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
+        Assert.True(result.ExitCode == ExitCodes.NoDisplay, $"exit code {result.ExitCode}:\n{result.Output}");
+        Assert.Contains("Xvfb", result.Output);
+        Assert.False(Directory.Exists(Data));
+    }
+}
