@@ -10,10 +10,10 @@ public static class GameScene
     {
         SkyBuilder.Build(scene);
         ManagersBuilder.Build(scene);
-        CameraBuilder.Build(scene);
         SeaBuilder.Build(scene);
         var raft = RaftBuilder.Build(scene);
         TreeBuilder.Build(scene, raft);
         PlayerBuilder.Build(scene);
+        CameraBuilder.Build(scene);
     }
 }
