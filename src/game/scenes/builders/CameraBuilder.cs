@@ -27,9 +27,9 @@ public static class CameraBuilder
     public const float UnderWaterDistance = 6.5f;
     public const float UnderWaterPitch = 18f;
 
-    // ---- tree tutorial: nearer and steeper, so the character and the tree beside it fill the picture ----
-    public static readonly Vector3 CutTreeTutorialLookPoint = new(0f, 1f, 1.2f);
-    public const float CutTreeTutorialDistance = 9f;
+    // ---- tree tutorial: nearer and steeper, and a little to the right, so the character and the tree fill the picture ----
+    public static readonly Vector3 CutTreeTutorialLookPoint = new(1f, 1f, 1.2f);
+    public const float CutTreeTutorialDistance = 9.5f;
     public const float CutTreeTutorialPitch = 40f;
 
     // ---- dive tutorial: higher and wider, over the raft and the water beside it ----
