@@ -10,11 +10,12 @@ public static class GameScene
     {
         SkyBuilder.Build(scene);
         ManagersBuilder.Build(scene);
-        var camera = CameraBuilder.Build(scene);
         SeaBuilder.Build(scene);
         var raft = RaftBuilder.Build(scene);
         TreeBuilder.Build(scene, raft);
         var character = PlayerBuilder.Build(scene);
+        // The camera follows the character, so it is built after it.
+        var camera = CameraBuilder.Build(scene);
         var counters = ResourceCountersBuilder.Build(scene);
         var bag = PlayerBagBuilder.Build(scene, character, camera, counters);
         CollectablesBuilder.Build(scene, counters, bag);

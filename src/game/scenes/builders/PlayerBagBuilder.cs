@@ -75,7 +75,7 @@ public static class PlayerBagBuilder
     private static Vector3 LandingPoint()
     {
         float fromTop = ResourceCountersBuilder.EarnPopupCentre.Y / Canvas.ReferenceResolution.Y;
-        float halfHeight = IconLandingDepth * MathF.Tan(CameraBuilder.FieldOfView * 0.5f * MathF.PI / 180f);
+        float halfHeight = IconLandingDepth * MathF.Tan(CameraBuilder.PortraitFieldOfView * 0.5f * MathF.PI / 180f);
         return new Vector3(0f, halfHeight * (1f - 2f * fromTop), IconLandingDepth);
     }
 

@@ -1,0 +1,78 @@
+using Driftwood.Game;
+using static CameraFollow;
+
+namespace Driftwood.Game.Tests.Scenes;
+
+/// <summary>The game scene's camera: it follows the character and keeps the raft in the picture in every shot.</summary>
+public class CameraBuilderTests
+{
+    private static HeadlessHost StartGameScene(int width = 1080, int height = 1920)
+    {
+        var host = new HeadlessHost(seed: 1);
+        host.Engine.Screen.SetSize(width, height);
+        GameScenes.RegisterAll(host.Engine);
+        host.Engine.Scenes.Load(GameScenes.GameSceneIndex);
+        host.Step();
+        return host;
+    }
+
+    [Fact]
+    public void The_start_picture_is_the_raft_seen_from_behind_and_above_as_before_the_camera_followed()
+    {
+        var host = StartGameScene();
+        var follow = Assert.IsType<CameraFollow>(CameraManager.Instance);
+        var camera = host.Engine.RenderWorld.MainCamera!;
+        Assert.Same(follow.camera, camera);
+        Assert.Equal(CameraMode.AboveWater, follow.cameraMode);
+        Assert.Equal("Character", follow.target?.Name);
+        Assert.Equal(60f, camera.fieldOfView);
+
+        // The fixed camera stood 14 units back from a point just beyond the raft's centre, pitched down 24 degrees.
+        var lookPoint = new Vector3(0f, 2.2f, 0.8f);
+        float pitch = 24f * Rotations.Deg2Rad;
+        Assert.True(Vector3.Distance(lookPoint + new Vector3(0f, MathF.Sin(pitch), -MathF.Cos(pitch)) * 14f, camera.Transform.Position) < 0.01f,
+            $"the camera stands at {camera.Transform.Position}");
+        Assert.True(Rotations.Angle(Rotations.FromEuler(24f, 0f, 0f), camera.Transform.Rotation) < 0.01f);
+    }
+
+    [Fact]
+    public void The_camera_walks_with_the_character()
+    {
+        var host = StartGameScene();
+        var camera = CameraManager.Instance.Transform;
+        var character = host.Engine.Scenes.Find("Character")!.Transform;
+        var before = camera.Position - character.Position;
+
+        character.Position += new Vector3(1.5f, 0f, -1f);
+        host.Step();
+        // Only the small lean from where the character faces separates it from the old offset.
+        Assert.True(Vector3.Distance(before, camera.Position - character.Position) < 0.05f);
+    }
+
+    [Theory]
+    [InlineData(CameraMode.AboveWater)]
+    [InlineData(CameraMode.UnderWater)]
+    [InlineData(CameraMode.CutTreeTutorial)]
+    [InlineData(CameraMode.DiveTutorial)]
+    public void Every_shot_keeps_the_character_in_the_picture(CameraMode mode)
+    {
+        var host = StartGameScene();
+        var follow = (CameraFollow)CameraManager.Instance;
+        follow.ChangeCameraMode(CameraMode.DontFollow, 1f);
+        follow.ChangeCameraMode(mode, 1f);
+        host.StepSeconds(1.5f);
+
+        Assert.True(follow.lerpT >= 1f);
+        var v = follow.camera!.WorldToViewportPoint(follow.target!.Position + new Vector3(0f, 0.8f, 0f));
+        Assert.True(v.X is > 0.1f and < 0.9f && v.Y is > 0.1f and < 0.9f && v.Z > 0f, $"the character is at {v} of the picture");
+    }
+
+    [Theory]
+    [InlineData(1080, 2340, 65f)]
+    [InlineData(1536, 2048, 50f)]
+    public void The_field_of_view_follows_the_screens_shape(int width, int height, float expected)
+    {
+        var host = StartGameScene(width, height);
+        Assert.Equal(expected, host.Engine.RenderWorld.MainCamera!.fieldOfView);
+    }
+}
