@@ -6,17 +6,24 @@ namespace Driftwood.Desktop;
 /// The font the UI is written in: a bold TrueType system font rendered once at a large size and scaled down with
 /// bilinear filtering, so numbers stay crisp at any window size. Raylib's built-in 10 px font is the fallback.
 /// </summary>
-internal sealed class UiFont : IDisposable
+internal sealed unsafe class UiFont : IDisposable
 {
     /// <summary>Glyph size of the atlas; drawing scales from it, so it is large to stay sharp on big windows.</summary>
     public const int BaseSize = 64;
 
+    // As the window library pads glyphs in its own atlases.
+    private const int GlyphPadding = 4;
+
     private readonly Log _log;
+    private readonly Task<PreparedAtlas?> _preparing;
     private Font? _font;
     private bool _owned;
 
-    /// <summary>Loaded on first use: building the atlas takes a good part of start-up, and the game's first frames show no text.</summary>
-    public Font Font => _font ??= LoadFont();
+    /// <summary>The glyphs and the atlas image with its mipmaps, made without a GL context.</summary>
+    private sealed record PreparedAtlas(string Path, nint Glyphs, nint Recs, int GlyphCount, Raylib_cs.Image Atlas);
+
+    /// <summary>Ready at first use: the atlas was prepared on a worker, so only its upload is left.</summary>
+    public Font Font => _font ??= Upload();
 
     /// <summary>Pixels between letters at a font size: the TrueType font has its own spacing, the bitmap one needs some.</summary>
     public float Spacing(float fontSize)
@@ -25,28 +32,60 @@ internal sealed class UiFont : IDisposable
         return _owned ? 0f : fontSize / 10f;
     }
 
-    private UiFont(Log log) => _log = log;
+    private UiFont(Log log)
+    {
+        _log = log;
+        _preparing = Task.Run(Prepare);
+    }
 
+    /// <summary>
+    /// Starts preparing the font at once. Rasterising the glyphs and building the mipmaps is CPU work that took a good
+    /// part of start-up, so it runs on a worker (call this before the window opens); only the upload needs the window.
+    /// </summary>
     public static UiFont Load(Log log) => new(log);
 
-    private Font LoadFont()
+    private PreparedAtlas? Prepare()
     {
         var path = FontLocator.Find(FontLocator.Candidates(Environment.GetEnvironmentVariable), File.Exists);
-        if (path != null)
+        if (path == null) return null;
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new PreparedAtlas(path, 0, 0, 0, default); }
+        int[] codepoints = Codepoints();
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
         {
-            var font = Raylib.LoadFontEx(path, BaseSize, Codepoints(), 0);
-            // Raylib answers a failed load with its default font, which must not be unloaded later.
-            if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            var glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, points, codepoints.Length, FontType.Default);
+            if (glyphs == null) return new PreparedAtlas(path, 0, 0, 0, default);
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+            // Mipmaps made here on the CPU: the GL call that makes them after the upload is slow on software GL.
+            Raylib.ImageMipmaps(&atlas);
+            return new PreparedAtlas(path, (nint)glyphs, (nint)recs, codepoints.Length, atlas);
+        }
+    }
+
+    private Font Upload()
+    {
+        var prepared = _preparing.GetAwaiter().GetResult();
+        if (prepared is { Glyphs: not 0 } p && Raylib.IsImageValid(p.Atlas))
+        {
+            var texture = Raylib.LoadTextureFromImage(p.Atlas);
+            Raylib.UnloadImage(p.Atlas);
+            if (Raylib.IsTextureValid(texture))
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
                 _owned = true;
-                return font;
+                return new Font
+                {
+                    BaseSize = BaseSize, GlyphCount = p.GlyphCount, GlyphPadding = GlyphPadding, Texture = texture,
+                    Recs = (Rectangle*)p.Recs, Glyphs = (GlyphInfo*)p.Glyphs,
+                };
             }
         }
-        _log.Info(path == null
+        _log.Info(prepared == null
             ? "No TrueType font found (Debian package: fonts-dejavu-core); UI text uses Raylib's small built-in font."
-            : $"The font {path} could not be loaded; UI text uses Raylib's small built-in font.");
+            : $"The font {prepared.Path} could not be loaded; UI text uses Raylib's small built-in font.");
         return Raylib.GetFontDefault();
     }
 
@@ -65,6 +104,13 @@ internal sealed class UiFont : IDisposable
     public void Dispose()
     {
         if (_owned && _font is { } font) Raylib.UnloadFont(font);
+        // Prepared but never shown: its memory is the window library's, freed the same way.
+        else if (_font == null && _preparing.IsCompletedSuccessfully && _preparing.Result is { Glyphs: not 0 } p)
+        {
+            Raylib.UnloadImage(p.Atlas);
+            Raylib.UnloadFontData((GlyphInfo*)p.Glyphs, p.GlyphCount);
+            Raylib.MemFree((void*)p.Recs);
+        }
     }
 }
 

@@ -18,7 +18,7 @@ internal sealed class UiPainter : IDisposable
     private readonly List<UiDrawItem> _items = new();
     private readonly List<string> _lines = new();
 
-    public UiPainter(Log log) => _font = UiFont.Load(log);
+    public UiPainter(UiFont font) => _font = font;
 
     /// <summary>The font, shared with the world texts so all lettering looks alike.</summary>
     public UiFont Font => _font;

@@ -70,12 +70,14 @@ internal sealed class DesktopHost
         // the window again). The engine is used by one thread at a time: the worker until it hands it over here.
         var starting = Task.Run(StartEngine);
         var openingButtons = Task.Run(() => X11ButtonEvents.TryOpen(_log, _x11Display));
+        var font = UiFont.Load(_log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             _log.Error("The window could not be opened (no OpenGL 3.3 context?).");
             openingButtons.Result?.Dispose();
+            font.Dispose();
             return starting.Result is { } unshown
                 ? ExitCodes.Worst(ExitCodes.NoWindow, QuitAndSave(unshown.Engine, unshown.Preferences))
                 : ExitCodes.NoWindow;
@@ -88,7 +90,7 @@ internal sealed class DesktopHost
             // Frames are paced here rather than by Raylib, so input can be polled while waiting (see WaitUntil).
             Raylib.SetTargetFPS(0);
             Raylib.SetWindowMinSize(135, 240);
-            painter = new UiPainter(_log);
+            painter = new UiPainter(font);
             renderer = new SceneRenderer(_log, painter.Font);
             var input = new RaylibInput(openingButtons.Result);
             var started = starting.GetAwaiter().GetResult();
