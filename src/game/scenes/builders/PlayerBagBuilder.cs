@@ -32,6 +32,7 @@ public static class PlayerBagBuilder
     {
         var root = character.Transform;
         var bag = character.AddComponent<ResourceBag>();
+        character.AddComponent<Player>().resourceBag = bag;
         bag.resourceEntrancePoint = Point(scene, "Bag Entrance", root, BagEntrancePoint);
         var earnPoint = Point(scene, "Earn Point", root, EarnPoint);
 
