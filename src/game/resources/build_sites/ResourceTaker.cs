@@ -202,14 +202,18 @@ public class ResourceTaker : Component
     private void DropUnmeetableNeeds()
     {
         var kinds = CollectableManager.Instance;
-        for (int i = neededResources.Count - 1; i >= 0; i--)
+        for (int i = 0; i < neededResources.Count;)
         {
             var need = neededResources[i];
             string? fault = need == null ? "an empty need entry"
                 : !kinds.IsConfigured(need.collectableType) ? $"the need of unknown kind {(int)need.collectableType} (amount {need.amount})"
                 : need.amount < 1 ? $"the need of {need.collectableType} with amount {need.amount}, which no delivery can meet"
                 : null;
-            if (fault == null) continue;
+            if (fault == null)
+            {
+                i++;
+                continue;
+            }
             Log.Error($"Build site '{Name}' dropped {fault}; its other needs are kept.");
             neededResources.RemoveAt(i);
         }
