@@ -20,9 +20,6 @@ public class ResourceTakerUIController : Component
     /// <summary>Set in the scene: the distance between rows (between the two rows of a pair).</summary>
     public float uiVerticalOffset;
 
-    // Counts repeat (they only go down), so each one's text is made once, not on every take.
-    private static readonly string?[] s_amountTexts = new string?[256];
-
     private Vector3 _shownScale = Vector3.One;
     private Tween _hideTween;
     private Action? _deactivateRoot;
@@ -52,7 +49,7 @@ public class ResourceTakerUIController : Component
             PlaceSlot(slot.Transform, i, n);
             slot.SceneObject.SetActive(true);
             var need = neededResources[i];
-            slot.UpdateUI(AmountText(need.amount), kinds.GetCollectableDataFromType(need.collectableType).icon, singleColumn);
+            slot.UpdateUI(need.amount.ToString(CultureInfo.InvariantCulture), kinds.GetCollectableDataFromType(need.collectableType).icon, singleColumn);
         }
     }
 
@@ -94,12 +91,6 @@ public class ResourceTakerUIController : Component
             _ => (float.NaN, float.NaN),
         };
         if (!float.IsNaN(x)) slot.LocalPosition = new Vector3(x, 0f, z);
-    }
-
-    private static string AmountText(int amount)
-    {
-        if ((uint)amount >= (uint)s_amountTexts.Length) return amount.ToString(CultureInfo.InvariantCulture);
-        return s_amountTexts[amount] ??= amount.ToString(CultureInfo.InvariantCulture);
     }
 
     private void DeactivateRoot()
