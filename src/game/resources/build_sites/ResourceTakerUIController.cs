@@ -21,6 +21,7 @@ public class ResourceTakerUIController : Component
     public float uiVerticalOffset;
 
     private Vector3 _shownScale = Vector3.One;
+    private bool _hidden;
     private Tween _hideTween;
     private Action? _deactivateRoot;
 
@@ -58,6 +59,7 @@ public class ResourceTakerUIController : Component
     {
         if (uiRoot == null) return;
         _hideTween.Kill();
+        _hidden = true;
         if (animate)
         {
             _hideTween = uiRoot.DoScale(0f, HideDuration).OnComplete(_deactivateRoot!);
@@ -70,7 +72,9 @@ public class ResourceTakerUIController : Component
     /// <summary>Shows a hidden display again at its scene size, for a site that is given needs after it completed.</summary>
     public void ToggleOnUI()
     {
-        if (uiRoot == null) return;
+        // A display that was never hidden keeps whatever the scene gave it.
+        if (uiRoot == null || !_hidden) return;
+        _hidden = false;
         _hideTween.Kill();
         uiRoot.LocalScale = _shownScale;
         uiRoot.SceneObject.SetActive(true);
