@@ -2,7 +2,7 @@ namespace Driftwood.Game;
 
 /// <summary>
 /// The game scene (build index 1): a small raft of wooden pieces on the open sea, a tree to chop, the character
-/// with its bag, things lying on the raft to pick up, the resource counters, the camera and the sun. Each builder in <c>builders/</c> keeps its own tuning values at its top.
+/// with its bag, things lying on the raft to pick up, locked pieces with build sites at its edge, the resource counters, the camera and the sun. Each builder in <c>builders/</c> keeps its own tuning values at its top.
 /// </summary>
 public static class GameScene
 {
@@ -19,6 +19,7 @@ public static class GameScene
         var counters = ResourceCountersBuilder.Build(scene);
         var bag = PlayerBagBuilder.Build(scene, character, camera, counters);
         CollectablesBuilder.Build(scene, counters, bag);
+        BuildSitesBuilder.Build(scene, raft);
         EconomyBuilder.Build(scene, counters);
     }
 }

@@ -49,6 +49,18 @@ public sealed class GameRandom
         }
     }
 
+    /// <summary>An orientation drawn uniformly over all rotations (a unit quaternion).</summary>
+    public Quaternion Rotation
+    {
+        get
+        {
+            // Uniform over the rotation group, not over Euler angles, which would crowd towards the poles.
+            float u1 = Value, a = 2f * MathF.PI * Value, b = 2f * MathF.PI * Value;
+            float s1 = MathF.Sqrt(1f - u1), s2 = MathF.Sqrt(u1);
+            return Quaternion.Normalize(new Quaternion(s1 * MathF.Sin(a), s1 * MathF.Cos(a), s2 * MathF.Sin(b), s2 * MathF.Cos(b)));
+        }
+    }
+
     /// <summary>A seed for a generator of its own, drawn from this one.</summary>
     public int NextSeed() => _random.Next();
 }

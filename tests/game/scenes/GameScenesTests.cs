@@ -32,7 +32,7 @@ public class GameScenesTests
         Assert.NotNull(camera);
         Assert.Equal(Camera.MainCameraTag, camera.SceneObject.Tag);
         Assert.NotNull(world.MainLight);
-        Assert.All(world.Renderers, r => Assert.True(((MeshRenderer)r).sharedMesh!.IsValid, r.Name));
+        Assert.All(world.Renderers.OfType<MeshRenderer>(), r => Assert.True(r.sharedMesh!.IsValid, r.Name));
 
         foreach (var name in new[] { "RaftPiece 0,0", "RaftPiece 2,2", "Tree", "Character" })
         {

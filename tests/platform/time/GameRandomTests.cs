@@ -63,4 +63,24 @@ public class GameRandomTests
             Assert.True(r.InsideUnitCircle.LengthSquared() <= 1f);
         }
     }
+
+    [Fact]
+    public void Random_rotations_are_unit_and_turn_a_direction_evenly_every_way()
+    {
+        var r = new GameRandom(4);
+        var sum = Vector3.Zero;
+        var octants = new HashSet<int>();
+        const int n = 4000;
+        for (int i = 0; i < n; i++)
+        {
+            var q = r.Rotation;
+            Assert.InRange(q.Length(), 0.9999f, 1.0001f);
+            var d = Vector3.Transform(Vector3.UnitX, q);
+            sum += d;
+            octants.Add((d.X > 0 ? 1 : 0) | (d.Y > 0 ? 2 : 0) | (d.Z > 0 ? 4 : 0));
+        }
+        Assert.Equal(8, octants.Count);
+        // A direction turned uniformly every way averages out near the centre.
+        Assert.True((sum / n).Length() < 0.05f, $"mean direction {sum / n}");
+    }
 }

@@ -3,8 +3,8 @@ using Tessory.Utilities;
 namespace Driftwood.Game;
 
 /// <summary>
-/// What the character carries and picks up with: its resource bag, the collector trigger that flies touching items
-/// into it, and the earn icons that pop up above its head and fly up to the counters. The icons live in the
+/// What the character carries and picks up with: its resource bag (handed to the features it walks into through its
+/// <see cref="Player"/>), the collector trigger that flies touching items into it, and the earn icons that pop up above its head and fly up to the counters. The icons live in the
 /// camera's space, so they land on the same spot of the screen wherever the camera goes.
 /// </summary>
 public static class PlayerBagBuilder
@@ -32,6 +32,7 @@ public static class PlayerBagBuilder
     {
         var root = character.Transform;
         var bag = character.AddComponent<ResourceBag>();
+        character.AddComponent<Player>().resourceBag = bag;
         bag.resourceEntrancePoint = Point(scene, "Bag Entrance", root, BagEntrancePoint);
         var earnPoint = Point(scene, "Earn Point", root, EarnPoint);
 

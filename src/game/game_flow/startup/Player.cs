@@ -1,0 +1,12 @@
+/// <summary>
+/// The player character's parts, bundled for the features that reach the player through a reference set in the
+/// scene or through the character entering a trigger. It only holds references, set in the scene.
+/// </summary>
+public class Player : Component
+{
+    /// <summary>What the player carries.</summary>
+    public ResourceBag? resourceBag;
+
+    /// <summary>Where the air hose's end is fixed on the character during a dive.</summary>
+    public Transform? hoseAttachPoint;
+}
