@@ -21,7 +21,8 @@ internal sealed class FrameTimeOverlay
     private double _longest;
     private int _count;
     private string _text = "-- fps";
-    private (int X, int Y, bool Held, bool ByKeys) _pointer = (-1, -1, false, false);
+    private (int X, int Y, bool Held, bool ByKeys) _pointer;
+    private (int X, int Y, bool Held, bool ByKeys)? _pointerDescribed;
     private string _pointerText = "";
 
     public bool Visible { get; set; }
@@ -42,14 +43,9 @@ internal sealed class FrameTimeOverlay
     internal static string Describe(double framesPerSecond, double meanSeconds, double longestSeconds) =>
         string.Create(CultureInfo.InvariantCulture, $"{framesPerSecond:0} fps  {meanSeconds * 1000:0.0} ms  (max {longestSeconds * 1000:0.0})");
 
-    /// <summary>The pointer of this frame (origin bottom left); the text is made only when it changes.</summary>
-    public void ShowPointer(Vector2 position, bool held, bool byKeys)
-    {
-        var pointer = ((int)MathF.Round(position.X), (int)MathF.Round(position.Y), held, byKeys);
-        if (pointer == _pointer) return;
-        _pointer = pointer;
-        _pointerText = DescribePointer(pointer.Item1, pointer.Item2, held, byKeys);
-    }
+    /// <summary>The pointer of this frame (origin bottom left); its text is made when shown and changed.</summary>
+    public void ShowPointer(Vector2 position, bool held, bool byKeys) =>
+        _pointer = ((int)MathF.Round(position.X), (int)MathF.Round(position.Y), held, byKeys);
 
     private static string DescribePointer(int x, int y, bool held, bool byKeys) =>
         string.Create(CultureInfo.InvariantCulture, $"pointer {x},{y}{(held ? " held" : "")}{(byKeys ? " by keys" : "")}");
@@ -57,6 +53,11 @@ internal sealed class FrameTimeOverlay
     public void Draw()
     {
         if (!Visible) return;
+        if (_pointerDescribed != _pointer)
+        {
+            _pointerText = DescribePointer(_pointer.X, _pointer.Y, _pointer.Held, _pointer.ByKeys);
+            _pointerDescribed = _pointer;
+        }
         int width = Math.Max(Raylib.MeasureText(_text, FontSize), Raylib.MeasureText(_pointerText, FontSize));
         int lineHeight = FontSize + Padding;
         Raylib.DrawRectangle(Margin, Margin, width + 2 * Padding, 2 * lineHeight + Padding, new RlColor(0, 0, 0, 170));
