@@ -1,16 +1,44 @@
 namespace Driftwood.Game;
 
-/// <summary>The character the player plays, where a run starts: on the raft's deck beside the centre, facing the camera.</summary>
+/// <summary>
+/// The character the player plays, where a run starts: on the raft's deck beside the centre, facing the camera.
+/// Its root carries a kinematic body moved once per frame by the mover, the ground checks that keep it on the
+/// raft and the fall; the figure hangs below as "Model", with its animator. Build the joystick first.
+/// </summary>
 public static class PlayerBuilder
 {
     public static readonly Vector3 StartPosition = new(-0.4f, RaftPieceModel.PlankTopHeight, -0.5f);
     public const float StartYaw = 200f;
+    public const string ModelName = "Model";
+
+    // ---- walking on the raft ----
+    public const float MoveSpeed = 4f;
+    /// <summary>Share of the remaining turn taken per second.</summary>
+    public const float RotationSpeed = 12f;
+
+    // ---- swimming ----
+    public const float SwimSpeed = 3f;
+    public const float SwimRotationSpeed = 6f;
 
     public static SceneObject Build(Scene scene)
     {
-        var root = CharacterModel.Build(scene, "Character");
+        var root = scene.CreateObject("Character");
         root.Transform.LocalPosition = StartPosition;
         root.Transform.LocalEulerAngles = new Vector3(0f, StartYaw, 0f);
+        var model = CharacterModel.Build(scene, ModelName, root.Transform);
+        model.AddComponent<Animator>().Controller = CharacterAnimations.Build();
+
+        var body = root.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        // The ground checks come before the fall, which reads what they found this frame.
+        root.AddComponent<GroundCheckController>().walkableGroundsLayerMask = 1 << RaftBuilder.WalkableLayer;
+        var mover = root.AddComponent<PlayerMovementController>();
+        mover.onRaftMoveSpeed = MoveSpeed;
+        mover.onRaftRotationSpeed = RotationSpeed;
+        mover.swimSpeed = SwimSpeed;
+        mover.swimRotationSpeed = SwimRotationSpeed;
+        root.AddComponent<PlayerFallController>();
         return root;
     }
 }
