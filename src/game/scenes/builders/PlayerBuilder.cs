@@ -15,6 +15,10 @@ public static class PlayerBuilder
     public const float MoveSpeed = 4f;
     /// <summary>Share of the remaining turn taken per second.</summary>
     public const float RotationSpeed = 12f;
+    /// <summary>How far around a step over the edge the ground checks look for the deck to pull it back to. A step
+    /// straight into the edge is pulled back by about this much, so it is kept small enough not to shake the picture,
+    /// yet wide enough for a walk at an angle to slide along the edge.</summary>
+    public const float EdgeProbeOffset = 0.1f;
 
     // ---- swimming ----
     public const float SwimSpeed = 3f;
@@ -32,7 +36,9 @@ public static class PlayerBuilder
         body.isKinematic = true;
         body.useGravity = false;
         // The ground checks come before the fall, which reads what they found this frame.
-        root.AddComponent<GroundCheckController>().walkableGroundsLayerMask = 1 << RaftBuilder.WalkableLayer;
+        var ground = root.AddComponent<GroundCheckController>();
+        ground.walkableGroundsLayerMask = 1 << RaftBuilder.WalkableLayer;
+        ground.offsetXZ = EdgeProbeOffset;
         var mover = root.AddComponent<PlayerMovementController>();
         mover.onRaftMoveSpeed = MoveSpeed;
         mover.onRaftRotationSpeed = RotationSpeed;
