@@ -77,10 +77,10 @@ public sealed class AnimationClip
         }
     }
 
-    public IReadOnlyList<ClipCurve> Curves => _curves;
+    public ReadOnlyItems<ClipCurve> Curves => new(_curves);
 
     /// <summary>Events ordered by time; events at the same time keep the order they were added in.</summary>
-    public IReadOnlyList<AnimationEvent> Events => _events;
+    public ReadOnlyItems<AnimationEvent> Events => new(_events);
 
     public AnimationClip SetCurve(string path, AnimatedProperty property, params Keyframe[] keys)
     {

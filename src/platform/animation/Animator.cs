@@ -161,13 +161,13 @@ public sealed class Animator : Component
 
     private void ResetParameters()
     {
-        var ps = _controller?.Parameters;
-        int n = ps?.Count ?? 0;
+        var ps = _controller?.Parameters ?? default;
+        int n = _controller == null ? 0 : ps.Count;
         _floats = new float[n];
         _bools = new bool[n];
         for (int i = 0; i < n; i++)
         {
-            _floats[i] = ps![i].DefaultFloat;
+            _floats[i] = ps[i].DefaultFloat;
             _bools[i] = ps[i].DefaultBool;
         }
     }
@@ -273,10 +273,10 @@ public sealed class Animator : Component
         {
             var map = new int[keys.Count];
             Array.Fill(map, -1);
-            var curves = states[s].Clip?.Curves;
-            if (curves != null)
-                for (int c = 0; c < curves.Count; c++)
-                    map[keys.IndexOf((curves[c].Path, curves[c].Property))] = c;
+            var clip = states[s].Clip;
+            if (clip != null)
+                for (int c = 0; c < clip.Curves.Count; c++)
+                    map[keys.IndexOf((clip.Curves[c].Path, clip.Curves[c].Property))] = c;
             _stateCurves[s] = map;
         }
     }

@@ -29,7 +29,7 @@ public sealed class AnimatorTransition
     /// <summary>Any-state transitions only: may it restart the state it leads to while that state plays.</summary>
     public bool CanTransitionToSelf { get; set; }
 
-    public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
+    public ReadOnlyItems<AnimatorCondition> Conditions => new(_conditions);
 
     internal AnimatorTransition(AnimatorState destination, float duration, float? exitTime)
     {
@@ -84,7 +84,7 @@ public sealed class AnimatorState
     private string? _speedParameter;
     private string? _timeParameter;
 
-    public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
+    public ReadOnlyItems<AnimatorTransition> Transitions => new(_transitions);
 
     internal AnimatorState(string name, int index, AnimationClip? clip, float speed, bool loop)
     {
@@ -119,9 +119,9 @@ public sealed class AnimatorController
     private bool _validated;
 
     public string Name { get; }
-    public IReadOnlyList<AnimatorParameter> Parameters => _parameters;
-    public IReadOnlyList<AnimatorState> States => _states;
-    public IReadOnlyList<AnimatorTransition> AnyStateTransitions => _anyState;
+    public ReadOnlyItems<AnimatorParameter> Parameters => new(_parameters);
+    public ReadOnlyItems<AnimatorState> States => new(_states);
+    public ReadOnlyItems<AnimatorTransition> AnyStateTransitions => new(_anyState);
     public AnimatorState? DefaultState { get; set; }
 
     public AnimatorController(string name = "Controller") => Name = name;
