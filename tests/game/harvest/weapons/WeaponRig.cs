@@ -19,7 +19,9 @@ internal sealed class WeaponRig
     public int Frame { get; private set; }
 
     /// <param name="postDistance">How far ahead of the character the post stands; null for none.</param>
-    public WeaponRig(float? postDistance = 0.9f, float frameTime = 0.05f)
+    /// <param name="build">More for the scene, once the character and its tools are built.</param>
+    public WeaponRig(float? postDistance = 0.9f, float frameTime = 0.05f,
+        Action<Scene, SceneObject, global::Driftwood.Game.Weapons>? build = null)
     {
         Scene = new BuiltScene(scene =>
         {
@@ -32,6 +34,7 @@ internal sealed class WeaponRig
             Character.Transform.EulerAngles = Vector3.Zero;
             Tools = WeaponsBuilder.Build(scene, Character);
             if (postDistance is float d) Post = MakePost(scene, new Vector3(0.15f, 0f, d));
+            build?.Invoke(scene, Character, Tools);
         }, frameTime);
         Tools.Animation.AttackStarted += () => Log.Add($"{Frame} start");
         Tools.Animation.AttackCompleted += () => Log.Add($"{Frame} end");
