@@ -42,8 +42,10 @@ public sealed class AnimationCurve3
 /// <summary>A curve bound to a child of the animated object by its relative path ("" is the object itself).</summary>
 public sealed record ClipCurve(string Path, AnimatedProperty Property, AnimationCurve3 Curve);
 
-/// <summary>At <see cref="Time"/> seconds into a clip, the animated object's components receive a call to <see cref="FunctionName"/>.</summary>
-public readonly record struct AnimationEvent(float Time, string FunctionName);
+/// <summary>At <see cref="Time"/> seconds into a clip, the animated object's components receive a call to <see cref="FunctionName"/>.
+/// With <see cref="FireIfInterrupted"/>, a state machine that leaves the state by a transition before the event's time still
+/// delivers it as the state is left, so paired events (a window's open and close) always arrive both.</summary>
+public readonly record struct AnimationEvent(float Time, string FunctionName, bool FireIfInterrupted = false);
 
 /// <summary>
 /// Motion authored in code: curves on child transforms plus events at clip times.
@@ -92,13 +94,15 @@ public sealed class AnimationClip
     public AnimationClip SetCurve(string path, AnimatedProperty property, params (float time, Vector3 value)[] keys) =>
         SetCurve(path, property, Array.ConvertAll(keys, static k => new Keyframe(k.time, k.value)));
 
-    public AnimationClip AddEvent(float time, string functionName)
+    /// <param name="fireIfInterrupted">Deliver the event when a transition leaves the state before its time; see
+    /// <see cref="AnimationEvent.FireIfInterrupted"/>.</param>
+    public AnimationClip AddEvent(float time, string functionName, bool fireIfInterrupted = false)
     {
         if (time < 0f) throw new ArgumentOutOfRangeException(nameof(time), "event time must not be negative");
         ArgumentException.ThrowIfNullOrEmpty(functionName);
         int at = _events.Count;
         while (at > 0 && _events[at - 1].Time > time) at--;
-        _events.Insert(at, new AnimationEvent(time, functionName));
+        _events.Insert(at, new AnimationEvent(time, functionName, fireIfInterrupted));
         return this;
     }
 

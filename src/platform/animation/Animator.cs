@@ -7,6 +7,8 @@ namespace Driftwood.Platform;
 /// the current state's clip poses child transforms, and clip events call methods on this object's components.
 /// Enabling plays from the initial state; disabling stops it and puts the animated transforms back to rest.
 /// Parameter values survive enable and disable, so they can be set on an inactive object before it is shown.
+/// Events marked <see cref="AnimationEvent.FireIfInterrupted"/> that a transition leaves behind are delivered as it
+/// leaves; a <see cref="Play"/> jump or a disable skips them.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -313,14 +315,13 @@ public sealed class Animator : Component
             _transitionElapsed += dt;
             if (_transitionElapsed >= _transitionDuration)
             {
+                var left = _current;
                 _current = _next;
                 _inTransition = false;
+                if (!DeliverInterrupted(left, generation)) return;
             }
         }
-        else
-        {
-            TakeTransition(previous);
-        }
+        else if (!TakeTransition(previous, generation)) return;
         ApplyPose();
     }
 
@@ -351,17 +352,42 @@ public sealed class Animator : Component
             if (loop && e.Time > length) { p.nextEvent++; continue; }
             if (p.pass * length + e.Time > p.time) return true;
             p.nextEvent++;
-            if (!AnimationEventReceivers.Send(SceneObject, e.FunctionName))
-            {
-                _warnedEvents ??= new HashSet<string>();
-                if (_warnedEvents.Add(e.FunctionName))
-                    Log.Warning($"Animator on '{Name}': no receiver for animation event '{e.FunctionName}' of clip '{clip.Name}'.");
-            }
+            Deliver(e, clip);
             if (generation != _generation || !IsActiveAndEnabled) return false;
         }
     }
 
-    private void TakeTransition(float previous)
+    private void Deliver(in AnimationEvent e, AnimationClip clip)
+    {
+        if (AnimationEventReceivers.Send(SceneObject, e.FunctionName)) return;
+        _warnedEvents ??= new HashSet<string>();
+        if (_warnedEvents.Add(e.FunctionName))
+            Log.Warning($"Animator on '{Name}': no receiver for animation event '{e.FunctionName}' of clip '{clip.Name}'.");
+    }
+
+    /// <summary>A transition has just left the playback <paramref name="left"/>: the events of its current pass that it
+    /// did not reach and that must not be lost are delivered now, in clip order. False when a handler changed the animator.</summary>
+    private bool DeliverInterrupted(in Playback left, int generation)
+    {
+        var state = _controller!.States[left.state];
+        var clip = state.Clip;
+        // A state posed by a time parameter fires no events of its own, so it has none pending either.
+        if (clip == null || state.TimeParameter != null) return true;
+        var events = clip.Events;
+        float length = clip.Length;
+        bool loop = state.Loop && length > 0f;
+        for (int i = left.nextEvent; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (!e.FireIfInterrupted || (loop && e.Time > length)) continue;
+            Deliver(e, clip);
+            if (generation != _generation || !IsActiveAndEnabled) return false;
+        }
+        return true;
+    }
+
+    /// <summary>False when an event delivered on leaving the state changed the animator.</summary>
+    private bool TakeTransition(float previous, int generation)
     {
         var controller = _controller!;
         var state = controller.States[_current.state];
@@ -369,10 +395,11 @@ public sealed class Animator : Component
         foreach (var t in controller.AnyStateTransitions)
         {
             if (t.Destination == state && !t.CanTransitionToSelf) continue;
-            if (Passes(t, state, previous, now)) { Begin(t); return; }
+            if (Passes(t, state, previous, now)) return Begin(t, generation);
         }
         foreach (var t in state.Transitions)
-            if (Passes(t, state, previous, now)) { Begin(t); return; }
+            if (Passes(t, state, previous, now)) return Begin(t, generation);
+        return true;
     }
 
     private bool Passes(AnimatorTransition t, AnimatorState from, float previous, float now)
@@ -402,7 +429,8 @@ public sealed class Animator : Component
         return true;
     }
 
-    private void Begin(AnimatorTransition t)
+    /// <summary>A cross-fade keeps the state it leaves running (and firing its events) until the fade ends.</summary>
+    private bool Begin(AnimatorTransition t, int generation)
     {
         var controller = _controller!;
         foreach (var c in t.Conditions)
@@ -413,14 +441,16 @@ public sealed class Animator : Component
         var next = new Playback(t.Destination.Index);
         if (t.Duration <= 0f)
         {
+            var left = _current;
             _current = next;
             _inTransition = false;
-            return;
+            return DeliverInterrupted(left, generation);
         }
         _next = next;
         _inTransition = true;
         _transitionElapsed = 0f;
         _transitionDuration = t.Duration;
+        return true;
     }
 
     private float NormalizedTimeOf(in Playback p)

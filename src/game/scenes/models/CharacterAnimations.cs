@@ -4,7 +4,9 @@ namespace Driftwood.Game;
 /// The character's state machine, for an animator on the object that holds the <see cref="CharacterModel"/>'s
 /// "Body": an idle breath, a walk whose bob and limb swing play at the rate of "MovementSpeed" (so a half-deflected
 /// stick walks at half pace), and a fall with the arms thrown up. The one "Fall" trigger goes into the fall and,
-/// fired again on landing, out of it.
+/// fired again on landing, out of it. "AxeSwing" and "NetSwing" play a tool's swing from idle or walk; each swing clip
+/// opens the tool's hit window with "OnAttackStarted" and closes it with "OnAttackCompleted", both delivered even when
+/// a fall cuts the swing short, so a tool is never left waiting for the close.
 /// </summary>
 public static class CharacterAnimations
 {
@@ -34,6 +36,27 @@ public static class CharacterAnimations
     public const float FallLegSpread = 22f;
     public static readonly Vector3 FallBodyLean = new(0f, 0.05f, -0.04f);
 
+    // ---- swings (the right arm, which holds the tools) ----
+    public const string AxeSwing = "AxeSwing";
+    public const string NetSwing = "NetSwing";
+    public const string AttackStartedEvent = "OnAttackStarted";
+    public const string AttackCompletedEvent = "OnAttackCompleted";
+    public const float SwingLength = 0.55f;
+    /// <summary>The arm goes back and up over the shoulder (away from what is in front, so the blade leaves it), then
+    /// chops over the top to the front and down, and comes on round to hang again.</summary>
+    public const float WindupTime = 0.2f;
+    public const float WindupAngle = 170f;
+    public const float ChopTime = 0.32f;
+    public const float ChopAngle = 290f;
+    /// <summary>The hit window: from the end of the wind-up until the blade has come most of the way down.</summary>
+    public const float HitWindowOpens = WindupTime;
+    public const float HitWindowCloses = 0.48f;
+    public const float ChopLean = 8f;
+    public static readonly Vector3 NetSweepStart = new(-70f, 0f, 45f);
+    public static readonly Vector3 NetSweepEnd = new(-70f, 0f, -35f);
+    public const float ToSwingBlend = 0.05f;
+    public const float FromSwingBlend = 0.1f;
+
     // ---- blends ----
     public const float ToWalkBlend = 0.1f;
     public const float ToIdleBlend = 0.15f;
@@ -43,7 +66,9 @@ public static class CharacterAnimations
     {
         var controller = new AnimatorController("Character")
             .AddFloat(MovementSpeed)
-            .AddTrigger(Fall);
+            .AddTrigger(Fall)
+            .AddTrigger(AxeSwing)
+            .AddTrigger(NetSwing);
         var idle = controller.AddState("Idle", IdleClip());
         var walk = controller.AddState("Walk", WalkClip());
         walk.SpeedParameter = MovementSpeed;
@@ -53,7 +78,42 @@ public static class CharacterAnimations
         walk.AddTransition(idle, ToIdleBlend).Less(MovementSpeed, WalkThreshold);
         controller.AddAnyStateTransition(fall, FallBlend).If(Fall);
         fall.AddTransition(idle, ToIdleBlend).If(Fall);
+        AddSwing(controller, idle, walk, AxeSwing, AxeSwingClip());
+        AddSwing(controller, idle, walk, NetSwing, NetSwingClip());
         return controller;
+    }
+
+    /// <summary>A swing state entered on its trigger from idle or walk and left for idle when its clip has played.</summary>
+    private static void AddSwing(AnimatorController controller, AnimatorState idle, AnimatorState walk, string trigger, AnimationClip clip)
+    {
+        var swing = controller.AddState(trigger, clip, loop: false);
+        idle.AddTransition(swing, ToSwingBlend).If(trigger);
+        walk.AddTransition(swing, ToSwingBlend).If(trigger);
+        swing.AddTransition(idle, FromSwingBlend, exitTime: 1f);
+    }
+
+    private static AnimationClip WithHitWindow(AnimationClip clip) => clip
+        .AddEvent(HitWindowOpens, AttackStartedEvent, fireIfInterrupted: true)
+        .AddEvent(HitWindowCloses, AttackCompletedEvent, fireIfInterrupted: true);
+
+    /// <summary>The right arm turns on one way round about the shoulder's x axis: back, over the top, down in front.</summary>
+    private static AnimationClip AxeSwingClip()
+    {
+        var clip = new AnimationClip(AxeSwing, SwingLength);
+        clip.SetCurve("Body/Arm R", AnimatedProperty.LocalEulerAngles, (0f, Vector3.Zero), (WindupTime, new Vector3(WindupAngle, 0f, 0f)),
+            (ChopTime, new Vector3(ChopAngle, 0f, 0f)), (SwingLength, new Vector3(360f, 0f, 0f)));
+        clip.SetCurve("Body", AnimatedProperty.LocalEulerAngles, (0f, Vector3.Zero), (WindupTime, new Vector3(-ChopLean * 0.5f, 0f, 0f)),
+            (ChopTime, new Vector3(ChopLean, 0f, 0f)), (SwingLength, Vector3.Zero));
+        return WithHitWindow(clip);
+    }
+
+    /// <summary>The arm lifts the net to the front and sweeps it across, right to left.</summary>
+    private static AnimationClip NetSwingClip()
+    {
+        var clip = new AnimationClip(NetSwing, SwingLength);
+        clip.SetCurve("Body/Arm R", AnimatedProperty.LocalEulerAngles, (0f, Vector3.Zero), (WindupTime, NetSweepStart),
+            (HitWindowCloses, NetSweepEnd), (SwingLength, Vector3.Zero));
+        return WithHitWindow(clip);
     }
 
     private static AnimationClip IdleClip()

@@ -32,4 +32,30 @@ public static class TreeModel
         }
         return tree;
     }
+
+    /// <summary>Height of the stump, the trunk piece that stays when the tree is chopped down.</summary>
+    public const float StumpHeight = 0.45f;
+
+    /// <summary>
+    /// The same tree as separate pieces under <paramref name="holder"/>, in the order they drop away as it is chopped:
+    /// the canopy blobs from the top down, then the upper trunk; the stump, last under the holder, stays.
+    /// </summary>
+    public static void BuildPieces(Scene scene, Transform holder)
+    {
+        var blob = Meshes.Sphere(1f, CanopyLongitudeSegments, CanopyLatitudeSegments);
+        var light = new Material("CanopyLight", CanopyLight);
+        var dark = new Material("CanopyDark", CanopyDark);
+        var trunk = new Material("Trunk", TrunkColor);
+        for (int i = CanopyBlobs.Length - 1; i >= 0; i--)
+        {
+            var (height, radius) = CanopyBlobs[i];
+            var part = MeshRenderer.CreateObject(scene, $"Canopy {i}", holder, blob, i % 2 == 0 ? light : dark, new Vector3(0f, height, 0f));
+            part.Transform.LocalScale = new Vector3(radius, radius * CanopySquash, radius);
+        }
+        float upper = TrunkHeight - StumpHeight;
+        MeshRenderer.CreateObject(scene, "Trunk", holder, Meshes.Cylinder(TrunkRadius * 0.92f, upper, TrunkSegments), trunk,
+            new Vector3(0f, StumpHeight + upper * 0.5f, 0f));
+        MeshRenderer.CreateObject(scene, "Stump", holder, Meshes.Cylinder(TrunkRadius, StumpHeight, TrunkSegments), trunk,
+            new Vector3(0f, StumpHeight * 0.5f, 0f));
+    }
 }

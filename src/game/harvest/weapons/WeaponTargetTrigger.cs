@@ -1,0 +1,109 @@
+using System.Collections;
+
+/// <summary>
+/// On each tool: while the tool is shown, swings it whenever a target lies in a box in front of the character, and
+/// opens and closes the tool's hit window on the swing's two events. The box is queried at half its size along
+/// each axis. A tool shown again is ready for a swing at once: one hidden in the middle of a swing or of the pause
+/// after it never heard the end of that swing, and the pause's sequence ended with its object.
+/// </summary>
+public class WeaponTargetTrigger : Component
+{
+    public const int MaxTargets = 10;
+
+    private Weapon? _weapon;
+
+    /// <summary>Set in the scene: the check box, in the space of the <see cref="PlayerAnimatorController"/>'s object.</summary>
+    public Bounds checkBoxBounds;
+
+    private PlayerAnimatorController? _animatorController;
+    private readonly Collider[] _targetsOnRangeColliders;
+    private int _hitCount;
+
+    /// <summary>A new swing may start.</summary>
+    public bool availableForTargetCheck;
+
+    /// <summary>Set in the scene: the swing trigger's name.</summary>
+    public string animationTriggerName = "";
+
+    private int _animationTriggerHash;
+
+    /// <summary>Set in the scene: seconds after a swing before the next check.</summary>
+    public float attackCooldownWait;
+
+    private readonly Action _onAttackStarted;
+    private readonly Action _onAttackCompleted;
+
+    public WeaponTargetTrigger()
+    {
+        _targetsOnRangeColliders = new Collider[MaxTargets];
+        availableForTargetCheck = true;
+        _onAttackStarted = OnAttackStarted;
+        _onAttackCompleted = OnAttackCompleted;
+    }
+
+    /// <summary>How many colliders the last check found.</summary>
+    public int HitCount => _hitCount;
+
+    protected override void OnCreated()
+    {
+        _weapon = GetComponent<Weapon>();
+        _animatorController = GetComponentInParent<PlayerAnimatorController>(includeInactive: true);
+        _animationTriggerHash = Animator.StringToHash(animationTriggerName);
+    }
+
+    protected override void OnEnabled()
+    {
+        availableForTargetCheck = true;
+        if (_animatorController == null) return;
+        _animatorController.AttackStarted += _onAttackStarted;
+        _animatorController.AttackCompleted += _onAttackCompleted;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_animatorController == null) return;
+        _animatorController.AttackStarted -= _onAttackStarted;
+        _animatorController.AttackCompleted -= _onAttackCompleted;
+        // A swing asked for but not begun (during a fall, say) would otherwise play later for a tool that is gone.
+        _animatorController.Animator?.ResetTrigger(_animationTriggerHash);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (availableForTargetCheck && TargetCheck()) Attack();
+    }
+
+    private bool TargetCheck()
+    {
+        if (_animatorController == null || _weapon == null) return false;
+        var space = _animatorController.Transform;
+        var centre = space.TransformPoint(checkBoxBounds.Center);
+        var orientation = Rotations.LookRotation(space.Forward, Vector3.UnitY);
+        _hitCount = Engine.Physics().OverlapBox(centre, checkBoxBounds.Extents * 0.5f, _targetsOnRangeColliders, orientation,
+            _weapon.targetLayers);
+        return _hitCount > 0;
+    }
+
+    private void Attack()
+    {
+        availableForTargetCheck = false;
+        _animatorController!.Animator?.SetTrigger(_animationTriggerHash);
+    }
+
+    private void OnAttackStarted()
+    {
+        if (_weapon != null) _weapon.canHitTarget = true;
+    }
+
+    private void OnAttackCompleted()
+    {
+        if (_weapon != null) _weapon.canHitTarget = false;
+        StartSequence(Cooldown());
+    }
+
+    private IEnumerator Cooldown()
+    {
+        yield return Wait.Seconds(attackCooldownWait);
+        availableForTargetCheck = true;
+    }
+}

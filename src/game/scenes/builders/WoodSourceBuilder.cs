@@ -1,0 +1,75 @@
+using Tessory.Utilities;
+
+namespace Driftwood.Game;
+
+/// <summary>
+/// A tree to chop: the pieces of <see cref="TreeModel"/> under a holder, a trunk collider on <see cref="SourceLayer"/>
+/// for the axe, health that grows back, and wood that jumps out onto the deck around it for each lost piece. Three hits
+/// of the axe (<see cref="WeaponsBuilder.AxeDamage"/>) fell it, in a little over two seconds of swinging, for
+/// <see cref="WoodPerTree"/> wood; it stands again <see cref="HealCooldown"/> seconds after the last hit and is whole
+/// again <see cref="Health"/> / <see cref="HealSpeed"/> seconds later. Needs the collectables (their pools) built.
+/// </summary>
+public static class WoodSourceBuilder
+{
+    /// <summary>The physics layer of wood sources, the axe's target layer.</summary>
+    public const int SourceLayer = 11;
+
+    public const float Health = 3f;
+    public const int WoodPerTree = 4;
+    public const float HealCooldown = 4f;
+    /// <summary>Health per second while it grows back. A frame's heal at 20 frames a second (0.025) stays well above
+    /// the 0.001 under which health counts as none, so a felled tree truly starts growing.</summary>
+    public const float HealSpeed = 0.5f;
+
+    // ---- the trunk's collider ----
+    public const float ColliderRadius = 0.35f;
+    public const float ColliderHeight = 2.4f;
+
+    // ---- wood thrown out ----
+    /// <summary>Where the wood jumps from: the crown's foot.</summary>
+    public static readonly Vector3 SpawnPoint = new(0f, 1.4f, 0f);
+    public const float JumpPower = 1.2f;
+    public const float JumpDuration = 0.6f;
+    public const float MinThrow = 0.8f;
+    public const float MaxThrow = 1.8f;
+
+    /// <param name="walkableLayers">The ground wood may land on; by default the raft's deck.</param>
+    public static ResourceProvider Build(Scene scene, Transform? parent, Vector3 localPosition, string name = "Wood Source",
+        int? walkableLayers = null)
+    {
+        var root = scene.CreateObject(name, parent);
+        root.Transform.LocalPosition = localPosition;
+        root.Layer = SourceLayer;
+        // The holder comes first: the source takes its first child's children as its pieces.
+        var holder = scene.CreateObject("Pieces", root.Transform);
+        TreeModel.BuildPieces(scene, holder.Transform);
+        var spawnPoint = scene.CreateObject("Spawn Point", root.Transform).Transform;
+        spawnPoint.LocalPosition = SpawnPoint;
+
+        var trunk = root.AddComponent<CapsuleCollider>();
+        trunk.radius = ColliderRadius;
+        trunk.height = ColliderHeight;
+        trunk.center = new Vector3(0f, ColliderHeight * 0.5f, 0f);
+
+        var health = root.AddComponent<AutoHealable>();
+        health.health = Health;
+        health.healCooldown = HealCooldown;
+        health.healSpeed = HealSpeed;
+
+        var spawn = root.AddComponent<ResourceSpawnExplodeWithTween>();
+        spawn.spawnPoint = spawnPoint;
+        spawn.jumpPower = JumpPower;
+        spawn.jumpDuration = JumpDuration;
+        spawn.minMaxRadius = new RangeFloat(MinThrow, MaxThrow);
+        // Wood lands lying on the deck, at the height the scene's placed items lie at.
+        spawn.finalPositionYOffset = CollectablesBuilder.LieHeight;
+        spawn.walkableLayers = walkableLayers ?? 1 << RaftBuilder.WalkableLayer;
+
+        var source = root.AddComponent<ResourceProvider>();
+        source.collectableType = CollectableType.Wood;
+        source.spawnBehaviour = spawn;
+        source.resourceAmount = WoodPerTree;
+        source.shakeTransform = holder.Transform;
+        return source;
+    }
+}
