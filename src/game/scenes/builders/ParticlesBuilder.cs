@@ -10,10 +10,12 @@ public static class ParticlesBuilder
     public static Particles Build(Scene scene)
     {
         var obj = scene.CreateObject("Particles");
-        var spawnerObject = scene.CreateObject("Soap Bubble Blast", obj.Transform);
+        // Put together before it joins the scene: the spawner makes its copies when it is created.
+        var spawnerObject = new SceneObject("Soap Bubble Blast");
         var spawner = spawnerObject.AddComponent<ParticleSpawner>();
         spawner.prefab = SoapBubbleModel.Burst();
         spawner.poolLength = BubbleCopies;
+        spawnerObject.Transform.SetParent(obj.Transform, false);
         var particles = obj.AddComponent<Particles>();
         particles.soapBubbleBlast = spawner;
         return particles;
