@@ -15,8 +15,9 @@ public readonly record struct MinMaxCurve(float Min, float Max)
 
 public enum ParticleSystemSimulationSpace { Local, World }
 
-/// <summary>Emission shapes. Cone and hemisphere open towards the shape's +Z; the circle lies in its XY plane.</summary>
-public enum ParticleSystemShapeType { Sphere, Hemisphere, Cone, Box, Circle }
+/// <summary>Emission shapes. Cone and hemisphere open towards the shape's +Z; the circle lies in its XY plane;
+/// a mesh emits from its vertices along their normals.</summary>
+public enum ParticleSystemShapeType { Sphere, Hemisphere, Cone, Box, Circle, Mesh }
 
 /// <summary><see cref="Count"/> particles at <see cref="Time"/> seconds into each cycle, repeated
 /// <see cref="Cycles"/> times every <see cref="Interval"/> seconds.</summary>
@@ -71,6 +72,9 @@ public sealed class ShapeModule
     public Vector3 rotation;
     public Vector3 scale = Vector3.One;
 
+    /// <summary>The mesh of <see cref="ParticleSystemShapeType.Mesh"/>; without vertices it emits from the origin.</summary>
+    public Mesh? mesh;
+
     /// <summary>A start point and unit direction in the system's local space.</summary>
     internal (Vector3 Point, Vector3 Direction) Sample(GameRandom random)
     {
@@ -101,6 +105,21 @@ public sealed class ShapeModule
                 point = new Vector3(random.Range(-0.5f, 0.5f), random.Range(-0.5f, 0.5f), random.Range(-0.5f, 0.5f));
                 direction = Vector3.UnitZ;
                 break;
+            case ParticleSystemShapeType.Mesh:
+            {
+                var vertices = mesh?.Vertices;
+                if (vertices is not { Length: > 0 })
+                {
+                    point = Vector3.Zero;
+                    direction = Vector3.UnitZ;
+                    break;
+                }
+                int i = random.Range(0, vertices.Length);
+                point = vertices[i];
+                var normals = mesh!.Normals;
+                direction = i < normals.Length && normals[i].LengthSquared() > 1e-10f ? Vector3.Normalize(normals[i]) : Vector3.UnitZ;
+                break;
+            }
             default:
             {
                 var c = random.InsideUnitCircle;

@@ -240,6 +240,28 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void A_mesh_shape_emits_from_the_mesh_s_vertices_along_their_normals_and_from_the_origin_without_one()
+    {
+        var mesh = Meshes.Box(2f, 2f, 2f);
+        var shape = new ShapeModule { shapeType = ParticleSystemShapeType.Mesh, mesh = mesh };
+        var random = new GameRandom(1);
+        var seen = new HashSet<Vector3>();
+        for (int i = 0; i < 300; i++)
+        {
+            var (p, d) = shape.Sample(random);
+            // A box repeats each corner once per face, each copy with its face's normal.
+            bool match = Enumerable.Range(0, mesh.VertexCount)
+                .Any(v => mesh.Vertices[v] == p && Vector3.Dot(d, Vector3.Normalize(mesh.Normals[v])) > 0.9999f);
+            Assert.True(match, $"{p} along {d} is no vertex with its normal");
+            seen.Add(p);
+        }
+        Assert.Equal(8, seen.Count);
+
+        shape.mesh = null;
+        Assert.Equal((Vector3.Zero, Vector3.UnitZ), shape.Sample(random));
+    }
+
+    [Fact]
     public void Max_particles_caps_the_count()
     {
         var host = new HeadlessHost();

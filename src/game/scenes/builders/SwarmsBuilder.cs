@@ -1,0 +1,101 @@
+using Tessory.Utilities;
+
+namespace Driftwood.Game;
+
+/// <summary>
+/// The catchable fish underwater: swarms of one kind each around fixed spots below the raft. Each fish wanders near
+/// its home with a swimming wiggle and sits on the fish layer in a small trigger volume, so the net's volumes see it.
+/// Caught fish come back after a pause.
+/// </summary>
+public static class SwarmsBuilder
+{
+    /// <summary>The physics layer the net looks for fish on.</summary>
+    public const int FishLayer = 11;
+
+    public const float FishRadius = 0.3f;
+    public const float MoveRangeRadius = 1.2f;
+    public static readonly RangeFloat RestRange = new(1.5f, 4f);
+    /// <summary>Seconds between two fish coming back, and the extra wait before the first of a batch.</summary>
+    public const float RespawnFrequency = 2.5f;
+    public const float WaitBeforeRespawning = 4f;
+    /// <summary>Scale of a fish's copy hanging in the net.</summary>
+    public const float ScaleInNet = 0.6f;
+
+    /// <summary>Each swarm: its kind, its centre below the raft's middle and how many fish it has.</summary>
+    public static readonly (CollectableType Type, Vector3 Centre, int Count)[] Swarms =
+    [
+        (CollectableType.Fish1, new(-4f, -4f, 3f), 6),
+        (CollectableType.Fish2, new(4.5f, -5f, 2f), 5),
+        (CollectableType.JellyFish, new(0f, -6f, 7f), 4),
+    ];
+
+    /// <summary>The swarms, under <paramref name="parent"/>; <paramref name="fishScale"/> multiplies every swarm's fish count.</summary>
+    public static FishSwarm[] Build(Scene scene, Transform? parent, FishModel? looks = null, int fishScale = 1)
+    {
+        looks ??= new FishModel();
+        var controller = SwimController();
+        var swarms = new FishSwarm[Swarms.Length];
+        for (int s = 0; s < Swarms.Length; s++)
+        {
+            var (type, centre, count) = Swarms[s];
+            var obj = scene.CreateObject($"{type} Swarm", parent);
+            obj.Transform.LocalPosition = centre;
+            var swarm = obj.AddComponent<FishSwarm>();
+            swarm.fishRespawnCountdown = new Ticker(RespawnFrequency);
+            swarm.waitBeforeStartRespawning = WaitBeforeRespawning;
+            int total = count * Math.Max(1, fishScale);
+            for (int i = 0; i < total; i++) BuildFish(scene, obj.Transform, type, i, total, looks, controller);
+            swarms[s] = swarm;
+        }
+        return swarms;
+    }
+
+    private static void BuildFish(Scene scene, Transform swarm, CollectableType type, int i, int total, FishModel looks, AnimatorController controller)
+    {
+        var obj = scene.CreateObject($"{type} {i}", swarm);
+        obj.Layer = FishLayer;
+        // A loose ring, alternating up and down, so the fish start apart.
+        float a = i * MathF.Tau / total;
+        float ring = 1f + 0.35f * (i % 3);
+        obj.Transform.LocalPosition = new Vector3(MathF.Cos(a) * ring, (i % 2 == 0 ? 0.3f : -0.3f), MathF.Sin(a) * ring);
+        obj.Transform.LocalEulerAngles = new Vector3(0f, a * Rotations.Rad2Deg + 90f, 0f);
+        var body = obj.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        var collider = obj.AddComponent<SphereCollider>();
+        collider.isTrigger = true;
+        collider.radius = FishRadius;
+
+        // The look sits on a child, so the wiggle turns the body without turning the swim.
+        var model = scene.CreateObject("Body", obj.Transform);
+        var renderer = model.AddComponent<MeshRenderer>();
+        renderer.sharedMesh = looks.LooksOf(type)[0];
+        renderer.sharedMaterial = looks.MaterialOf(type);
+
+        var fish = obj.AddComponent<Fish>();
+        fish.type = type;
+        fish.meshFilter = renderer;
+        fish.meshOptions = looks.LooksOf(type);
+        fish.scaleInNet = ScaleInNet;
+        obj.AddComponent<Animator>().Controller = controller;
+        obj.AddComponent<FishAnimationControllerAnimator>();
+        var movement = obj.AddComponent<FishMovement>();
+        movement.moveRangeRadius = MoveRangeRadius;
+        movement.moveTicker.SetFrequencyRange(RestRange);
+    }
+
+    /// <summary>A slow sway at rest and a quick tail wiggle while swimming, switched by "IsMoving".</summary>
+    public static AnimatorController SwimController()
+    {
+        var rest = new AnimationClip("Fish Rest", 2f).SetCurve("Body", AnimatedProperty.LocalEulerAngles,
+            (0f, new Vector3(0f, -4f, 0f)), (1f, new Vector3(0f, 4f, 0f)), (2f, new Vector3(0f, -4f, 0f)));
+        var swim = new AnimationClip("Fish Swim", 0.5f).SetCurve("Body", AnimatedProperty.LocalEulerAngles,
+            (0f, new Vector3(0f, -12f, 0f)), (0.25f, new Vector3(0f, 12f, 0f)), (0.5f, new Vector3(0f, -12f, 0f)));
+        var controller = new AnimatorController("Fish").AddBool("IsMoving").AddFloat("Offset");
+        var resting = controller.AddState("Rest", rest);
+        var swimming = controller.AddState("Swim", swim);
+        resting.AddTransition(swimming, 0.2f).If("IsMoving");
+        swimming.AddTransition(resting, 0.3f).IfNot("IsMoving");
+        return controller;
+    }
+}

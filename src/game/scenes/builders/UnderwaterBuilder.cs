@@ -1,0 +1,73 @@
+namespace Driftwood.Game;
+
+/// <summary>
+/// What is seen below the raft during a dive: a sandy floor with rocks and weed, pale shafts of light from the
+/// surface, a decorative school swimming as a flock, and the catchable swarms. It starts hidden; the dive shows it
+/// and switches the school's flocking on, and the way back hides it again.
+/// </summary>
+public static class UnderwaterBuilder
+{
+    public const float FloorDepth = -8f;
+    public const float FloorSize = 40f;
+    public static readonly Color Sand = Color.FromHex("#D9C38E");
+    public static readonly Color Rock = Color.FromHex("#7D8B93");
+    public static readonly Color Weed = Color.FromHex("#3C9A5F");
+    public static readonly Color Shaft = Color.FromHex("#BFEFFF").WithAlpha(0.18f);
+    public static readonly Color SchoolFish = Color.FromHex("#9FD6F0");
+    public const int SchoolSize = 14;
+    public const int Seed = 23;
+
+    public sealed record Underwater(SceneObject Environment, FishFlock School, FishSwarm[] Swarms);
+
+    public static Underwater Build(Scene scene, Transform? parent = null, FishModel? looks = null)
+    {
+        var environment = scene.CreateObject("Underwater Environment", parent);
+        var random = new GameRandom(Seed);
+        MeshRenderer.CreateObject(scene, "Sea Floor", environment.Transform, Meshes.Plane(FloorSize, FloorSize, 8, 8, Sand),
+            new Material("Sand"), new Vector3(0f, FloorDepth, 0f));
+
+        var rockMaterial = new Material("Rock");
+        var weedMaterial = new Material("Weed");
+        for (int i = 0; i < 12; i++)
+        {
+            var at = new Vector3(random.Range(-12f, 12f), FloorDepth, random.Range(-6f, 14f));
+            var rock = MeshRenderer.CreateObject(scene, $"Rock {i}", environment.Transform, Meshes.Sphere(1f, 8, 6, Rock), rockMaterial, at);
+            float size = random.Range(0.4f, 1.1f);
+            rock.Transform.LocalScale = new Vector3(size * 1.3f, size * 0.7f, size);
+            for (int w = 0; w < 3; w++)
+            {
+                float height = random.Range(0.6f, 1.6f);
+                var weed = MeshRenderer.CreateObject(scene, $"Weed {i}.{w}", environment.Transform, Meshes.Capsule(0.06f, height, 6, Weed), weedMaterial,
+                    at + new Vector3(random.Range(-0.9f, 0.9f), height * 0.5f, random.Range(-0.9f, 0.9f)));
+                weed.Transform.LocalEulerAngles = new Vector3(random.Range(-12f, 12f), 0f, random.Range(-12f, 12f));
+            }
+        }
+
+        var shaftMaterial = new Material("Light Shaft", Shaft) { Unlit = true };
+        for (int i = 0; i < 5; i++)
+        {
+            var shaft = MeshRenderer.CreateObject(scene, $"Light Shaft {i}", environment.Transform, Meshes.Cylinder(0.6f, 8f, 10), shaftMaterial,
+                new Vector3(-6f + i * 3f, FloorDepth * 0.5f, random.Range(0f, 9f)));
+            shaft.Transform.LocalEulerAngles = new Vector3(0f, 0f, 14f);
+        }
+
+        var schoolObject = scene.CreateObject("School", environment.Transform);
+        schoolObject.Transform.LocalPosition = new Vector3(0f, -3f, 10f);
+        var school = schoolObject.AddComponent<FishFlock>();
+        school.bounds = new Vector3(6f, 1.2f, 4f);
+        var small = Meshes.Sphere(1f, 8, 6, SchoolFish);
+        var schoolMaterial = new Material("School");
+        for (int i = 0; i < SchoolSize; i++)
+        {
+            var fish = MeshRenderer.CreateObject(scene, $"School Fish {i}", schoolObject.Transform, small, schoolMaterial,
+                new Vector3(random.Range(-3f, 3f), random.Range(-0.8f, 0.8f), random.Range(-2f, 2f)));
+            fish.Transform.LocalScale = new Vector3(0.07f, 0.09f, 0.2f);
+        }
+        // Still until a dive switches the flocking on.
+        school.Enabled = false;
+
+        var swarms = SwarmsBuilder.Build(scene, environment.Transform, looks);
+        environment.SetActive(false);
+        return new Underwater(environment, school, swarms);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Tessory.Utilities;
+
+/// <summary>The game's shared effects: the bubble burst played where a fish is caught.</summary>
+public class Particles : Singleton<Particles>
+{
+    public ParticleSpawner? soapBubbleBlast;
+}
