@@ -1,4 +1,5 @@
 using Driftwood.Game;
+using Tessory.LevelManager;
 
 namespace Driftwood.Bench;
 
@@ -14,6 +15,8 @@ public sealed class GameFrameBench : IBenchmark
         host.Engine.Scenes.Load(GameScenes.StartSceneIndex);
         host.Step(300);
 
+        // The interval save writes the whole record every 30 s; the save bench measures it, so it stays out of the steady frame.
+        SaveManager.Instance.autoSaveInterval = 0f;
         report.SteadyFrame("game scene", host);
     }
 }

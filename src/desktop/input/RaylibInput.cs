@@ -2,7 +2,10 @@ using Raylib_cs;
 
 namespace Driftwood.Desktop;
 
-/// <summary>Copies Raylib's mouse, keyboard and touch state into the engine's input each frame, y flipped to bottom-left.</summary>
+/// <summary>
+/// Copies Raylib's mouse, keyboard and touch state into the engine's input each frame, y flipped to bottom-left. Held
+/// direction keys steer as a press and drag of the primary pointer while the mouse button is up (see <see cref="KeyJoystick"/>).
+/// </summary>
 internal sealed class RaylibInput
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] _keys = BuildKeyMap();
@@ -15,6 +18,11 @@ internal sealed class RaylibInput
     private readonly X11ButtonEvents? _rawButtons;
     private readonly bool[] _keyPressedSinceFill = new bool[_keys.Length];
     private float _scrollSinceFill;
+    private readonly bool[] _keysHeld = new bool[Enum.GetValues<Key>().Length];
+    private readonly KeyJoystick _keyJoystick = new();
+
+    /// <summary>True while held keys, not the mouse, hold the primary pointer.</summary>
+    public bool KeysSteering => _keyJoystick.Pressing;
 
     /// <param name="rawButtons">The X server's own button events, where they can be had; they catch clicks Raylib's polls miss.</param>
     public RaylibInput(X11ButtonEvents? rawButtons = null) => _rawButtons = rawButtons;
@@ -30,24 +38,35 @@ internal sealed class RaylibInput
         _scrollSinceFill += Raylib.GetMouseWheelMove();
     }
 
-    /// <summary>Hands the state of the latest poll, plus what <see cref="Latch"/> kept of earlier polls, to the engine.</summary>
-    public void Fill(InputState input, int screenHeight)
+    /// <summary>
+    /// Hands the state of the latest poll, plus what <see cref="Latch"/> kept of earlier polls, to the engine.
+    /// <paramref name="keysSteer"/> false (a paused game) keeps the direction keys from pressing the pointer.
+    /// </summary>
+    public void Fill(InputState input, int screenWidth, int screenHeight, bool keysSteer)
     {
-        input.SetPointer(Flip(Raylib.GetMousePosition(), screenHeight));
         Array.Clear(_rawPresses);
         _rawButtons?.Drain(_rawPresses, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
+        bool primaryHeld = false;
         for (int i = 0; i < _buttons.Length; i++)
         {
-            input.SetMouseButton(i, HeldThisFrame(Raylib.IsMouseButtonDown(_buttons[i]), _buttonPressedSinceFill[i], _rawPresses[i]));
+            bool held = HeldThisFrame(Raylib.IsMouseButtonDown(_buttons[i]), _buttonPressedSinceFill[i], _rawPresses[i]);
+            if (i == 0) primaryHeld = held;
+            else input.SetMouseButton(i, held);
             _buttonPressedSinceFill[i] = false;
         }
         input.AddScroll(_scrollSinceFill);
         _scrollSinceFill = 0f;
         for (int i = 0; i < _keys.Length; i++)
         {
-            input.SetKey(_keys[i].Key, Raylib.IsKeyDown(_keys[i].Raylib) || _keyPressedSinceFill[i]);
+            bool held = Raylib.IsKeyDown(_keys[i].Raylib) || _keyPressedSinceFill[i];
+            input.SetKey(_keys[i].Key, held);
+            _keysHeld[(int)_keys[i].Key] = held;
             _keyPressedSinceFill[i] = false;
         }
+        var mouse = new PointerState(Flip(Raylib.GetMousePosition(), screenHeight), primaryHeld);
+        var pointer = _keyJoystick.Next(_keysHeld, mouse, KeyJoystick.Anchor(screenWidth, screenHeight), keysSteer);
+        input.SetPointer(pointer.Position);
+        input.SetMouseButton(0, pointer.Held);
         FillTouches(input, screenHeight);
     }
 

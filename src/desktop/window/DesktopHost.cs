@@ -22,6 +22,8 @@ internal sealed class DesktopHost
     /// <summary>The last stretch of a wait is spun rather than slept: a sleep may overshoot by about a millisecond.</summary>
     private const double SpinSeconds = 0.0015;
 
+    private const Key FullscreenKey = Key.F11;
+
     private readonly DesktopOptions _options;
     private readonly Log _log;
     private readonly string _dataDir;
@@ -29,6 +31,7 @@ internal sealed class DesktopHost
     private readonly FramePacer _pacer = new();
     private readonly FrameTimeOverlay _overlay = new();
     private readonly SaveProblemBanner _banner = new();
+    private readonly GamePause _pause = new();
     private FrameLog? _frameLog;
     private Task<IAudioBackend>? _openingAudio;
     private bool _vsyncOn;
@@ -209,7 +212,8 @@ internal sealed class DesktopHost
             int screenWidth = Raylib.GetScreenWidth(), screenHeight = Raylib.GetScreenHeight();
             if (screenWidth != engine.Screen.Width || screenHeight != engine.Screen.Height) engine.Screen.SetSize(screenWidth, screenHeight);
             engine.SetFocus(Raylib.IsWindowFocused());
-            input.Fill(engine.Input, engine.Screen.Height);
+            _pause.Hold(engine.Time);
+            input.Fill(engine.Input, engine.Screen.Width, engine.Screen.Height, keysSteer: !_pause.Paused);
             FollowFrameSettings(engine.Time);
 
             engine.Step(_lastInterval);
@@ -221,18 +225,25 @@ internal sealed class DesktopHost
             }
             device?.Update();
             if (engine.Input.GetKeyDown(FrameTimeOverlay.ToggleKey)) _overlay.Visible = !_overlay.Visible;
+            if (engine.Input.GetKeyDown(GamePause.ToggleKey)) _pause.Toggle(engine.Time);
+            if (engine.Input.GetKeyDown(FullscreenKey)) ToggleFullscreen();
+            bool playerShot = engine.Input.GetKeyDown(Screenshots.TakeKey);
+            _overlay.ShowPointer(engine.Input.PointerPosition, engine.Input.PrimaryPointerHeld, input.KeysSteering);
             frame++;
 
             Raylib.BeginDrawing();
             renderer.Render(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             painter.Draw(ui, Raylib.GetScreenHeight());
+            // The player's shot is of the game alone, without the labels drawn over it.
+            if (playerShot) Screenshots.TryWrite(Screenshots.PathFor(_dataDir, frame, File.Exists), _log, WriteFrame);
             _banner.Follow(preferences, _log);
             _banner.Draw(painter.Font, Raylib.GetScreenWidth());
+            _pause.Draw(painter.Font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _overlay.Draw();
             bool last = _options.Frames is { } n && frame >= n;
             if (last && _options.ScreenshotPath != null)
             {
-                if (!SaveScreenshot(_options.ScreenshotPath)) exitCode = ExitCodes.OutputFailed;
+                if (!Screenshots.TryWrite(_options.ScreenshotPath, _log, WriteFrame)) exitCode = ExitCodes.OutputFailed;
             }
             WaitUntil(_pacer.PresentAt, input);
             double presentStarted = Now;
@@ -297,31 +308,22 @@ internal sealed class DesktopHost
         }
     }
 
-    /// <summary>Reads back the frame just drawn and writes it as a PNG (Raylib's own screenshot ignores folders).</summary>
-    private bool SaveScreenshot(string path)
+    /// <summary>
+    /// Borderless fullscreen on the window's monitor rather than a video mode change: no display has a mode of the
+    /// portrait window's size, and the game lays itself out for any window.
+    /// </summary>
+    private void ToggleFullscreen()
     {
-        try
-        {
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"The screenshot could not be written to {path}: {e.Message}");
-            return false;
-        }
+        Raylib.ToggleBorderlessWindowed();
+        _log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Fullscreen" : "Windowed");
+    }
+
+    /// <summary>Reads back the frame drawn so far and writes it as a PNG (Raylib's own screenshot ignores folders).</summary>
+    private static bool WriteFrame(string path)
+    {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            if (Raylib.ExportImage(image, path))
-            {
-                _log.Info($"Screenshot saved to {path}");
-                return true;
-            }
-            _log.Error($"The screenshot could not be written to {path}");
-            return false;
-        }
+        try { return Raylib.ExportImage(image, path); }
         finally { Raylib.UnloadImage(image); }
     }
 }

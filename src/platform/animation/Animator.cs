@@ -77,7 +77,9 @@ public sealed class Animator : Component
             ResetParameters();
             _bindings = [];
             _stateCurves = [];
-            if (value != null && IsActiveAndEnabled)
+            // Only once enabled: an object not yet in a running scene (a template's, a scene still being built)
+            // binds when it is enabled, and has no engine to register with before that.
+            if (value != null && enabledCalled)
             {
                 Rebind();
                 Engine.RequireSystem<AnimationSystem>().Register(this);

@@ -52,6 +52,13 @@ public sealed class Rigidbody : Component
         set => Transform.Position = value;
     }
 
+    /// <summary>
+    /// Where the body stands once the next physics step has run: the target of a <see cref="MovePosition"/> still
+    /// waiting for it, else its position. A mover that moves once per frame builds on this, so a frame without a
+    /// physics step in it does not lose its move to the next frame's.
+    /// </summary>
+    public Vector3 NextPosition => hasPendingPosition ? pendingPosition : Position;
+
     /// <summary>World rotation of the body's object; setting it turns the body at once.</summary>
     public Quaternion Rotation
     {

@@ -197,6 +197,23 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_controller_given_before_the_object_is_in_a_scene_plays_once_it_is_added()
+    {
+        var host = new HeadlessHost();
+        var model = new SceneObject("Model");
+        var hand = new SceneObject("Hand", new SceneObject("Arm", model.Transform).Transform);
+        var animator = model.AddComponent<Animator>();
+        animator.Controller = SwingController(out _);
+
+        host.Engine.Scenes.Active.Add(model);
+        animator.SetTrigger("Swing");
+        host.Step(10);
+
+        Assert.True(animator.IsInState("Swing"));
+        Assert.NotEqual(Quaternion.Identity, hand.Transform.LocalRotation);
+    }
+
+    [Fact]
     public void Disable_stops_playback_and_enable_plays_from_the_initial_state()
     {
         var rig = new Rig(SwingController(out _));

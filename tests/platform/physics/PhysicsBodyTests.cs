@@ -125,6 +125,25 @@ public class PhysicsBodyTests
         Assert.Equal(Quaternion.Identity, body.Rotation);
     }
 
+    [Fact]
+    public void Next_position_is_the_waiting_move_until_a_step_applies_it()
+    {
+        var f = new PhysicsFixture();
+        var body = PhysicsFixture.AddBody(f.Sphere("Body", Vector3.Zero, 0.5f), kinematic: true);
+        Assert.Equal(Vector3.Zero, body.NextPosition);
+
+        // Two frames' moves before one step: a mover that builds on the waiting one loses neither.
+        body.MovePosition(body.NextPosition + Vector3.UnitX);
+        body.MovePosition(body.NextPosition + Vector3.UnitX);
+        Assert.Equal(new Vector3(2, 0, 0), body.NextPosition);
+        Assert.Equal(Vector3.Zero, body.Position);
+
+        f.Steps();
+        Assert.Equal(new Vector3(2, 0, 0), body.Position);
+        body.Position = new Vector3(0, 3, 0);
+        Assert.Equal(new Vector3(0, 3, 0), body.NextPosition);
+    }
+
     private sealed class StepMover : Component
     {
         public Rigidbody body = null!;

@@ -21,7 +21,7 @@ internal static class BodySteering
 
     // The look rotation with its x and z parts dropped keeps only the turn about the vertical axis; renormalised,
     // as dropping them shortens it when the direction leans up or down.
-    private static Quaternion Heading(Vector3 direction)
+    internal static Quaternion Heading(Vector3 direction)
     {
         var look = Rotations.LookRotation(direction, Vector3.UnitY);
         var yaw = new Quaternion(0f, look.Y, 0f, look.W);
