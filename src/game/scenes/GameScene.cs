@@ -1,18 +1,22 @@
 namespace Driftwood.Game;
 
 /// <summary>
-/// The game scene (build index 1): a small raft of wooden pieces on the open sea, a tree to chop, the joystick and
-/// the character it walks, with its bag, things lying on the raft to pick up, locked pieces with build sites at its edge,
-/// the resource counters, the camera and the sun. Each builder in <c>builders/</c> keeps its own tuning values at its top.
+/// The game scene (build index 1): a raft of wooden pieces in layers on the open sea, with locked pieces around its
+/// deck whose build sites open the next layer, a tree to chop, the joystick and the character it walks, with its bag,
+/// things lying on the raft to pick up, the resource counters and the level's number, the camera and the sun, and the
+/// managers that start the run. Each builder in <c>builders/</c> keeps its own tuning values at its top.
 /// </summary>
 public static class GameScene
 {
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, RaftBuilder.DefaultLayerCount);
+
+    /// <summary>The scene with a raft of <paramref name="layerCount"/> layers (layer 0 included).</summary>
+    public static void Build(Scene scene, int layerCount)
     {
         SkyBuilder.Build(scene);
-        ManagersBuilder.Build(scene);
+        var managers = ManagersBuilder.Build(scene);
         SeaBuilder.Build(scene);
-        var raft = RaftBuilder.Build(scene);
+        var raft = RaftBuilder.Build(scene, layerCount);
         TreeBuilder.Build(scene, raft);
         // The character's mover subscribes to the joystick when it is enabled, so the joystick comes first.
         JoystickBuilder.Build(scene);
@@ -22,7 +26,9 @@ public static class GameScene
         var counters = ResourceCountersBuilder.Build(scene);
         var bag = PlayerBagBuilder.Build(scene, character, camera, counters);
         CollectablesBuilder.Build(scene, counters, bag);
-        BuildSitesBuilder.Build(scene, raft);
+        BuildSitesBuilder.Build(scene);
         EconomyBuilder.Build(scene, counters);
+        var levelText = LevelTextBuilder.Build(scene, counters);
+        ManagersBuilder.Wire(managers, raft, layerCount, bag.Player, camera.SceneObject.GetComponent<CameraFollow>()!, levelText);
     }
 }

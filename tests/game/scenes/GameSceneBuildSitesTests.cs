@@ -29,10 +29,12 @@ public class GameSceneBuildSitesTests
         var camera = host.Engine.RenderWorld.MainCamera!;
         var sites = Sites(host);
 
-        Assert.Equal(BuildSitesBuilder.Sites.Length, sites.Count);
+        // The first two layers are out; layer 1 is the middle piece of each side.
+        Assert.Equal(BuildSitesBuilder.FirstLayerNeeds.Length, sites.Count);
         Assert.Equal(["wood 2", "fish 1"], Shown(sites[0]));
         Assert.Equal(["wood 3"], Shown(sites[1]));
         Assert.Equal(["wood 1", "fish_striped 1", "jellyfish 1"], Shown(sites[2]));
+        Assert.Equal(["wood 2", "jellyfish 1"], Shown(sites[3]));
         foreach (var site in sites)
         {
             var p = site.Transform.Position;

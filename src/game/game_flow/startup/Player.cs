@@ -4,6 +4,12 @@
 /// </summary>
 public class Player : Component
 {
+    /// <summary>Walking, swimming and the water transitions.</summary>
+    public PlayerMovementController? movementController;
+
+    /// <summary>Switches between the axe and the fishing net.</summary>
+    public WeaponController? weaponController;
+
     /// <summary>What the player carries.</summary>
     public ResourceBag? resourceBag;
 

@@ -3,7 +3,13 @@ using Tessory.Utilities;
 /// <summary>Holds the current surface for the whole scene and the fog of both surfaces.</summary>
 public class GameplayManager : Singleton<GameplayManager>
 {
-    // cameraFollow, diveArea and player arrive with the camera, dive-spot and player features.
+    /// <summary>Set in the scene: the camera that the surface switching moves between its shots.</summary>
+    public CameraFollow? cameraFollow;
+
+    // diveArea arrives with the dive spot.
+
+    /// <summary>Set in the scene: the player character.</summary>
+    public Player? player;
 
     /// <summary>Horizontal distance from the dive spot's reel at which the hose is fully pulled.</summary>
     public float radius;

@@ -51,17 +51,34 @@ public class ResourceTaker : Component
     private Tween _unlockTween;
     private readonly Stack<GatherFlight> _freeFlights = new();
 
+    private bool _prepared;
+
     protected override void OnCreated()
     {
+        bool initializedBefore = _prepared;
+        Prepare();
+        // A site initialised while its object was inactive already showed its needs (and may be complete).
+        if (initializedBefore) return;
+        _uiController?.UpdateUI(neededResources);
+        // A display that cannot show every need is a fault of the scene: fail its construction where it is seen.
+        if (SlotShortage() is { } fault) throw new InvalidOperationException(fault);
+    }
+
+    /// <summary>
+    /// The creation step's look-ups. The engine defers creation of an object that is inactive until it is first
+    /// activated, but the raft level initialises the sites of hidden layers too, so <see cref="Initialize"/> runs
+    /// this itself when creation has not happened yet.
+    /// </summary>
+    private void Prepare()
+    {
+        if (_prepared) return;
+        _prepared = true;
         _uiController = GetComponent<ResourceTakerUIController>();
         _gatherMovement = GetComponent<ResourceGatherMovement>();
         if (unlockArea != null) _unlockAreaScale = unlockArea.LocalScale;
         _onPlayerEntered = OnPlayerEntered;
         _onPlayerLeft = OnPlayerLeft;
         neededResources ??= new List<ResourceAmountPair>();
-        _uiController?.UpdateUI(neededResources);
-        // A display that cannot show every need is a fault of the scene: fail its construction where it is seen.
-        if (SlotShortage() is { } fault) throw new InvalidOperationException(fault);
     }
 
     protected override void OnEnabled()
@@ -87,6 +104,7 @@ public class ResourceTaker : Component
     /// </summary>
     public void Initialize()
     {
+        Prepare();
         if (neededResources == null)
         {
             Log.Error($"Build site '{Name}' was given no needs list; it counts as complete.");

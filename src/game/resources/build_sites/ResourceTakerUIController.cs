@@ -25,8 +25,16 @@ public class ResourceTakerUIController : Component
     private Tween _hideTween;
     private Action? _deactivateRoot;
 
-    protected override void OnCreated()
+    private bool _prepared;
+
+    protected override void OnCreated() => Prepare();
+
+    // The engine creates an inactive object's components only when it is first activated, but a hidden build site is
+    // set up before that: the display's scene size must be read before the site first hides it.
+    private void Prepare()
     {
+        if (_prepared) return;
+        _prepared = true;
         if (uiRoot != null) _shownScale = uiRoot.LocalScale;
         _deactivateRoot = DeactivateRoot;
     }
@@ -35,6 +43,7 @@ public class ResourceTakerUIController : Component
     /// (the site reports that as a configuration error).</summary>
     public void UpdateUI(List<ResourceAmountPair> neededResources)
     {
+        Prepare();
         int n = neededResources.Count;
         bool singleColumn = n <= 3;
         var kinds = CollectableManager.Instance;
@@ -57,6 +66,7 @@ public class ResourceTakerUIController : Component
     /// <summary>Hides the display: shrinking to nothing over <see cref="HideDuration"/>, or at once.</summary>
     public void ToggleOffUI(bool animate)
     {
+        Prepare();
         if (uiRoot == null) return;
         _hideTween.Kill();
         _hidden = true;
@@ -72,6 +82,7 @@ public class ResourceTakerUIController : Component
     /// <summary>Shows a hidden display again at its scene size, for a site that is given needs after it completed.</summary>
     public void ToggleOnUI()
     {
+        Prepare();
         // A display that was never hidden keeps whatever the scene gave it.
         if (uiRoot == null || !_hidden) return;
         _hidden = false;

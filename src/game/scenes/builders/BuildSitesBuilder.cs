@@ -3,19 +3,20 @@ using Tessory.Utilities;
 namespace Driftwood.Game;
 
 /// <summary>
-/// Locked raft pieces at the raft's near edge, each a ghost of planks with a build site: a small board above it shows
-/// what it still needs, and standing beside it on the raft hands the carried items over, which fly from the bag into
-/// the site. A completed site pops its real planks up in place of the ghost. Also the scene's shared settings (which
-/// layers the player is on).
+/// The locked raft pieces, each a ghost of planks with a build site: a small board above it shows what it still
+/// needs, and standing beside it on the deck of its neighbour nearer the centre hands the carried items over, which
+/// fly from the bag into the site. A completed site pops its real planks up in place of the ghost, and they are deck
+/// to walk on. Needs rise from layer to layer. Also the scene's shared settings (which layers the player is on).
 /// </summary>
 public static class BuildSitesBuilder
 {
-    /// <summary>Each locked piece: its cell in the raft's grid (the raft's own pieces are -1..1) and what it needs.</summary>
-    public static readonly (Vector2Int Cell, (CollectableType Type, int Amount)[] Needs)[] Sites =
+    /// <summary>What each piece of layer 1 needs, in the layer's order (near, right, far, left).</summary>
+    public static readonly (CollectableType Type, int Amount)[][] FirstLayerNeeds =
     [
-        (new(-1, -2), [(CollectableType.Wood, 2), (CollectableType.Fish1, 1)]),
-        (new(0, -2), [(CollectableType.Wood, 3)]),
-        (new(1, -2), [(CollectableType.Wood, 1), (CollectableType.Fish2, 1), (CollectableType.JellyFish, 1)]),
+        [(CollectableType.Wood, 2), (CollectableType.Fish1, 1)],
+        [(CollectableType.Wood, 3)],
+        [(CollectableType.Wood, 1), (CollectableType.Fish2, 1), (CollectableType.JellyFish, 1)],
+        [(CollectableType.Wood, 2), (CollectableType.JellyFish, 1)],
     ];
 
     /// <summary>Seconds between two takes while the player stands in a site's area.</summary>
@@ -28,7 +29,10 @@ public static class BuildSitesBuilder
     /// <summary>Where the need board's middle floats: above the piece, a little towards the camera's side, so it
     /// hides the piece's own ghost rather than the raft the player delivers from.</summary>
     public static readonly Vector3 BoardPosition = new(0f, 1.4f, -0.5f);
-    /// <summary>How far a site's area reaches from its piece onto the raft, where the player stands to deliver.</summary>
+    /// <summary>How far the board of a piece on a left or right side moves towards the middle, so it stays in a
+    /// narrow portrait picture.</summary>
+    public const float SideBoardInset = 0.6f;
+    /// <summary>How far a site's area reaches from its piece onto the neighbouring deck, where the player stands to deliver.</summary>
     public const float AreaReach = 0.8f;
     public const float AreaHeight = 2f;
     public static readonly Color IdleOutline = Color.White.WithAlpha(0.85f);
@@ -36,42 +40,70 @@ public static class BuildSitesBuilder
     /// <summary>The ghosts' and unlocked planks' own seed, so they look the same whatever the run's seed.</summary>
     public const int PlanksSeed = 11;
 
-    public static ResourceTaker[] Build(Scene scene, Transform raft)
+    /// <summary>The materials and plank meshes locked pieces share; the planks of each piece are drawn in turn.</summary>
+    public sealed class Looks(GameRandom random, Material wood)
+    {
+        private int _count;
+        public Material Wood { get; } = wood;
+        public Mesh NextPlanks() => RaftPieceModel.BuildMesh(random, $"Locked Piece {_count++}");
+    }
+
+    /// <summary>The scene's shared settings.</summary>
+    public static SharedProperties Build(Scene scene)
     {
         var shared = scene.CreateObject("Shared Properties").AddComponent<SharedProperties>();
         shared.playerLayerMask = 1 << PlayerBuilder.PlayerLayer;
-
-        var random = new GameRandom(PlanksSeed);
-        var wood = new Material("Wood");
-        var sites = new ResourceTaker[Sites.Length];
-        for (int i = 0; i < Sites.Length; i++)
-        {
-            var (cell, needs) = Sites[i];
-            sites[i] = BuildSite(scene, raft, $"Build Site {cell.x},{cell.y}", cell, needs, RaftPieceModel.BuildMesh(random, $"Locked Piece {i}"), wood);
-        }
-        return sites;
+        return shared;
     }
 
-    private static ResourceTaker BuildSite(Scene scene, Transform raft, string name, Vector2Int cell,
-        (CollectableType Type, int Amount)[] needs, Mesh planks, Material wood)
+    /// <summary>
+    /// What piece <paramref name="index"/> of <paramref name="layer"/> needs. Layer 1 is a fixed set; from layer 2 on,
+    /// wood grows by two a layer and one other kind, then two, by one a layer, so every site of a layer needs more in
+    /// all than any site of the layer below.
+    /// </summary>
+    public static (CollectableType Type, int Amount)[] Needs(int layer, int index)
     {
-        float pitch = RaftPieceModel.PieceSize + RaftBuilder.PieceGap;
-        var obj = scene.CreateObject(name, raft);
-        obj.Transform.LocalPosition = new Vector3(cell.x * pitch, 0f, cell.y * pitch);
+        ArgumentOutOfRangeException.ThrowIfLessThan(layer, 1);
+        if (layer == 1) return FirstLayerNeeds[index % FirstLayerNeeds.Length];
+        var needs = new List<(CollectableType, int)> { (CollectableType.Wood, 2 * layer + 1 + (index & 1)) };
+        var first = (CollectableType)(1 + index % 3);
+        needs.Add((first, layer - 1));
+        if (layer >= 4) needs.Add(((CollectableType)(1 + (index + 1) % 3), layer / 2));
+        return needs.ToArray();
+    }
+
+    /// <summary>What stands on a locked piece once built: some carry one or two wood sources.</summary>
+    public static RaftPiece.RaftType UnlockedType(int index) => (index % 4) switch
+    {
+        1 => RaftPiece.RaftType.UnlockableOneWoodSource,
+        3 => RaftPiece.RaftType.UnlockableTwoWoodSource,
+        _ => RaftPiece.RaftType.UnlockableEmpty,
+    };
+
+    /// <summary>Piece <paramref name="index"/> of locked <paramref name="layer"/> at <paramref name="cell"/>, under the layer's root.</summary>
+    public static RaftPiece LockedPiece(Scene scene, Transform layerRoot, Vector2Int cell, int layer, int index, Looks looks)
+    {
+        var needs = Needs(layer, index);
+        var planks = looks.NextPlanks();
+        var obj = scene.CreateObject($"Build Site {cell.x},{cell.y}", layerRoot);
+        obj.Transform.LocalPosition = RaftBuilder.CellPosition(cell);
         // Planks run like the raft's parquet.
-        var planksTurn = new Vector3(0f, (cell.x + cell.y) % 2 != 0 ? 90f : 0f, 0f);
+        var planksTurn = new Vector3(0f, ((cell.x + cell.y) & 1) != 0 ? 90f : 0f, 0f);
 
         var (ghost, dashes) = GhostPieceModel.Build(scene, "Ghost", obj.Transform, planks);
         ghost.Transform.LocalEulerAngles = planksTurn;
-        var unlocked = MeshRenderer.CreateObject(scene, "Planks", obj.Transform, planks, wood, Vector3.Zero);
+        var unlocked = MeshRenderer.CreateObject(scene, "Planks", obj.Transform, planks, looks.Wood, Vector3.Zero);
         unlocked.Transform.LocalEulerAngles = planksTurn;
+        // Only built planks are ground: a ghost is no deck to walk on.
+        RaftBuilder.AddDeck(unlocked);
         unlocked.SetActive(false);
 
         var areaObject = scene.CreateObject("Area", obj.Transform);
         var trigger = areaObject.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
-        // From the piece towards the raft's middle, so standing at the raft's edge beside it counts.
-        var inward = new Vector3(Math.Abs(cell.x) > 1 ? -Math.Sign(cell.x) : 0, 0f, Math.Abs(cell.y) > 1 ? -Math.Sign(cell.y) : 0);
+        // From the piece over the edge of the deck nearer the centre, where the player stands beside it.
+        var step = RaftBuilder.Inward(cell);
+        var inward = new Vector3(step.x, 0f, step.y);
         var footprint = new Vector3(RaftPieceModel.PieceSize, AreaHeight, RaftPieceModel.PieceSize);
         trigger.size = footprint + new Vector3(MathF.Abs(inward.X), 0f, MathF.Abs(inward.Z)) * AreaReach;
         trigger.center = new Vector3(0f, AreaHeight * 0.5f, 0f) + inward * (AreaReach * 0.5f);
@@ -83,7 +115,7 @@ public static class BuildSitesBuilder
 
         var takePoint = scene.CreateObject("Take Point", obj.Transform).Transform;
         takePoint.LocalPosition = new Vector3(0f, TakePointHeight, 0f);
-        var (board, slots) = NeedBoardModel.Build(scene, obj.Transform, BoardPosition, needs.Length);
+        var (board, slots) = NeedBoardModel.Build(scene, obj.Transform, BoardPosition + new Vector3(step.x * SideBoardInset, 0f, 0f), needs.Length);
 
         var ui = obj.AddComponent<ResourceTakerUIController>();
         ui.uiRoot = board;
@@ -101,8 +133,12 @@ public static class BuildSitesBuilder
         site.takeFrequencyTicker = new Ticker(TakeInterval);
         site.takePoint = takePoint;
         site.unlockArea = unlocked.Transform;
-        // Until raft pieces arrive, the site itself puts the ghost away when its planks pop up.
+        // The built planks take the ghost's place.
         site.OnCompleted += _ => ghost.SetActive(false);
-        return site;
+
+        var piece = obj.AddComponent<RaftPiece>();
+        piece.raftType = UnlockedType(index);
+        piece.resourceTaker = site;
+        return piece;
     }
 }

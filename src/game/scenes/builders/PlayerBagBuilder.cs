@@ -32,7 +32,10 @@ public static class PlayerBagBuilder
     {
         var root = character.Transform;
         var bag = character.AddComponent<ResourceBag>();
-        character.AddComponent<Player>().resourceBag = bag;
+        var player = character.AddComponent<Player>();
+        player.resourceBag = bag;
+        player.movementController = character.GetComponent<PlayerMovementController>();
+        player.weaponController = character.GetComponent<WeaponController>();
         bag.resourceEntrancePoint = Point(scene, "Bag Entrance", root, BagEntrancePoint);
         var earnPoint = Point(scene, "Earn Point", root, EarnPoint);
 
@@ -47,7 +50,7 @@ public static class PlayerBagBuilder
         collector.autoCollectLayerMask = 1 << CollectablesBuilder.CollectableLayer;
 
         bag.iconAnimator = BuildIconAnimator(scene, camera.Transform, counters.EarnPopup);
-        return new PlayerBag(bag, collector, earnPoint);
+        return new PlayerBag(bag, collector, earnPoint, player);
     }
 
     private static MoneyIconAnimator BuildIconAnimator(Scene scene, Transform cameraTransform, IncreasingNumberText popup)
@@ -99,4 +102,4 @@ public static class PlayerBagBuilder
 }
 
 /// <summary>What the bag builder made on the character.</summary>
-public sealed record PlayerBag(ResourceBag Bag, Collector Collector, Transform EarnPoint);
+public sealed record PlayerBag(ResourceBag Bag, Collector Collector, Transform EarnPoint, Player Player);

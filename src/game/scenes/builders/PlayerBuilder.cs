@@ -56,6 +56,7 @@ public static class PlayerBuilder
         mover.swimSpeed = SwimSpeed;
         mover.swimRotationSpeed = SwimRotationSpeed;
         root.AddComponent<PlayerFallController>();
+        root.AddComponent<WeaponController>();
         return root;
     }
 }

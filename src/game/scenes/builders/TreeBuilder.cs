@@ -1,15 +1,17 @@
 namespace Driftwood.Game;
 
-/// <summary>The tree that grows on the raft.</summary>
+/// <summary>The tree that grows on the raft: in the middle of the first of layer 0's wood-source pieces.</summary>
 public static class TreeBuilder
 {
-    /// <summary>On the raft's deck, in the middle of the far right corner piece.</summary>
-    public static readonly Vector3 Position = new(RaftPieceModel.PieceSize + RaftBuilder.PieceGap, RaftPieceModel.PlankTopHeight,
-        RaftPieceModel.PieceSize + RaftBuilder.PieceGap);
+    public static readonly Vector2Int Cell = RaftBuilder.WoodSourceCells[0];
 
-    public static void Build(Scene scene, Transform raft)
+    public static SceneObject Build(Scene scene, Raft raft)
     {
-        var tree = TreeModel.Build(scene, "Tree", raft);
-        tree.Transform.LocalPosition = Position;
+        var piece = raft.Pieces[Cell];
+        var tree = TreeModel.Build(scene, "Tree", piece.Transform);
+        tree.Transform.LocalPosition = new Vector3(0f, RaftPieceModel.PlankTopHeight, 0f);
+        // The piece's planks may be turned for the parquet; the tree keeps the raft's bearing.
+        tree.Transform.LocalRotation = Quaternion.Inverse(piece.Transform.LocalRotation);
+        return tree;
     }
 }

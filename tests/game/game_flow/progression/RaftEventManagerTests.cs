@@ -42,6 +42,8 @@ public sealed class RaftEventManagerTests
     public void A_layer_completion_is_reported_before_the_start_of_the_next_layer()
     {
         var game = new Game();
+        // The start-up already reported the layer it opens with; only what follows is looked at.
+        game.Host.LogLines.Clear();
 
         game.Manager.SendProgressionStartEvent(1);
         game.Manager.SendProgressionCompletedEvent(1);
