@@ -26,6 +26,8 @@ public class FishAttachPointTests
         Assert.Equal([3, 3], rig.Points.Select(p => p.currentCount));
         Assert.True(rig.Points.All(p => p.IsFull));
         Assert.Null(rig.Net.GetAvailableAttachPoint());
+        rig.Points[0].PushFish(fishes[0]);   // a full point shows no more and does not throw
+        Assert.Equal(3, rig.Points[0].currentCount);
         foreach (var point in rig.Points)
         {
             Assert.Equal(3, point.SpawnedFishModels.Count);

@@ -59,6 +59,18 @@ public sealed class PlayerSwimControllerTests
     }
 
     [Fact]
+    public void Frames_without_a_physics_step_still_swim_so_the_speed_does_not_depend_on_the_frame_rate()
+    {
+        var rig = new SwimRig();
+        rig.Input.Host.FrameTime = 1f / 144f;
+        rig.Swim.SetInputDirection(Vector3.UnitX);
+
+        rig.Input.Host.StepSeconds(1f);
+
+        Near.Equal(Speed, rig.Body.NextPosition.X, 1e-3f);
+    }
+
+    [Fact]
     public void It_turns_its_object_a_share_of_the_way_to_face_the_steering_about_every_axis()
     {
         var rig = new SwimRig();
