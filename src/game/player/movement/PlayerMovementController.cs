@@ -6,7 +6,7 @@
 /// character coasts to a stop. It also keeps a smoothed turn signal, <see cref="CurrentRightLeft"/>, for the
 /// fishing net's animation.
 /// </summary>
-public class PlayerMovementController : Component
+public partial class PlayerMovementController : Component
 {
     /// <summary>Seconds the steering takes to fade to zero after the finger is lifted.</summary>
     public const float StopDuration = 0.2f;

@@ -4,7 +4,8 @@ namespace Driftwood.Game;
 /// The character's tools, in its right hand: the axe (shown at start) and the fishing net (hidden until a dive), each
 /// with its swing loop, the bridge that hands the swing clips' events to them, and the controller that switches them.
 /// The axe swings while a wood source stands in the check box just in front of the character, reaching as far as its
-/// blade does. Call it on the character <see cref="PlayerBuilder"/> built.
+/// blade does; the net swings at fish there, catches those it sweeps through its mouth's volumes and shows them hanging
+/// in its bag. Call it on the character <see cref="PlayerBuilder"/> built.
 /// </summary>
 public static class WeaponsBuilder
 {
@@ -28,8 +29,8 @@ public static class WeaponsBuilder
     public static readonly Bounds CheckBox = Bounds.FromCenter(new Vector3(0.15f, 1f, 0.5f), new Vector3(0.7f, 1f, 0.7f));
 
     /// <param name="axeTargets">The layers the axe hits; by default the wood sources'.</param>
-    /// <param name="netTargets">The layers the net catches on; none until there are fish.</param>
-    public static Weapons Build(Scene scene, SceneObject character, int? axeTargets = null, int netTargets = 0)
+    /// <param name="netTargets">The layers the net swings at and catches on; by default the fish's.</param>
+    public static Weapons Build(Scene scene, SceneObject character, int? axeTargets = null, int netTargets = 1 << SwarmsBuilder.FishLayer)
     {
         var model = character.Transform.Find(PlayerBuilder.ModelName)
             ?? throw new InvalidOperationException($"'{character.Name}' has no '{PlayerBuilder.ModelName}'.");
@@ -53,12 +54,29 @@ public static class WeaponsBuilder
         blade.AddComponent<AxeTrigger>();
 
         var netObject = FishNetModel.Build(scene, "Fishing Net", holder);
-        var net = netObject.AddComponent<Weapon>();
-        net.weaponType = WeaponType.FishNet;
+        var net = netObject.AddComponent<FishNet>();
         net.targetLayers = netTargets;
+        net.fishLayerMask = netTargets;
         net.animationTriggerName = CharacterAnimations.NetSwing;
         net.attackCooldownWait = NetCooldown;
+        net.animator = netObject.AddComponent<Animator>();
+        net.animator.Controller = FishNetModel.SwayController();
         SwingLoop(netObject, CharacterAnimations.NetSwing, NetCooldown);
+        var mouth = scene.CreateObject(FishNetModel.VolumesName, netObject.Transform);
+        mouth.Transform.LocalPosition = FishNetModel.Mouth;
+        for (int i = 0; i < FishNetModel.MouthVolumes.Length; i++)
+        {
+            var volume = scene.CreateObject($"Volume {i}", mouth.Transform);
+            volume.Transform.LocalPosition = FishNetModel.MouthVolumes[i];
+            var box = volume.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = FishNetModel.VolumeSize;
+            volume.AddComponent<FishNetTrigger>().triggerIndex = i;
+        }
+        var catchPoint = scene.CreateObject("Catch", mouth.Transform).AddComponent<FishAttachPoint>();
+        catchPoint.points = [.. FishNetModel.Slots];
+        catchPoint.fishModelOnlyPrefab = FishNetModel.ModelOnlyFish();
+        net.fishAttachPoints = [catchPoint];
 
         var controller = character.AddComponent<WeaponController>();
         controller.weaponsHolder = holder;
@@ -76,4 +94,4 @@ public static class WeaponsBuilder
 }
 
 /// <summary>What the weapons builder made on the character.</summary>
-public sealed record Weapons(WeaponController Controller, Axe Axe, Weapon Net, PlayerAnimatorController Animation);
+public sealed record Weapons(WeaponController Controller, Axe Axe, FishNet Net, PlayerAnimatorController Animation);

@@ -4,7 +4,8 @@ namespace Driftwood.Game.Tests.Player;
 /// A character as the game builds it (a kinematic body with the ground checks, the mover and the fall, and an
 /// animator on a child) beside the scene's joystick, over boxes of walkable ground that a test lays out. Frames
 /// are 0.02 s, one physics step each, so distances come out exact. The animator's two states swap on every "Fall",
-/// so each firing shows.
+/// so each firing shows; it also has the water moves' "IsSwimming" and "Pull", and the character wears a helmet
+/// with its own state machine, a swimming trail (hidden) and a walking trail.
 /// </summary>
 internal sealed class MovementRig
 {
@@ -24,6 +25,9 @@ internal sealed class MovementRig
     public PlayerMovementController Mover { get; }
     public PlayerFallController Fall { get; }
     public Animator Animator { get; }
+    public Animator Helmet { get; }
+    public SceneObject SwimTrail { get; }
+    public SceneObject WalkTrail { get; }
 
     /// <summary>Each "Fall" the state machine took, in order.</summary>
     public List<string> FallStates { get; } = new();
@@ -50,6 +54,17 @@ internal sealed class MovementRig
         Mover.onRaftRotationSpeed = RotationSpeed;
         Mover.swimSpeed = SwimSpeed;
         Mover.swimRotationSpeed = SwimRotationSpeed;
+        var helmet = new SceneObject("Helmet", model.Transform);
+        Helmet = helmet.AddComponent<Animator>();
+        var helmetController = new AnimatorController("Helmet").AddBool("HelmetOn");
+        helmetController.AddState("Worn", null);
+        Helmet.Controller = helmetController;
+        Mover.helmetAnimator = Helmet;
+        SwimTrail = new SceneObject("Swim Trail", obj.Transform);
+        SwimTrail.SetActive(false);
+        WalkTrail = new SceneObject("Walk Trail", obj.Transform);
+        Mover.swimTrail = SwimTrail;
+        Mover.walkTrail = WalkTrail;
         Fall = obj.AddComponent<PlayerFallController>();
         obj.AddComponent<FallWatcher>().rig = this;
         Character = Scene.Add(obj);
@@ -57,7 +72,8 @@ internal sealed class MovementRig
 
     private static AnimatorController Controller()
     {
-        var controller = new AnimatorController("Test").AddFloat("MovementSpeed").AddTrigger("Fall");
+        var controller = new AnimatorController("Test").AddFloat("MovementSpeed").AddTrigger("Fall")
+            .AddBool("IsSwimming").AddTrigger("Pull");
         var standing = controller.AddState("Standing", null);
         var falling = controller.AddState("Falling", null);
         standing.AddTransition(falling).If("Fall");
