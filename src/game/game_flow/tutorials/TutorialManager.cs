@@ -41,7 +41,16 @@ public class TutorialManager : Component
     private Action? _onDived;
     private TimedSequence? _shot;
 
-    protected override void OnStart() => StartSequence(StartAfterDelay());
+    protected override void OnStart()
+    {
+        // A scene that has not wired the tutorials yet gets none, rather than a failure two seconds into the run.
+        if (saveManager == null || levelManager == null || cameraFollow == null || inputManager == null)
+        {
+            Log.Warning($"'{Name}' lacks its save manager, level manager, camera or joystick; the tutorials are not shown.");
+            return;
+        }
+        StartSequence(StartAfterDelay());
+    }
 
     private IEnumerator StartAfterDelay()
     {

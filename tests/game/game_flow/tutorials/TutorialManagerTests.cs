@@ -144,6 +144,17 @@ public class TutorialManagerTests
         Assert.True(t.Joystick.CanGetInput);
     }
 
+    [Fact]
+    public void A_manager_the_scene_has_not_wired_shows_nothing_and_says_why_once()
+    {
+        // The start-up tests' scene switches on a tutorial manager with none of its settings.
+        var raft = new RaftScene([2, 4]);
+        raft.Host.StepSeconds(5f);
+        Assert.True(raft.Tutorials.SceneObject.ActiveSelf);
+        Assert.Equal(0, raft.Host.Engine.Guard.FailureCount);
+        Assert.Single(raft.Host.LogLines.Texts(LogLevel.Warning), w => w.Contains("the tutorials are not shown"));
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
