@@ -1,0 +1,109 @@
+using Tessory.Utilities;
+
+/// <summary>
+/// Turns the raw presses of the <see cref="VelkInputManager"/> into world hits: a ray from <see cref="camera"/>
+/// through each position, reaching <see cref="MaxDistance"/> units and passing through trigger volumes, and hands the
+/// collider it hit to the raycast users in array order. A blocking layer stops the ray without being a hit: the users
+/// then hear about no collider at all.
+/// </summary>
+public class CameraRaycastManager : Component
+{
+    public const float MaxDistance = 100f;
+
+    /// <summary>Set in the scene: served in array order.</summary>
+    public RaycastUser[] raycastUsers = [];
+
+    /// <summary>Set in the scene: the camera whose rays are cast.</summary>
+    public Camera? camera;
+
+    private Ray _pointerRaycast;
+
+    /// <summary>The collider of the latest cast, none on a miss or when a blocking layer was hit first.</summary>
+    public Collider? hitCollider;
+
+    /// <summary>The full result of the latest cast.</summary>
+    public RaycastHit hitRaycast;
+
+    /// <summary>Set in the scene: layers that stop the ray without counting as a hit.</summary>
+    public LayerMask blockLayerMask;
+
+    private LayerMask _hitLayerMask;
+    private LayerMask _validHitLayerMask;
+    private bool _isHit;
+
+    // The manager subscribed to, so the listeners come off it even when the lookup would find another (or none).
+    private VelkInputManager? _input;
+    private Action<Vector3>? _down, _stay, _up;
+
+    public Ray PointerRay => _pointerRaycast;
+    public bool IsHit => _isHit;
+
+    protected override void OnEnabled()
+    {
+        _input = VelkInputManager.Instance;
+        if (_input == null)
+        {
+            Log.Error($"'{Name}' found no {nameof(VelkInputManager)}; taps do not reach the world.");
+            return;
+        }
+        _down ??= TouchDown;
+        _stay ??= TouchStay;
+        _up ??= TouchUp;
+        _input.OnTouchDown += _down;
+        _input.OnTouchUpdate += _stay;
+        _input.OnTouchUp += _up;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_input == null) return;
+        _input.OnTouchDown -= _down;
+        _input.OnTouchUpdate -= _stay;
+        _input.OnTouchUp -= _up;
+        _input = null;
+    }
+
+    protected override void OnStart()
+    {
+        int valid = _validHitLayerMask;
+        foreach (var user in raycastUsers)
+            if (user != null) valid = valid.AddFlag(user.validHitMask);
+        _validHitLayerMask = valid;
+        _hitLayerMask = valid.AddFlag(blockLayerMask);
+    }
+
+    public void TouchDown(Vector3 screenPosition)
+    {
+        Raycast(screenPosition);
+        foreach (var user in raycastUsers)
+            if (Receives(user)) user.OnTouchDown(hitCollider, screenPosition);
+    }
+
+    public void TouchStay(Vector3 screenPosition)
+    {
+        Raycast(screenPosition);
+        foreach (var user in raycastUsers)
+            if (Receives(user)) user.OnTouchStay(hitCollider, screenPosition);
+    }
+
+    public void TouchUp(Vector3 screenPosition)
+    {
+        Raycast(screenPosition);
+        foreach (var user in raycastUsers)
+            if (Receives(user)) user.OnTouchUp(hitCollider, screenPosition);
+    }
+
+    private bool Raycast(Vector3 screenPosition)
+    {
+        var cam = camera ?? throw new InvalidOperationException($"'{Name}' has no camera set.");
+        _pointerRaycast = cam.ScreenPointToRay(screenPosition);
+        var physics = Engine.RequireSystem<PhysicsWorld>();
+        _isHit = physics.Raycast(_pointerRaycast, out hitRaycast, MaxDistance, _hitLayerMask, QueryTriggerInteraction.Ignore);
+        hitCollider = _isHit && !blockLayerMask.HasLayer(hitRaycast.Collider.SceneObject.Layer) ? hitRaycast.Collider : null;
+        return _isHit;
+    }
+
+    private bool Receives(RaycastUser? user) =>
+        user != null && user.IsActiveAndEnabled &&
+        (!user.receiveOnlyValidHits || (hitCollider != null && user.validHitMask.HasLayer(hitCollider.SceneObject.Layer)));
+}
