@@ -1,0 +1,18 @@
+namespace Tessory.Utilities;
+
+/// <summary>Sounds one of its clips where its object hits something on the chosen layers, louder for harder hits.</summary>
+public class SoundOnCollide : Component
+{
+    /// <summary>A squared impulse of this much or more plays at full volume.</summary>
+    public const float FullVolumeImpulseSquared = 10f;
+
+    public AudioClipList? clips;
+    public LayerMask hitLayerMask;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (clips == null || !hitLayerMask.HasLayer(collision.SceneObject.Layer)) return;
+        float volume = collision.Impulse.LengthSquared().Remap(0f, FullVolumeImpulseSquared, 0f, 1f);
+        clips.PlayNext3D(Transform.Position, volume, 0f);
+    }
+}
