@@ -12,7 +12,9 @@ public class SoundOnCollide : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         if (clips == null || !hitLayerMask.HasLayer(collision.SceneObject.Layer)) return;
-        float volume = collision.Impulse.LengthSquared().Remap(0f, FullVolumeImpulseSquared, 0f, 1f);
-        clips.PlayNext3D(Transform.Position, volume, 0f);
+        clips.PlayNext3D(Transform.Position, VolumeFor(collision.Impulse), 0f);
     }
+
+    /// <summary>The squared impulse mapped from [0, 10] onto [0, 1], clamped.</summary>
+    public static float VolumeFor(Vector3 impulse) => impulse.LengthSquared().Remap(0f, FullVolumeImpulseSquared, 0f, 1f);
 }
