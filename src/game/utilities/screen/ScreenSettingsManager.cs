@@ -50,8 +50,9 @@ public class ScreenSettingsManager : Component
     private void Adapt()
     {
         var screen = Engine.Screen;
-        // A window of no height (minimised) has no shape to adapt to; the next real size is adapted to.
-        if (screen.Height <= 0) return;
+        // A window of no height (minimised) has no shape to adapt to, and the screen reports it as 1 pixel high;
+        // the layout stays as it is until the window has a real size again.
+        if (screen.Height <= 1) return;
         _adaptedWidth = screen.Width;
         _adaptedHeight = screen.Height;
 
