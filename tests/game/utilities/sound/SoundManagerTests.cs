@@ -305,7 +305,7 @@ public sealed class AudioClipListTests
         Assert.Null(list.GetNextClip());
         Assert.Null(list.PlayNext2D(1f, 0f));
         Assert.Null(list.PlayNext3D(Vector3.Zero, 1f, 0f));
-        Assert.Empty(rig.Device.Played.Where(p => p.Clip.Name != "Music"));
+        Assert.DoesNotContain(rig.Device.Played, p => p.Clip.Name != "Music");
     }
 
     [Fact]
