@@ -76,6 +76,89 @@ public static class SoundSynth
         return ToClip("Coin", b);
     }
 
+    /// <summary>A heavier, lower click for confirming buttons.</summary>
+    public static AudioClip BigClick()
+    {
+        var b = new float[Samples(0.07f)];
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            b[i] = (MathF.Sin(Tau * 900f * t) * 0.7f + MathF.Sin(Tau * 1800f * t) * 0.25f) * MathF.Exp(-t * 70f) * Attack(t, 0.001f);
+        }
+        return ToClip("BigClick", b);
+    }
+
+    /// <summary>A dry wooden tick, one per counted second.</summary>
+    public static AudioClip Tick()
+    {
+        var noise = new Noise(0x71C4);
+        var b = new float[Samples(0.06f)];
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            b[i] = (MathF.Sin(Tau * 1500f * t) * 0.6f + noise.Next() * 0.25f) * MathF.Exp(-t * 90f);
+        }
+        return ToClip("Tick", b);
+    }
+
+    /// <summary>Something light landing in the bag: a short blip rising a fifth.</summary>
+    public static AudioClip Pickup()
+    {
+        var b = new float[Samples(0.12f)];
+        float phase = 0f;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float f = t < 0.05f ? 660f : 990f;
+            phase += Tau * f / SampleRate;
+            b[i] = MathF.Sin(phase) * Attack(t, 0.003f) * MathF.Exp(-t * 22f) * 0.6f;
+        }
+        return ToClip("Pickup", b);
+    }
+
+    /// <summary>An item set down on the build site: a soft low knock with a little wood in it.</summary>
+    public static AudioClip HandOver()
+    {
+        var noise = new Noise(0x4A9D);
+        var b = new float[Samples(0.15f)];
+        float low = 0f;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            low += (noise.Next() - low) * 0.1f;
+            float knock = MathF.Sin(Tau * 260f * t) * MathF.Exp(-t * 35f);
+            b[i] = (knock * 0.6f + low * 0.9f * MathF.Exp(-t * 60f)) * Attack(t, 0.002f);
+        }
+        return ToClip("HandOver", b);
+    }
+
+    /// <summary>A raft piece coming free: a rising major arpeggio, the top note held.</summary>
+    public static AudioClip Unlock()
+    {
+        var b = new float[Samples(0.75f)];
+        AddNote(b, 0f, 0.2f, Midi(72), 0.4f, 9f);
+        AddNote(b, 0.1f, 0.2f, Midi(76), 0.4f, 9f);
+        AddNote(b, 0.2f, 0.2f, Midi(79), 0.4f, 9f);
+        AddNote(b, 0.3f, 0.45f, Midi(84), 0.45f, 5f);
+        return ToClip("Unlock", b);
+    }
+
+    /// <summary>A fish in the net: a wet slap under a bright note.</summary>
+    public static AudioClip Catch()
+    {
+        var noise = new Noise(0xF15B);
+        var b = new float[Samples(0.35f)];
+        float low = 0f;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            low += (noise.Next() - low) * 0.25f;
+            b[i] = low * 1.2f * Attack(t, 0.002f) * MathF.Exp(-t * 30f);
+        }
+        AddNote(b, 0.04f, 0.3f, Midi(81), 0.35f, 10f);
+        return ToClip("Catch", b);
+    }
+
     /// <summary>Four bars (C, Am, F, G) of bass, arpeggio and a pentatonic tune at 96 beats a minute, looping without a seam.</summary>
     public static AudioClip MusicLoop()
     {

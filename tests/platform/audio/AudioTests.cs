@@ -206,7 +206,7 @@ public class AudioTests
         Assert.Equal(new byte[] { 1, 0, 0xFE, 0xFF, 0x2C, 0x01, 0x00, 0x80 }, wav[44..]);
     }
 
-    public static TheoryData<string> SynthClips => new() { "Click", "Chop", "Splash", "Pop", "Coin", "MusicLoop" };
+    public static TheoryData<string> SynthClips => new() { "Click", "Chop", "Splash", "Pop", "Coin", "MusicLoop", "BigClick", "Tick", "Pickup", "HandOver", "Unlock", "Catch" };
 
     private static AudioClip Make(string name) => name switch
     {
@@ -215,6 +215,12 @@ public class AudioTests
         "Splash" => SoundSynth.Splash(),
         "Pop" => SoundSynth.Pop(),
         "Coin" => SoundSynth.Coin(),
+        "BigClick" => SoundSynth.BigClick(),
+        "Tick" => SoundSynth.Tick(),
+        "Pickup" => SoundSynth.Pickup(),
+        "HandOver" => SoundSynth.HandOver(),
+        "Unlock" => SoundSynth.Unlock(),
+        "Catch" => SoundSynth.Catch(),
         _ => SoundSynth.MusicLoop(),
     };
 

@@ -1,0 +1,184 @@
+using Tessory.Utilities;
+
+namespace Driftwood.Game;
+
+/// <summary>
+/// The settings popup: a gear button opens it, a panel slides up with the sound and vibration switches (kept by
+/// their managers under "SoundOn" and "VibrationOn"), a restart control (back to the last save) and a quit control;
+/// the cross or the gear closes it. Positions are in units of the 1080×1920 reference layout.
+/// </summary>
+public static class SettingsMenuBuilder
+{
+    public const string SoundOffIcon = "sound-off";
+    public const string VibrationOffIcon = "vibration-off";
+    public static readonly Vector2 GearSize = new(110f, 110f);
+    /// <summary>The gear's centre from the top-right corner, below the level's number.</summary>
+    public static readonly Vector2 GearOffset = new(-90f, -330f);
+    public static readonly Vector2 PanelSize = new(720f, 820f);
+    /// <summary>Where the hidden panel waits, below the screen.</summary>
+    public static readonly Vector2 HiddenPanel = new(0f, -1800f);
+    public static readonly Vector2 RowSize = new(560f, 130f);
+    public static readonly Color Dimmer = new(0f, 0f, 0f, 0.45f);
+    public static readonly Color PanelColor = Color.FromHex("#2E5E7E");
+    public static readonly Color RowColor = Color.FromHex("#4C87AD");
+    public static readonly Color QuitColor = Color.FromHex("#B5533C");
+
+    public static SettingsMenu Build(Scene scene, Canvas canvas, GameManager game, SoundManager sound, VibrationManager vibration)
+    {
+        RegisterIcons(scene.Engine.RenderWorld.Icons);
+        var engine = scene.Engine;
+
+        var gear = ButtonAt(scene, "Settings Button", canvas.Transform, new Vector2(1f, 1f), GearOffset, GearSize, "gear", RowColor);
+
+        // The menu's root dims the game behind the panel and catches the clicks meant for it.
+        var root = scene.CreateObject("Settings Menu", canvas.Transform);
+        var rootRect = root.AddComponent<RectTransform>();
+        rootRect.SetAnchors(Vector2.Zero, Vector2.One);
+        rootRect.SizeDelta = Vector2.Zero;
+        root.AddComponent<Image>().color = Dimmer;
+        var menu = root.AddComponent<PopupMenu>();
+
+        var panel = scene.CreateObject("Panel", root.Transform);
+        var panelRect = panel.AddComponent<RectTransform>();
+        panelRect.SizeDelta = PanelSize;
+        panelRect.AnchoredPosition = HiddenPanel;
+        var panelImage = panel.AddComponent<Image>();
+        panelImage.sprite = Sprite.RoundedRectangle(36f);
+        panelImage.color = PanelColor;
+        var slide = panel.AddComponent<ToggleTweener>();
+        slide.tweenType = ToggleTweener.TweenType.AnchorMove;
+        slide.defaultPos = HiddenPanel;
+        slide.targetPos = Vector2.Zero;
+
+        Label(scene, panel.Transform, "Title", "SETTINGS", new Vector2(0f, 320f), 64f);
+        var close = ButtonAt(scene, "Close", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(290f, 340f), new Vector2(90f, 90f), "close", QuitColor);
+        var soundToggle = Switch(scene, panel.Transform, "Sound", new Vector2(0f, 170f), out var soundIcon);
+        var vibrationToggle = Switch(scene, panel.Transform, "Vibration", new Vector2(0f, 10f), out var vibrationIcon);
+        var restart = TextButton(scene, panel.Transform, "Restart", "RESTART", new Vector2(0f, -150f), RowColor);
+        var quit = TextButton(scene, panel.Transform, "Quit", "QUIT", new Vector2(0f, -310f), QuitColor);
+
+        menu.menuTweeners = [slide];
+        menu.toggleOnSound = sound.littleClickSound;
+        menu.toggleOffSound = sound.littleClickSound;
+
+        sound.soundButtonImages = [soundIcon];
+        sound.settingsSoundOn = Sprite.Icon(ControlIcons.Sound.Name);
+        sound.settingsSoundOff = Sprite.Icon(SoundOffIcon);
+        vibration.vibrationButtonImages = [vibrationIcon];
+        vibration.settingsVibrationOn = Sprite.Icon(ControlIcons.Vibration.Name);
+        vibration.settingsVibrationOff = Sprite.Icon(VibrationOffIcon);
+
+        // The switches show what the managers keep; they start from the stored values, as the managers will.
+        soundToggle.SetIsOnWithoutNotify(engine.Preferences.GetInt(SoundManager.SoundKey, 1) == 1);
+        vibrationToggle.SetIsOnWithoutNotify(engine.Preferences.GetInt(VibrationManager.VibrationKey, 1) == 1);
+        menu.onMenuToggledOn.AddListener(() =>
+        {
+            soundToggle.SetIsOnWithoutNotify(sound.soundOn);
+            vibrationToggle.SetIsOnWithoutNotify(vibration.vibrationOn);
+        });
+        soundToggle.onValueChanged.AddListener(on =>
+        {
+            if (on) sound.SoundOn();
+            else sound.SoundOff();
+            sound.PlayLittleClick();
+        });
+        vibrationToggle.onValueChanged.AddListener(on =>
+        {
+            if (on) vibration.VibrationOn();
+            else vibration.VibrationOff();
+            vibration.VibrateLight();
+        });
+
+        gear.onClick.AddListener(() => menu.ToggleMenu(!menu.IsToggledOn));
+        close.onClick.AddListener(() => menu.ToggleMenu(false));
+        restart.onClick.AddListener(game.RestartScene);
+        quit.onClick.AddListener(engine.Quit);
+
+        root.SetActive(false);
+        return new SettingsMenu(menu, gear, soundToggle, vibrationToggle, restart, quit, close);
+    }
+
+    /// <summary>The crossed-out looks of the sound and vibration icons.</summary>
+    public static void RegisterIcons(IconRegistry icons)
+    {
+        var slash = new IconLine(new Vector2(-0.42f, 0.42f), new Vector2(0.42f, -0.42f), 0.1f, Color.White);
+        if (!icons.Contains(ControlIcons.Sound.Name)) icons.Register(ControlIcons.Sound);
+        if (!icons.Contains(ControlIcons.Vibration.Name)) icons.Register(ControlIcons.Vibration);
+        if (!icons.Contains(ControlIcons.Gear.Name)) icons.Register(ControlIcons.Gear);
+        if (!icons.Contains(ControlIcons.Close.Name)) icons.Register(ControlIcons.Close);
+        if (!icons.Contains(ControlIcons.Check.Name)) icons.Register(ControlIcons.Check);
+        if (!icons.Contains(SoundOffIcon)) icons.Register(new Icon(SoundOffIcon, [.. ControlIcons.Sound.Shapes, slash]));
+        if (!icons.Contains(VibrationOffIcon)) icons.Register(new Icon(VibrationOffIcon, [.. ControlIcons.Vibration.Shapes, slash]));
+    }
+
+    private static RectTransform Rect(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = scene.CreateObject(name, parent).AddComponent<RectTransform>();
+        rect.SetAnchors(anchor, anchor);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return rect;
+    }
+
+    private static Button ButtonAt(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string icon, Color color)
+    {
+        var rect = Rect(scene, name, parent, anchor, position, size);
+        var plate = rect.SceneObject.AddComponent<Image>();
+        plate.sprite = Sprite.RoundedRectangle(28f);
+        plate.color = color;
+        var iconRect = Rect(scene, "Icon", rect.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size * 0.7f);
+        var image = iconRect.SceneObject.AddComponent<Image>();
+        image.sprite = Sprite.Icon(icon);
+        image.raycastTarget = false;
+        return rect.SceneObject.AddComponent<Button>();
+    }
+
+    private static Button TextButton(Scene scene, Transform parent, string name, string label, Vector2 position, Color color)
+    {
+        var rect = Rect(scene, name, parent, new Vector2(0.5f, 0.5f), position, RowSize);
+        var plate = rect.SceneObject.AddComponent<Image>();
+        plate.sprite = Sprite.RoundedRectangle(28f);
+        plate.color = color;
+        Label(scene, rect.Transform, "Label", label, Vector2.Zero, 52f);
+        return rect.SceneObject.AddComponent<Button>();
+    }
+
+    /// <summary>A row with the switch's icon on the left and a check box on the right; the whole row flips it.</summary>
+    private static Toggle Switch(Scene scene, Transform parent, string name, Vector2 position, out Image icon)
+    {
+        var rect = Rect(scene, name, parent, new Vector2(0.5f, 0.5f), position, RowSize);
+        var plate = rect.SceneObject.AddComponent<Image>();
+        plate.sprite = Sprite.RoundedRectangle(28f);
+        plate.color = RowColor;
+        var iconRect = Rect(scene, "Icon", rect.Transform, new Vector2(0.5f, 0.5f), new Vector2(-190f, 0f), new Vector2(100f, 100f));
+        icon = iconRect.SceneObject.AddComponent<Image>();
+        icon.raycastTarget = false;
+        Label(scene, rect.Transform, "Label", name.ToUpperInvariant(), new Vector2(20f, 0f), 48f);
+        var boxRect = Rect(scene, "Box", rect.Transform, new Vector2(0.5f, 0.5f), new Vector2(210f, 0f), new Vector2(90f, 90f));
+        var box = boxRect.SceneObject.AddComponent<Image>();
+        box.sprite = Sprite.RoundedRectangle(16f);
+        box.color = PanelColor;
+        box.raycastTarget = false;
+        var checkRect = Rect(scene, "Check", boxRect.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80f, 80f));
+        var check = checkRect.SceneObject.AddComponent<Image>();
+        check.sprite = Sprite.Icon(ControlIcons.Check.Name);
+        check.raycastTarget = false;
+        var toggle = rect.SceneObject.AddComponent<Toggle>();
+        toggle.graphic = check;
+        return toggle;
+    }
+
+    private static Text Label(Scene scene, Transform parent, string name, string text, Vector2 position, float fontSize)
+    {
+        var rect = Rect(scene, name, parent, new Vector2(0.5f, 0.5f), position, new Vector2(400f, 90f));
+        var label = rect.SceneObject.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = fontSize;
+        label.raycastTarget = false;
+        return label;
+    }
+}
+
+/// <summary>What the settings menu builder made.</summary>
+public sealed record SettingsMenu(PopupMenu Menu, Button OpenButton, Toggle SoundToggle, Toggle VibrationToggle,
+    Button RestartButton, Button QuitButton, Button CloseButton);
