@@ -119,10 +119,34 @@ public class PlayerMovementController : Component
         // The steering is not normalised here, so half deflection walks at half speed.
         var position = _rigidbody.NextPosition;
         var target = position + _inputDirection * step;
-        if (_groundCheckController != null && !_groundCheckController.HasGround(target))
-            target = _groundCheckController.GetMovementPositionOnGround(target, position);
+        if (_groundCheckController != null)
+        {
+            if (!_groundCheckController.HasGround(target))
+                target = _groundCheckController.GetMovementPositionOnGround(target, position);
+            target = AroundObstacles(target, position);
+        }
         _rigidbody.MovePosition(target);
         RotateToDirection(direction);
+    }
+
+    /// <summary>
+    /// A step onto something the ground checks call not walkable (a tree's foot) keeps only the part along one axis
+    /// that stays clear, so the character slides round it; with neither clear it stays. A character already standing
+    /// on such a spot walks off it freely.
+    /// </summary>
+    private Vector3 AroundObstacles(Vector3 target, Vector3 position)
+    {
+        var ground = _groundCheckController!;
+        if (ground.nonWalkableLayerMask.value == 0 || ground.CanMove(target) || !ground.CanMove(position)) return target;
+        var alongX = new Vector3(target.X, target.Y, position.Z);
+        var alongZ = new Vector3(position.X, target.Y, target.Z);
+        // The longer part of the step first: that is the way the player steers.
+        bool xFirst = MathF.Abs(target.X - position.X) >= MathF.Abs(target.Z - position.Z);
+        var first = xFirst ? alongX : alongZ;
+        var second = xFirst ? alongZ : alongX;
+        if (ground.CanMove(first)) return first;
+        if (ground.CanMove(second)) return second;
+        return position;
     }
 
     private void RotateToDirection(Vector3 directionToRotate)

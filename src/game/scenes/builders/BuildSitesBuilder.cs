@@ -10,13 +10,18 @@ namespace Driftwood.Game;
 /// </summary>
 public static class BuildSitesBuilder
 {
-    /// <summary>What each piece of layer 1 needs, in the layer's order (near, right, far, left).</summary>
+    /// <summary>
+    /// What each piece of layer 1 needs, in the layer's order (near, right, far, left). A new player cannot fish yet,
+    /// so the fish asked for here are, all together, just those lying on the deck (<see cref="CollectablesBuilder.Placed"/>);
+    /// the rest is wood. The two cheapest take the deck's wood and one tree's (<see cref="WoodSourceBuilder.WoodPerTree"/>),
+    /// so layer 2 opens after a tree or two.
+    /// </summary>
     public static readonly (CollectableType Type, int Amount)[][] FirstLayerNeeds =
     [
-        [(CollectableType.Wood, 2), (CollectableType.Fish1, 1)],
-        [(CollectableType.Wood, 3)],
-        [(CollectableType.Wood, 1), (CollectableType.Fish2, 1), (CollectableType.JellyFish, 1)],
-        [(CollectableType.Wood, 2), (CollectableType.JellyFish, 1)],
+        [(CollectableType.Wood, 4), (CollectableType.Fish1, 1)],
+        [(CollectableType.Wood, 5)],
+        [(CollectableType.Wood, 3), (CollectableType.Fish2, 1), (CollectableType.JellyFish, 1)],
+        [(CollectableType.Wood, 5)],
     ];
 
     /// <summary>Seconds between two takes while the player stands in a site's area.</summary>

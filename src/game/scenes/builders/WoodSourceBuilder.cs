@@ -11,8 +11,17 @@ namespace Driftwood.Game;
 /// </summary>
 public static class WoodSourceBuilder
 {
-    /// <summary>The physics layer of wood sources, the axe's target layer.</summary>
-    public const int SourceLayer = 11;
+    /// <summary>The physics layer of wood sources, the axe's target layer: one of their own, apart from the fish's, or
+    /// the axe would swing at fish and the net at trees.</summary>
+    public const int SourceLayer = 13;
+    /// <summary>The layer of the trunk's foot, which the character's ground checks treat as not walkable, so it walks
+    /// round a tree rather than through it.</summary>
+    public const int BlockerLayer = 14;
+    /// <summary>Radius and height of the foot that blocks the way: with the ground checks' probe of 0.25 it keeps the
+    /// character's middle about 0.55 from the trunk's, its body just touching the bark and the trunk within the axe's
+    /// reach. It is lower than the ground checks' probes start, which do not see what they start inside.</summary>
+    public const float BlockerRadius = 0.3f;
+    public const float BlockerHeight = 0.6f;
 
     public const float Health = 3f;
     public const int WoodPerTree = 4;
@@ -34,15 +43,16 @@ public static class WoodSourceBuilder
     public const float MaxThrow = 1.8f;
 
     /// <param name="walkableLayers">The ground wood may land on; by default the raft's deck.</param>
+    /// <param name="looks">The pieces' meshes and materials, to share between trees; by default the tree's own.</param>
     public static ResourceProvider Build(Scene scene, Transform? parent, Vector3 localPosition, string name = "Wood Source",
-        int? walkableLayers = null)
+        int? walkableLayers = null, TreeModel.PieceLooks? looks = null)
     {
         var root = scene.CreateObject(name, parent);
         root.Transform.LocalPosition = localPosition;
         root.Layer = SourceLayer;
         // The holder comes first: the source takes its first child's children as its pieces.
         var holder = scene.CreateObject("Pieces", root.Transform);
-        TreeModel.BuildPieces(scene, holder.Transform);
+        TreeModel.BuildPieces(scene, holder.Transform, looks);
         var spawnPoint = scene.CreateObject("Spawn Point", root.Transform).Transform;
         spawnPoint.LocalPosition = SpawnPoint;
 
@@ -50,6 +60,14 @@ public static class WoodSourceBuilder
         trunk.radius = ColliderRadius;
         trunk.height = ColliderHeight;
         trunk.center = new Vector3(0f, ColliderHeight * 0.5f, 0f);
+
+        // The stump stays when the tree falls, so the foot blocks whatever the tree's health.
+        var foot = scene.CreateObject("Foot", root.Transform);
+        foot.Layer = BlockerLayer;
+        var block = foot.AddComponent<CapsuleCollider>();
+        block.radius = BlockerRadius;
+        block.height = BlockerHeight;
+        block.center = new Vector3(0f, BlockerHeight * 0.5f, 0f);
 
         var health = root.AddComponent<AutoHealable>();
         health.health = Health;
