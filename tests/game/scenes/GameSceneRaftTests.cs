@@ -67,8 +67,9 @@ public class GameSceneRaftTests
     {
         var game = new Game();
         Assert.Equal([true, true, false, false, false], game.Shown);
-        // Trees come later: the bag is filled directly.
-        game.Bag.AddResource(CollectableType.Wood, 10, true);
+        // The bag is filled directly; the play-through tests gather it.
+        // Enough wood for every site of layer 1.
+        game.Bag.AddResource(CollectableType.Wood, BuildSitesBuilder.FirstLayerNeeds.Sum(n => n.Where(p => p.Type == CollectableType.Wood).Sum(p => p.Amount)), true);
         game.Bag.AddResource(CollectableType.Fish1, 3, true);
         game.Bag.AddResource(CollectableType.Fish2, 2, true);
         game.Bag.AddResource(CollectableType.JellyFish, 3, true);

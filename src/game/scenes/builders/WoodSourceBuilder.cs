@@ -4,10 +4,11 @@ namespace Driftwood.Game;
 
 /// <summary>
 /// A tree to chop: the pieces of <see cref="TreeModel"/> under a holder, a trunk collider on <see cref="SourceLayer"/>
-/// for the axe, health that grows back, and wood that jumps out onto the deck around it for each lost piece. Three hits
-/// of the axe (<see cref="WeaponsBuilder.AxeDamage"/>) fell it, in a little over two seconds of swinging, for
-/// <see cref="WoodPerTree"/> wood; it stands again <see cref="HealCooldown"/> seconds after the last hit and is whole
-/// again <see cref="Health"/> / <see cref="HealSpeed"/> seconds later. Needs the collectables (their pools) built.
+/// for the axe, a foot that the character walks round, health that grows back, and wood that jumps out onto the deck
+/// around it for each lost piece. Six hits of the axe (<see cref="WeaponsBuilder.AxeDamage"/>) fell it, in about four
+/// seconds of swinging, for <see cref="WoodPerTree"/> wood; it stands again <see cref="HealCooldown"/> seconds after the
+/// last hit and is whole again <see cref="Health"/> / <see cref="HealSpeed"/> seconds later. Needs the collectables
+/// (their pools) built.
 /// </summary>
 public static class WoodSourceBuilder
 {
@@ -23,12 +24,13 @@ public static class WoodSourceBuilder
     public const float BlockerRadius = 0.3f;
     public const float BlockerHeight = 0.6f;
 
-    public const float Health = 3f;
-    public const int WoodPerTree = 4;
+    public const float Health = 6f;
+    /// <summary>Over the four pieces a chop-down loses: 1, 2, 1 and 2.</summary>
+    public const int WoodPerTree = 6;
     public const float HealCooldown = 4f;
-    /// <summary>Health per second while it grows back. A frame's heal at 20 frames a second (0.025) stays well above
-    /// the 0.001 under which health counts as none, so a felled tree truly starts growing.</summary>
-    public const float HealSpeed = 0.5f;
+    /// <summary>Health per second while it grows back: whole six seconds after its pause. A frame's heal at 20 frames
+    /// a second (0.05) stays well above the 0.001 under which health counts as none, so a felled tree truly starts growing.</summary>
+    public const float HealSpeed = 1f;
 
     // ---- the trunk's collider ----
     public const float ColliderRadius = 0.35f;
