@@ -16,6 +16,8 @@ public sealed class RaftBot
     public const float DragLength = 80f;
     /// <summary>How close to a tree's middle the way may pass before the bot steers round it.</summary>
     public const float TreeClearance = 0.8f;
+    /// <summary>Seconds of walking without getting anywhere after which the bot steers off to one side.</summary>
+    public const float StuckSeconds = 0.5f;
 
     private readonly HeadlessHost _host;
     private readonly InputScript _hands;
@@ -74,6 +76,9 @@ public sealed class RaftBot
     public bool WalkTo(Vector3 target, Func<bool> arrived, float maxSeconds = 20f, ResourceProvider? goal = null)
     {
         int frames = (int)(maxSeconds / _host.FrameTime);
+        int check = (int)MathF.Ceiling(StuckSeconds / _host.FrameTime);
+        var lastPlace = Position;
+        int detour = 0, detourSide = 1;
         for (int frame = 0; frame < frames; frame++)
         {
             if (arrived())
@@ -81,7 +86,23 @@ public sealed class RaftBot
                 Release();
                 return true;
             }
-            Steer(Way(target, goal));
+            // Caught on something: a player steers off to one side for a moment, then tries again.
+            if (frame % check == check - 1)
+            {
+                if (Vector3.Distance(lastPlace, Position) < 0.1f)
+                {
+                    detour = check;
+                    detourSide = -detourSide;
+                }
+                lastPlace = Position;
+            }
+            var way = Way(target, goal);
+            if (detour > 0)
+            {
+                detour--;
+                way = Vector2.Normalize(way + detourSide * new Vector2(way.Y, -way.X) * 2f);
+            }
+            Steer(way);
             Step();
         }
         Release();

@@ -19,9 +19,10 @@ public static class WoodSourceBuilder
     /// round a tree rather than through it.</summary>
     public const int BlockerLayer = 14;
     /// <summary>Radius and height of the foot that blocks the way: with the ground checks' probe of 0.25 it keeps the
-    /// character's middle about 0.55 from the trunk's, its body just touching the bark and the trunk within the axe's
-    /// reach. It is lower than the ground checks' probes start, which do not see what they start inside.</summary>
-    public const float BlockerRadius = 0.3f;
+    /// character's middle about 0.45 from the trunk's, its body touching the bark, the trunk well within the axe's
+    /// reach and room to walk between two trees of a piece. It is lower than the ground checks' probes start, which
+    /// do not see what they start inside.</summary>
+    public const float BlockerRadius = 0.2f;
     public const float BlockerHeight = 0.6f;
 
     public const float Health = 6f;
