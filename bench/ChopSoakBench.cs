@@ -9,12 +9,14 @@ namespace Driftwood.Bench;
 /// tree, picks up its wood, walks to a build site and feeds it, over and over, for ten minutes of game time at 60
 /// frames a second, while trees regrow and new ones pop up on built pieces. Every frame also builds the render list, as
 /// the window does. Reports the frame's cost (median and worst), the bytes it allocated, and the managed memory
-/// after a full collection at the start and at the end. The first minute is the warm-up (pools fill, first flights).
+/// after a full collection at the start and at the end of the steady part. The first three minutes are the warm-up:
+/// pools fill, each site's first flights, and layer 2 opening (its pieces' components are made on their first
+/// activation, and their new trees throw their first wood).
 /// </summary>
 public sealed class ChopSoakBench : IBenchmark
 {
     private const float GameMinutes = 10f;
-    private const float WarmUpSeconds = 60f;
+    private const float WarmUpSeconds = 180f;
 
     public string Name => "chop-soak";
 
@@ -71,14 +73,15 @@ public sealed class ChopSoakBench : IBenchmark
         var steadyBytes = bytes.Skip(warmUpFrames).ToArray();
         Array.Sort(steadyMicros);
         report.Line("game time played", bot.Seconds, "s");
+        report.Line("warm-up: most allocated in a frame", bytes.Take(warmUpFrames).Max(), "bytes");
         report.Line("trees felled, sites visited (unreachable)", felled, $"trees, {fed} sites ({unreachable.Count})");
         report.Line("layers shown", LevelManagerRaft.Instance.CurrentLevel!.raftLayers.Count(l => l.Pieces.All(p => p.SceneObject.ActiveSelf)), "layers");
-        report.Line("frame, median", steadyMicros[steadyMicros.Length / 2], "µs");
-        report.Line("frame, 99th percentile", steadyMicros[(int)(steadyMicros.Length * 0.99)], "µs");
-        report.Line("frame, worst", steadyMicros[^1], "µs");
-        report.Line("allocated per frame, mean", steadyBytes.Average(), "bytes");
-        report.Line("allocated per frame, worst", steadyBytes.Max(), "bytes");
-        report.Line("frames that allocated", steadyBytes.Count(b => b > 0), $"of {steadyBytes.Length}");
+        report.Line("steady frame, median", steadyMicros[steadyMicros.Length / 2], "µs");
+        report.Line("steady frame, 99th percentile", steadyMicros[(int)(steadyMicros.Length * 0.99)], "µs");
+        report.Line("steady frame, worst", steadyMicros[^1], "µs");
+        report.Line("allocated per steady frame, mean", steadyBytes.Average(), "bytes");
+        report.Line("allocated per steady frame, worst", steadyBytes.Max(), "bytes");
+        report.Line("steady frames that allocated", steadyBytes.Count(b => b > 0), $"of {steadyBytes.Length}");
         report.Line("managed memory after the warm-up", memoryStart / 1024.0, "KiB");
         report.Line("managed memory at the end", memoryEnd / 1024.0, "KiB");
         report.Line("lines written to the log", logLines + host.LogLines.Lines.Count, "lines");
