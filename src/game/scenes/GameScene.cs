@@ -2,7 +2,7 @@ namespace Driftwood.Game;
 
 /// <summary>
 /// The game scene (build index 1): a raft of wooden pieces in layers on the open sea, with locked pieces around its
-/// deck whose build sites open the next layer, a tree to chop, the joystick and the character it walks, with its bag,
+/// deck whose build sites open the next layer, trees to chop, the joystick and the character it walks, with its axe and net and its bag,
 /// things lying on the raft to pick up, the resource counters and the level's number, the camera and the sun, and the
 /// managers that start the run. Each builder in <c>builders/</c> keeps its own tuning values at its top.
 /// </summary>
@@ -21,6 +21,8 @@ public static class GameScene
         // The character's mover subscribes to the joystick when it is enabled, so the joystick comes first.
         JoystickBuilder.Build(scene);
         var character = PlayerBuilder.Build(scene);
+        // The bag's bundle takes the tool controller, so the tools come first.
+        WeaponsBuilder.Build(scene, character);
         // The camera follows the character, so it is built after it.
         var camera = CameraBuilder.Build(scene);
         var counters = ResourceCountersBuilder.Build(scene);

@@ -22,6 +22,8 @@ public class GameSceneBuildSitesTests
         site.GetComponent<ResourceTakerUIController>()!.resourceAmountUIs.Where(s => s.SceneObject.ActiveInHierarchy)
             .Select(s => s.iconRenderer!.sprite!.IconName + " " + s.text!.text).ToArray();
 
+    private static string Icon(CollectableType type) => CollectablesBuilder.Kinds.Single(k => k.Type == type).Icon;
+
     [Fact]
     public void Each_locked_piece_at_the_raft_edge_shows_its_ghost_and_a_board_of_what_it_needs_in_view()
     {
@@ -31,10 +33,8 @@ public class GameSceneBuildSitesTests
 
         // The first two layers are out; layer 1 is the middle piece of each side.
         Assert.Equal(BuildSitesBuilder.FirstLayerNeeds.Length, sites.Count);
-        Assert.Equal(["wood 2", "fish 1"], Shown(sites[0]));
-        Assert.Equal(["wood 3"], Shown(sites[1]));
-        Assert.Equal(["wood 1", "fish_striped 1", "jellyfish 1"], Shown(sites[2]));
-        Assert.Equal(["wood 2", "jellyfish 1"], Shown(sites[3]));
+        for (int i = 0; i < sites.Count; i++)
+            Assert.Equal(BuildSitesBuilder.FirstLayerNeeds[i].Select(n => $"{Icon(n.Type)} {n.Amount}"), Shown(sites[i]));
         foreach (var site in sites)
         {
             var p = site.Transform.Position;
@@ -68,7 +68,11 @@ public class GameSceneBuildSitesTests
         Vantor.ActionsAnalyticsCustomEvent.Add((key, _) => events.Add(key));
         var site = Sites(host)[0];
         var bag = ResourceManager.Instance.playerResourceBag!;
-        bag.AddResource(CollectableType.Wood, 3, true);
+        // The near site wants wood and a fish; one wood more than it wants is carried.
+        var needs = BuildSitesBuilder.FirstLayerNeeds[0];
+        Assert.Equal([CollectableType.Wood, CollectableType.Fish1], needs.Select(n => n.Type));
+        int wood = needs[0].Amount;
+        bag.AddResource(CollectableType.Wood, wood + 1, true);
         bag.AddResource(CollectableType.Fish1, 1, true);
         var character = host.Engine.Scenes.Find("Character")!;
         var models = CollectableManager.Instance.GetCollectableDataFromType(CollectableType.Wood).modelOnlyPool;
@@ -78,11 +82,13 @@ public class GameSceneBuildSitesTests
         var edge = site.Transform.Position + new Vector3(0f, RaftPieceModel.PlankTopHeight, RaftPieceModel.PieceSize * 0.5f + 0.4f);
         character.Transform.Position = edge;
         Assert.True(MathF.Abs(edge.Z) < RaftBuilder.HalfSpan);
-        Assert.True(host.StepUntil(() => bag.CountOf(CollectableType.Wood) < 3, 60));
+        Assert.True(host.StepUntil(() => bag.CountOf(CollectableType.Wood) < wood + 1, 60));
         Assert.Same(character.GetComponent<global::Player>(), site.interactionArea!.InteractorPlayer);
         Assert.Equal(BuildSitesBuilder.DeliveringOutline, site.interactionArea.glowingSprites[0].color);
         Assert.Contains(models.SpawnedObjects, m => !m.IsAvailableInPool && m.SceneObject.ActiveInHierarchy);
-        Assert.Equal(["fish 1"], Shown(site));
+        // The first take is one batch of wood.
+        int woodLeft = wood - Math.Min(wood, ResourceTaker.TakeBatchSize);
+        Assert.Equal(woodLeft > 0 ? [$"wood {woodLeft}", "fish 1"] : ["fish 1"], Shown(site));
 
         Assert.True(host.StepUntil(() => site.isCompleted, 60));
         var planks = site.unlockArea!;

@@ -67,8 +67,9 @@ public class GameSceneRaftTests
     {
         var game = new Game();
         Assert.Equal([true, true, false, false, false], game.Shown);
-        // Trees come later: the bag is filled directly.
-        game.Bag.AddResource(CollectableType.Wood, 10, true);
+        // The bag is filled directly; the play-through tests gather it.
+        // Enough wood for every site of layer 1.
+        game.Bag.AddResource(CollectableType.Wood, BuildSitesBuilder.FirstLayerNeeds.Sum(n => n.Where(p => p.Type == CollectableType.Wood).Sum(p => p.Amount)), true);
         game.Bag.AddResource(CollectableType.Fish1, 3, true);
         game.Bag.AddResource(CollectableType.Fish2, 2, true);
         game.Bag.AddResource(CollectableType.JellyFish, 3, true);
@@ -99,7 +100,8 @@ public class GameSceneRaftTests
         Assert.True(game.Host.StepUntil(() => far.neededResources.Count == 2, 120));
         game.Host.StepSeconds(1f);
         game.WalkTo(Vector2.Zero, () => !game.Delivering(far));
-        Assert.Equal([(CollectableType.Wood, 1), (CollectableType.JellyFish, 1)], far.neededResources.Select(n => (n.collectableType, n.amount)));
+        var farLeft = BuildSitesBuilder.FirstLayerNeeds[2].Where(n => n.Type != CollectableType.Fish2).ToArray();
+        Assert.Equal(farLeft, far.neededResources.Select(n => (n.collectableType, n.amount)));
 
         game.Host.Engine.SetFocus(false);
         game.Host.Engine.SetFocus(true);
@@ -115,7 +117,7 @@ public class GameSceneRaftTests
         Assert.Equal([true, true, true, false, false], game.Shown);
         Assert.Equal(needs, game.AllNeeds);
         Assert.Equal(bag, game.BagCounts);
-        Assert.Equal([(CollectableType.Wood, 1), (CollectableType.JellyFish, 1)], game.Site(0, 2).neededResources.Select(n => (n.collectableType, n.amount)));
+        Assert.Equal(farLeft, game.Site(0, 2).neededResources.Select(n => (n.collectableType, n.amount)));
         Assert.True(game.Site(0, -2).isCompleted && game.Site(-2, 0).isCompleted);
         Assert.Equal(["start 2"], game.Events);
         Assert.Equal(0, game.Host.Engine.Guard.FailureCount);

@@ -1,10 +1,8 @@
-using System.Collections;
-
 /// <summary>
 /// On each tool: while the tool is shown, swings it whenever a target lies in a box in front of the character, and
 /// opens and closes the tool's hit window on the swing's two events. The box is queried at half its size along
 /// each axis. A tool shown again is ready for a swing at once: one hidden in the middle of a swing or of the pause
-/// after it never heard the end of that swing, and the pause's sequence ended with its object.
+/// after it never heard the end of that swing, and its pause stopped with it.
 /// </summary>
 public class WeaponTargetTrigger : Component
 {
@@ -30,6 +28,11 @@ public class WeaponTargetTrigger : Component
     /// <summary>Set in the scene: seconds after a swing before the next check.</summary>
     public float attackCooldownWait;
 
+    // The pause after a swing: when it ends, if one is running. A timer rather than a timed sequence, which would
+    // allocate on every swing; it ends with the object all the same, as this component stops updating.
+    private bool _pausing;
+    private double _pauseEnd;
+
     private readonly Action _onAttackStarted;
     private readonly Action _onAttackCompleted;
 
@@ -54,6 +57,7 @@ public class WeaponTargetTrigger : Component
     protected override void OnEnabled()
     {
         availableForTargetCheck = true;
+        _pausing = false;
         if (_animatorController == null) return;
         _animatorController.AttackStarted += _onAttackStarted;
         _animatorController.AttackCompleted += _onAttackCompleted;
@@ -71,6 +75,13 @@ public class WeaponTargetTrigger : Component
     protected override void OnUpdate()
     {
         if (availableForTargetCheck && TargetCheck()) Attack();
+        // After the check, so a pause that ends this frame lets the next frame's check swing, as a timed sequence
+        // resuming after the frame's updates would.
+        if (_pausing && Time.ElapsedDouble >= _pauseEnd - 1e-6)
+        {
+            _pausing = false;
+            availableForTargetCheck = true;
+        }
     }
 
     private bool TargetCheck()
@@ -98,12 +109,7 @@ public class WeaponTargetTrigger : Component
     private void OnAttackCompleted()
     {
         if (_weapon != null) _weapon.canHitTarget = false;
-        StartSequence(Cooldown());
-    }
-
-    private IEnumerator Cooldown()
-    {
-        yield return Wait.Seconds(attackCooldownWait);
-        availableForTargetCheck = true;
+        _pausing = true;
+        _pauseEnd = Time.ElapsedDouble + attackCooldownWait;
     }
 }

@@ -119,11 +119,43 @@ public partial class PlayerMovementController : Component
         // The steering is not normalised here, so half deflection walks at half speed.
         var position = _rigidbody.NextPosition;
         var target = position + _inputDirection * step;
-        if (_groundCheckController != null && !_groundCheckController.HasGround(target))
-            target = _groundCheckController.GetMovementPositionOnGround(target, position);
+        if (_groundCheckController != null)
+        {
+            if (!_groundCheckController.HasGround(target))
+                target = _groundCheckController.GetMovementPositionOnGround(target, position);
+            target = AroundObstacles(target, position);
+        }
         _rigidbody.MovePosition(target);
         RotateToDirection(direction);
     }
+
+    /// <summary>
+    /// A step onto something the ground checks call not walkable (a tree's foot) is turned aside, a little and then
+    /// more, and shortened as it turns, until it is clear, so the character slides round the obstacle; with no way
+    /// clear it stays. A character already standing on such a spot walks off it freely.
+    /// </summary>
+    private Vector3 AroundObstacles(Vector3 target, Vector3 position)
+    {
+        var ground = _groundCheckController!;
+        if (ground.nonWalkableLayerMask.value == 0 || ground.CanMove(target) || !ground.CanMove(position)) return target;
+        var step = target - position;
+        for (int i = 0; i < SlideAngles.Length; i++)
+        {
+            float angle = SlideAngles[i] * Rotations.Deg2Rad;
+            float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
+            for (int side = 1; side >= -1; side -= 2)
+            {
+                // Turned about the vertical and cut to its share along the way the player steers.
+                float s = sin * side;
+                var turned = new Vector3(step.X * cos + step.Z * s, step.Y, -step.X * s + step.Z * cos) * cos;
+                if (ground.CanMove(position + turned)) return position + turned;
+            }
+        }
+        return position;
+    }
+
+    /// <summary>The turns, in degrees, tried for a blocked step, either way.</summary>
+    private static readonly float[] SlideAngles = [30f, 60f, 85f];
 
     private void RotateToDirection(Vector3 directionToRotate)
     {

@@ -16,10 +16,22 @@ public class IncreasingNumberText : Component
     /// <summary>The running total shown.</summary>
     public int count;
 
+    /// <summary>Totals whose "+N" text is kept once made, so a popup counting up makes no new text each time.</summary>
+    public const int CachedTexts = 1000;
+
+    private string?[]? _texts;
+
     public void IncreaseCount(int amount)
     {
         count += amount;
-        SetText("+" + count.ToString(CultureInfo.InvariantCulture));
+        SetText(Shown(count));
+    }
+
+    private string Shown(int total)
+    {
+        if (total < 0 || total >= CachedTexts) return "+" + total.ToString(CultureInfo.InvariantCulture);
+        _texts ??= new string?[CachedTexts];
+        return _texts[total] ??= "+" + total.ToString(CultureInfo.InvariantCulture);
     }
 
     public void SetText(string newText)

@@ -19,8 +19,9 @@ public class MoneyIconAnimator : Component
     /// <summary>Units per icon, at least 1.</summary>
     public int moneyIconPerMoneyRate = 1;
 
-    // Batches still sending icons, oldest first.
+    // Batches still sending icons, oldest first, and finished ones kept for the next earn events.
     private readonly List<MoneyIconSet> _moneyIconSets = new();
+    private readonly Stack<MoneyIconSet> _freeSets = new();
 
     public Pool<MoneyIcon> moneyIconPool = new();
 
@@ -41,7 +42,8 @@ public class MoneyIconAnimator : Component
     public void SetEarnAnimation(Vector3 pos, int amount, CollectableType collectableType)
     {
         int rate = RatePerIcon();
-        var set = new MoneyIconSet(collectableType);
+        var set = _freeSets.Count > 0 ? _freeSets.Pop() : new MoneyIconSet(collectableType);
+        set.collectableType = collectableType;
         // A waiting icon already shows its kind, not what it showed on its last flight.
         var sprite = CollectableManager.Instance.GetCollectableDataFromType(collectableType).icon;
         bool any = false;
@@ -57,6 +59,7 @@ public class MoneyIconAnimator : Component
             amount -= icon.Amount;
         }
         if (any) _moneyIconSets.Add(set);
+        else _freeSets.Push(set);
     }
 
     protected override void OnUpdate()
@@ -70,7 +73,11 @@ public class MoneyIconAnimator : Component
             var set = _moneyIconSets[i];
             set.GetOneIcon().GoToLocal(target, kinds.GetCollectableDataFromType(set.collectableType).icon, _onIconArrived);
             // The next batch moves into this place and is still served in this pass.
-            if (set.IsDone()) _moneyIconSets.RemoveAt(i);
+            if (set.IsDone())
+            {
+                _moneyIconSets.RemoveAt(i);
+                _freeSets.Push(set);
+            }
             else i++;
         }
     }

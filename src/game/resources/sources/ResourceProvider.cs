@@ -127,7 +127,7 @@ public class ResourceProvider : Component
         int k = n - _currentPieceCount;
         int yield = (int)(share * (k + 1)) - (int)(share * k);
         Log.Info(yield.ToString());
-        spawnBehaviour?.Execute(yield, CollectableManager.Instance.GetPoolByType(collectableType));
+        spawnBehaviour?.Execute(yield, CollectableManager.Instance.GetPoolByType(collectableType), null);
     }
 
     // A regrown piece gives nothing back; it yields again when hit.

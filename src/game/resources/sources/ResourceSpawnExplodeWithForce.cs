@@ -5,16 +5,15 @@ public class ResourceSpawnExplodeWithForce : ResourceSpawnBehaviour
 {
     public RangeFloat minMaxExplodeForce = new(0.01f, 0.08f);
 
-    public override List<Collectable> Execute(int amount, Pool<Collectable> pool)
+    public override void Execute(int amount, Pool<Collectable> pool, List<Collectable>? spawned)
     {
-        var spawned = new List<Collectable>();
         var random = Engine.Random;
         for (int i = 0; i < amount; i++)
         {
             var item = pool.GetNextObject();
             if (item == null) continue;
             item.Transform.Position = SpawnPosition;
-            spawned.Add(item);
+            spawned?.Add(item);
             var body = item.GetComponent<Rigidbody>();
             if (body == null) continue;
             body.isKinematic = false;
@@ -22,6 +21,5 @@ public class ResourceSpawnExplodeWithForce : ResourceSpawnBehaviour
             var s = random.InsideUnitSphere;
             body.AddForce(new Vector3(r * s.X, r, r * s.Z), ForceMode.Impulse);
         }
-        return spawned;
     }
 }

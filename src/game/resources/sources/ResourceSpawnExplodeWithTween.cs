@@ -22,20 +22,25 @@ public class ResourceSpawnExplodeWithTween : ResourceSpawnBehaviour
     /// <summary>Set in the scene: the layers that count as ground to land on; none keeps every ring point.</summary>
     public LayerMask walkableLayers;
 
-    // The running jump of each item, so an item handed out again while its last jump runs does not get two.
-    private readonly Dictionary<Collectable, Tween> _jumps = new();
+    /// <summary>Room for the jumps in the air at once, made with the component so throwing allocates nothing.</summary>
+    public const int JumpsInAir = 16;
 
-    public override List<Collectable> Execute(int amount, Pool<Collectable> pool)
+    // The running jump of each item, so an item handed out again while its last jump runs does not get two. Ended
+    // jumps are dropped, so it holds only those in the air and never grows as the source meets more of the pool.
+    private readonly Dictionary<Collectable, Tween> _jumps = new(JumpsInAir);
+
+    public override void Execute(int amount, Pool<Collectable> pool, List<Collectable>? spawned)
     {
-        var spawned = new List<Collectable>();
         var random = Engine.Random;
+        foreach (var (item, jump) in _jumps)
+            if (!jump.IsActive) _jumps.Remove(item);
         for (int i = 0; i < amount; i++)
         {
             var item = pool.GetNextObject();
             if (item == null) continue;
             var origin = SpawnPosition;
             item.Transform.Position = origin;
-            spawned.Add(item);
+            spawned?.Add(item);
 
             float radius = minMaxRadius.min >= minMaxRadius.max ? minMaxRadius.min : minMaxRadius.GetRandomInRange();
             float angle = random.Range(0f, 360f) * Rotations.Deg2Rad;
@@ -46,7 +51,6 @@ public class ResourceSpawnExplodeWithTween : ResourceSpawnBehaviour
             if (_jumps.TryGetValue(item, out var running)) running.Kill();
             _jumps[item] = item.Transform.DoJump(landing, jumpPower, 1, jumpDuration).SetEase(Ease.Linear);
         }
-        return spawned;
     }
 
     /// <summary>The landing point centre + offset, pulled back along the offset while no walkable ground lies below it.</summary>

@@ -10,13 +10,19 @@ namespace Driftwood.Game;
 /// </summary>
 public static class BuildSitesBuilder
 {
-    /// <summary>What each piece of layer 1 needs, in the layer's order (near, right, far, left).</summary>
+    /// <summary>
+    /// What each piece of layer 1 needs, in the layer's order (near, right, far, left). A new player cannot fish yet,
+    /// so the fish asked for here are, all together, just those lying on the deck (<see cref="CollectablesBuilder.Placed"/>);
+    /// the rest is wood. The two cheapest take the deck's wood and a little more than layer 0's two trees give
+    /// (<see cref="WoodSourceBuilder.WoodPerTree"/> each), so a new player also sees a tree grow back and chops it
+    /// again, and opens layer 2 within a couple of minutes.
+    /// </summary>
     public static readonly (CollectableType Type, int Amount)[][] FirstLayerNeeds =
     [
-        [(CollectableType.Wood, 2), (CollectableType.Fish1, 1)],
-        [(CollectableType.Wood, 3)],
-        [(CollectableType.Wood, 1), (CollectableType.Fish2, 1), (CollectableType.JellyFish, 1)],
-        [(CollectableType.Wood, 2), (CollectableType.JellyFish, 1)],
+        [(CollectableType.Wood, 9), (CollectableType.Fish1, 1)],
+        [(CollectableType.Wood, 11)],
+        [(CollectableType.Wood, 7), (CollectableType.Fish2, 1), (CollectableType.JellyFish, 1)],
+        [(CollectableType.Wood, 11)],
     ];
 
     /// <summary>Seconds between two takes while the player stands in a site's area.</summary>
@@ -58,14 +64,14 @@ public static class BuildSitesBuilder
 
     /// <summary>
     /// What piece <paramref name="index"/> of <paramref name="layer"/> needs. Layer 1 is a fixed set; from layer 2 on,
-    /// wood grows by two a layer and one other kind, then two, by one a layer, so every site of a layer needs more in
-    /// all than any site of the layer below.
+    /// wood grows by four a layer (about a tree's worth) and one other kind, then two, by one a layer, so every site of
+    /// a layer needs more in all than any site of the layer below.
     /// </summary>
     public static (CollectableType Type, int Amount)[] Needs(int layer, int index)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(layer, 1);
         if (layer == 1) return FirstLayerNeeds[index % FirstLayerNeeds.Length];
-        var needs = new List<(CollectableType, int)> { (CollectableType.Wood, 2 * layer + 1 + (index & 1)) };
+        var needs = new List<(CollectableType, int)> { (CollectableType.Wood, 4 * layer + 3 + (index & 1)) };
         var first = (CollectableType)(1 + index % 3);
         needs.Add((first, layer - 1));
         if (layer >= 4) needs.Add(((CollectableType)(1 + (index + 1) % 3), layer / 2));

@@ -4,7 +4,7 @@ namespace Driftwood.Game;
 /// The character the player plays, where a run starts: on the raft's deck beside the centre, facing the camera.
 /// Its root carries a kinematic body on the player layer (so the areas it walks into know it), moved once per frame
 /// by the mover, the ground checks that keep it on the raft and the fall; the figure hangs below as "Model", with its
-/// animator. Build the joystick first.
+/// animator. Build the joystick first, and its tools (<see cref="WeaponsBuilder"/>) after it.
 /// </summary>
 public static class PlayerBuilder
 {
@@ -50,13 +50,14 @@ public static class PlayerBuilder
         var ground = root.AddComponent<GroundCheckController>();
         ground.walkableGroundsLayerMask = 1 << RaftBuilder.WalkableLayer;
         ground.offsetXZ = EdgeProbeOffset;
+        // Tree trunks stand in the way.
+        ground.nonWalkableLayerMask = 1 << WoodSourceBuilder.BlockerLayer;
         var mover = root.AddComponent<PlayerMovementController>();
         mover.onRaftMoveSpeed = MoveSpeed;
         mover.onRaftRotationSpeed = RotationSpeed;
         mover.swimSpeed = SwimSpeed;
         mover.swimRotationSpeed = SwimRotationSpeed;
         root.AddComponent<PlayerFallController>();
-        root.AddComponent<WeaponController>();
         return root;
     }
 }

@@ -12,7 +12,7 @@ public static class WeaponsBuilder
     public const string HolderName = "Tools";
 
     // ---- the axe ----
-    /// <summary>Against <see cref="WoodSourceBuilder.Health"/>: three hits fell a tree.</summary>
+    /// <summary>Against <see cref="WoodSourceBuilder.Health"/>: six hits fell a tree.</summary>
     public const float AxeDamage = 1f;
     /// <summary>Seconds after a swing before the next may start.</summary>
     public const float AxeCooldown = 0.15f;

@@ -36,26 +36,32 @@ public static class TreeModel
     /// <summary>Height of the stump, the trunk piece that stays when the tree is chopped down.</summary>
     public const float StumpHeight = 0.45f;
 
+    /// <summary>The meshes and materials of a tree's pieces, shared by every tree built with them so they draw together.</summary>
+    public sealed class PieceLooks
+    {
+        public Mesh Blob { get; } = Meshes.Sphere(1f, CanopyLongitudeSegments, CanopyLatitudeSegments);
+        public Mesh UpperTrunk { get; } = Meshes.Cylinder(TrunkRadius * 0.92f, TrunkHeight - StumpHeight, TrunkSegments);
+        public Mesh Stump { get; } = Meshes.Cylinder(TrunkRadius, StumpHeight, TrunkSegments);
+        public Material Light { get; } = new("CanopyLight", CanopyLight);
+        public Material Dark { get; } = new("CanopyDark", CanopyDark);
+        public Material Trunk { get; } = new("Trunk", TrunkColor);
+    }
+
     /// <summary>
     /// The same tree as separate pieces under <paramref name="holder"/>, in the order they drop away as it is chopped:
     /// the canopy blobs from the top down, then the upper trunk; the stump, last under the holder, stays.
     /// </summary>
-    public static void BuildPieces(Scene scene, Transform holder)
+    public static void BuildPieces(Scene scene, Transform holder, PieceLooks? looks = null)
     {
-        var blob = Meshes.Sphere(1f, CanopyLongitudeSegments, CanopyLatitudeSegments);
-        var light = new Material("CanopyLight", CanopyLight);
-        var dark = new Material("CanopyDark", CanopyDark);
-        var trunk = new Material("Trunk", TrunkColor);
+        looks ??= new PieceLooks();
         for (int i = CanopyBlobs.Length - 1; i >= 0; i--)
         {
             var (height, radius) = CanopyBlobs[i];
-            var part = MeshRenderer.CreateObject(scene, $"Canopy {i}", holder, blob, i % 2 == 0 ? light : dark, new Vector3(0f, height, 0f));
+            var part = MeshRenderer.CreateObject(scene, $"Canopy {i}", holder, looks.Blob, i % 2 == 0 ? looks.Light : looks.Dark, new Vector3(0f, height, 0f));
             part.Transform.LocalScale = new Vector3(radius, radius * CanopySquash, radius);
         }
         float upper = TrunkHeight - StumpHeight;
-        MeshRenderer.CreateObject(scene, "Trunk", holder, Meshes.Cylinder(TrunkRadius * 0.92f, upper, TrunkSegments), trunk,
-            new Vector3(0f, StumpHeight + upper * 0.5f, 0f));
-        MeshRenderer.CreateObject(scene, "Stump", holder, Meshes.Cylinder(TrunkRadius, StumpHeight, TrunkSegments), trunk,
-            new Vector3(0f, StumpHeight * 0.5f, 0f));
+        MeshRenderer.CreateObject(scene, "Trunk", holder, looks.UpperTrunk, looks.Trunk, new Vector3(0f, StumpHeight + upper * 0.5f, 0f));
+        MeshRenderer.CreateObject(scene, "Stump", holder, looks.Stump, looks.Trunk, new Vector3(0f, StumpHeight * 0.5f, 0f));
     }
 }

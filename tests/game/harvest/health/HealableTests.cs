@@ -166,7 +166,8 @@ public sealed class HealableTests
         f.Scene.StepSeconds(WoodSourceBuilder.HealCooldown + 1f);
 
         Assert.Single(f.Events, "fromDeath");
-        Assert.InRange(f.Health.currentHealth, 0.4f, 0.6f);
+        // About one second of growth.
+        Assert.InRange(f.Health.currentHealth, WoodSourceBuilder.HealSpeed * 0.8f, WoodSourceBuilder.HealSpeed * 1.2f);
     }
 
     private sealed class CountingTarget : Target

@@ -104,6 +104,22 @@ public sealed class MoneyIconAnimatorTests
         Assert.Equal(["+2", "+4"], RunOut(scene, pool));
     }
 
+    [Fact]
+    public void A_batch_used_again_for_another_kind_flies_that_kinds_icon()
+    {
+        var pool = ResourceScene.IconPool();
+        var scene = new ResourceScene(iconPool: pool, iconInterval: 0.1f);
+        scene.Bag.AddResource(CollectableType.Wood, 1, true);
+        RunOut(scene, pool);
+
+        scene.Bag.AddResource(CollectableType.Fish1, 1, true);
+        var icon = Assert.Single(pool.SpawnedObjects, i => !i.IsAvailableInPool);
+        DepartureFrames(scene, [icon], 20);
+
+        Assert.True(icon.Transform.LocalScale.X < 1f, "the icon never left");
+        Assert.Equal(Sprite.Icon(nameof(CollectableType.Fish1)), icon.spriteRenderer!.sprite);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-3)]

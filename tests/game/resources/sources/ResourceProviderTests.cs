@@ -10,11 +10,7 @@ public sealed class ResourceProviderTests
     private sealed class RecordingSpawn : ResourceSpawnBehaviour
     {
         public readonly List<int> amounts = new();
-        public override List<Collectable> Execute(int amount, Pool<Collectable> pool)
-        {
-            amounts.Add(amount);
-            return new List<Collectable>();
-        }
+        public override void Execute(int amount, Pool<Collectable> pool, List<Collectable>? spawned) => amounts.Add(amount);
     }
 
     /// <summary>A source of <paramref name="pieces"/> pieces and health 1 on a scene with the wood pool configured.</summary>

@@ -73,7 +73,14 @@ public class RaftBuilderTests
         Assert.Equal(RaftPiece.RaftType.FixedDiveArea, first[0].raftType);
         Assert.NotNull(first[0].Transform.Find("Dive Hatch"));
         Assert.Contains(first, p => p.raftType == RaftPiece.RaftType.FixedOneWoodSource);
-        Assert.Equal(TreeBuilder.Cell, CellOf(host.Engine.Scenes.Find("Tree")!.Transform.Position));
+        // A tree in the middle of each wood-source piece, and on no other.
+        Assert.All(first, p =>
+        {
+            var trees = p.SceneObject.GetComponentsInChildren<ResourceProvider>().ToArray();
+            Assert.Equal(p.raftType == RaftPiece.RaftType.FixedOneWoodSource ? 1 : 0, trees.Length);
+            foreach (var tree in trees) Assert.Equal(CellOf(p.Transform.Position), CellOf(tree.Transform.Position));
+        });
+        Assert.Contains(first, p => p.raftType == RaftPiece.RaftType.FixedOneWoodSource && CellOf(p.Transform.Position) == TreeBuilder.Cell);
         Assert.All(first, p =>
         {
             Assert.Null(p.resourceTaker);

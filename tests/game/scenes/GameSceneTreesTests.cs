@@ -1,0 +1,107 @@
+using Driftwood.Game;
+using Driftwood.Game.Tests.Player;
+using Tessory.LevelManager;
+
+namespace Driftwood.Game.Tests.Scenes;
+
+/// <summary>The trees of the real game scene: where they stand, when they appear, and their regrowth at a low frame rate.</summary>
+public class GameSceneTreesTests
+{
+    private static HeadlessHost StartGame(float frameTime = HeadlessHost.DefaultFrameTime)
+    {
+        var host = new HeadlessHost(seed: 1, frameTime: frameTime);
+        GameScenes.RegisterAll(host.Engine);
+        host.Engine.Scenes.Load(GameScenes.StartSceneIndex);
+        host.Step(3);
+        return host;
+    }
+
+    private static RaftLevel Level => LevelManagerRaft.Instance.CurrentLevel!;
+
+    private static ResourceProvider[] TreesOn(RaftPiece piece) =>
+        piece.SceneObject.GetComponentsInChildren<ResourceProvider>(includeInactive: true).ToArray();
+
+    [Fact]
+    public void Every_wood_source_piece_carries_its_trees_and_a_locked_ones_stand_on_its_planks()
+    {
+        StartGame();
+        foreach (var piece in Level.raftLayers.SelectMany(l => l.Pieces))
+        {
+            int expected = piece.raftType switch
+            {
+                RaftPiece.RaftType.FixedOneWoodSource or RaftPiece.RaftType.UnlockableOneWoodSource => 1,
+                RaftPiece.RaftType.UnlockableTwoWoodSource => 2,
+                _ => 0,
+            };
+            var trees = TreesOn(piece);
+            Assert.Equal(expected, trees.Length);
+            foreach (var tree in trees)
+            {
+                var local = piece.Transform.InverseTransformPoint(tree.Transform.Position);
+                Assert.True(MathF.Abs(local.X) < RaftPieceModel.PieceSize * 0.5f && MathF.Abs(local.Z) < RaftPieceModel.PieceSize * 0.5f,
+                    $"{tree.Name} of {piece.Name} stands off its piece at {local}");
+                Near.Equal(RaftPieceModel.PlankTopHeight, tree.Transform.Position.Y, 1e-4f);
+                Near.Equal(Vector3.UnitZ, tree.Transform.Forward, 1e-4f);   // upright, the raft's way round
+                if (piece.resourceTaker != null) Assert.Same(piece.resourceTaker.unlockArea, tree.Transform.Parent);
+            }
+            if (trees.Length == 2) Assert.True(Vector3.Distance(trees[0].Transform.Position, trees[1].Transform.Position) > 1f);
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 1)]   // right: one tree
+    [InlineData(3, 2)]   // left: two trees
+    public void A_locked_pieces_trees_are_hidden_until_its_site_completes_and_then_pop_up_with_its_planks(int index, int treeCount)
+    {
+        var host = StartGame();
+        var piece = Level.raftLayers[1].Pieces[index];
+        var site = piece.resourceTaker!;
+        var trees = TreesOn(piece);
+        Assert.Equal(treeCount, trees.Length);
+        Assert.All(trees, t => Assert.False(t.SceneObject.ActiveInHierarchy));
+        Assert.DoesNotContain(host.Engine.Scenes.FindAll<ResourceProvider>(), t => trees.Contains(t));
+
+        // The character stands at the deck's edge beside the site with what it needs.
+        var bag = ResourceManager.Instance.playerResourceBag!;
+        foreach (var need in site.neededResources.ToArray()) bag.AddResource(need.collectableType, need.amount, true);
+        var inward = RaftBuilder.Inward(RaftBuilder.LayerCells(1)[index]);
+        var character = host.Engine.Scenes.Find("Character")!.Transform;
+        character.Position = site.Transform.Position + new Vector3(inward.x, 0f, inward.y) * (RaftPieceModel.PieceSize * 0.5f + 0.4f)
+            + new Vector3(0f, RaftPieceModel.PlankTopHeight, 0f);
+        Assert.True(host.StepUntil(() => site.isCompleted, 300));
+
+        Assert.All(trees, t => Assert.True(t.SceneObject.ActiveInHierarchy));
+        Assert.True(site.unlockArea!.LocalScale.X < 0.5f, "the planks did not pop up");
+        host.StepSeconds(1f);
+        Assert.All(trees, t =>
+        {
+            Assert.Equal(t.PieceCount, t.CurrentPieceCount);
+            Assert.All(Enumerable.Range(0, t.PieceCount), i => Assert.True(t.Piece(i).SceneObject.ActiveInHierarchy));
+            Assert.True(t.GetComponent<CapsuleCollider>()!.Enabled);
+        });
+        Assert.Equal(0, host.Engine.Guard.FailureCount);
+    }
+
+    [Fact]
+    public void A_felled_tree_grows_back_whole_at_20_frames_a_second()
+    {
+        var host = StartGame(1f / 20f);
+        var tree = Level.raftLayers[0].Pieces.Select(TreesOn).First(t => t.Length > 0)[0];
+        var health = tree.GetComponent<AutoHealable>()!;
+        var trunk = tree.GetComponent<CapsuleCollider>()!;
+        // Every tree of the scene, shown or not, heals by more than the dead floor in a frame.
+        Assert.All(host.Engine.Scenes.FindAll<AutoHealable>(includeInactive: true),
+            h => Assert.True(h.healSpeed * host.FrameTime > Healable.DeadThreshold, $"{h.Name} heals {h.healSpeed * host.FrameTime} a frame"));
+
+        health.ReceiveDamage(health.health, Vector3.Zero);
+        Assert.False(trunk.Enabled);
+        Assert.Equal(1, tree.CurrentPieceCount);
+        host.StepSeconds(health.healCooldown + 0.5f);
+        Assert.True(trunk.Enabled, "the felled tree did not come back");
+        Assert.True(health.currentHealth > 0f);
+
+        host.StepSeconds(health.health / health.healSpeed);
+        Assert.Equal(health.health, health.currentHealth);
+        Assert.Equal(tree.PieceCount, tree.CurrentPieceCount);
+    }
+}
