@@ -1,4 +1,4 @@
-using System.Globalization;
+using Tessory.Utilities;
 
 /// <summary>The on-screen counter of one resource kind: its count as a plain decimal number.</summary>
 public class ResourceUI : Component
@@ -20,7 +20,7 @@ public class ResourceUI : Component
     {
         if (amountText == null) return;
         bool grew = _hasShown && amount > _shownAmount;
-        if (!_hasShown || amount != _shownAmount) amountText.text = amount.ToString(CultureInfo.InvariantCulture);
+        if (!_hasShown || amount != _shownAmount) amountText.text = amount.ToCountText();
         _shownAmount = amount;
         _hasShown = true;
         if (grew && punchScale > 0f) Punch();

@@ -1,4 +1,4 @@
-using System.Globalization;
+using Tessory.Utilities;
 
 /// <summary>
 /// A build site's need display: one slot per remaining need, laid out in one column for up to three needs and in
@@ -59,7 +59,7 @@ public class ResourceTakerUIController : Component
             PlaceSlot(slot.Transform, i, n);
             slot.SceneObject.SetActive(true);
             var need = neededResources[i];
-            slot.UpdateUI(need.amount.ToString(CultureInfo.InvariantCulture), kinds.GetCollectableDataFromType(need.collectableType).icon, singleColumn);
+            slot.UpdateUI(need.amount.ToCountText(), kinds.GetCollectableDataFromType(need.collectableType).icon, singleColumn);
         }
     }
 

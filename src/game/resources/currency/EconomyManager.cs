@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tessory.Utilities;
 
 /// <summary>
@@ -27,7 +26,7 @@ public class EconomyManager : Component
     public void SetSoftCurrency(int newAmount)
     {
         softCurrencyAmount = newAmount;
-        string shown = newAmount.ToString(CultureInfo.InvariantCulture);
+        string shown = newAmount.ToCountText();
         foreach (var text in softCurrencyTexts)
             if (text != null) text.text = shown;
         onSoftCurrencyChanged.Invoke();

@@ -4,6 +4,20 @@ namespace Tessory.Utilities;
 
 public static class IntExtensions
 {
+    /// <summary>How many counts keep their text once made; counters redraw on every change, and the runtime keeps
+    /// only the first few hundred numbers' texts itself.</summary>
+    public const int CachedCountTexts = 10_000;
+    private static readonly string?[] _countTexts = new string?[CachedCountTexts];
+
+    /// <summary>The count in plain decimal digits, as counters show it; made once for each count below
+    /// <see cref="CachedCountTexts"/>, so a counter that keeps changing allocates nothing.</summary>
+    public static string ToCountText(this int count)
+    {
+        if (count < 0 || count >= CachedCountTexts) return count.ToString(CultureInfo.InvariantCulture);
+        // Two threads making the same text at once both get a correct one; the cache keeps either.
+        return _countTexts[count] ??= count.ToString(CultureInfo.InvariantCulture);
+    }
+
     /// <summary>"once", "twice", otherwise the number followed by " times".</summary>
     public static string GetTimesText(this int number) => number switch
     {

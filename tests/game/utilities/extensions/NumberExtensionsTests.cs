@@ -6,6 +6,19 @@ namespace Driftwood.Game.Tests.Utilities;
 public class NumberExtensionsTests
 {
     [Theory]
+    [InlineData(0, "0")]
+    [InlineData(305, "305")]
+    [InlineData(9999, "9999")]
+    [InlineData(10000, "10000")]
+    [InlineData(-7, "-7")]
+    public void Count_text_is_the_plain_number_whatever_the_culture_and_is_made_once(int count, string expected) =>
+        WithCulture(new CultureInfo("ar-SA"), () =>
+        {
+            Assert.Equal(expected, count.ToCountText());
+            if (count is >= 0 and < IntExtensions.CachedCountTexts) Assert.Same(count.ToCountText(), count.ToCountText());
+        });
+
+    [Theory]
     [InlineData(15f, 10f, 20f, 0f, 1f, 0.5f)]
     [InlineData(25f, 10f, 20f, 0f, 1f, 1f)]
     [InlineData(5f, 10f, 20f, 0f, 1f, 0f)]
