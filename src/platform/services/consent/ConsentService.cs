@@ -155,7 +155,7 @@ public sealed class ConsentService : Component
     {
         _dialogue = StandInUi.Overlay(Engine, DialogueName, 0.65f);
         float rowHeight = 90f;
-        float height = 560f + rowHeight * (templates.Count + 1);
+        float height = 440f + rowHeight * (templates.Count + 1);
         float y = layout == ConsentLayout.PopupBottom ? -960f + height * 0.5f + 40f : 0f;
         var panel = StandInUi.Panel(_dialogue.Transform, "Panel", new Vector2(0f, y), new Vector2(920f, height), StandInUi.Paper).Transform;
         float top = height * 0.5f;
