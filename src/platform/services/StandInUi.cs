@@ -78,14 +78,17 @@ public static class StandInUi
         return button;
     }
 
-    /// <summary>A box that switches on and off when pressed, with its text to the right.</summary>
+    /// <summary>A box that switches on and off when its row is pressed, with its text to the right.</summary>
     public static Toggle Toggle(Transform parent, string name, string text, Vector2 offset, float width, bool isOn)
     {
         var row = Box(parent, name, offset, new Vector2(width, 80f));
+        // The whole row catches the press, drawn or not.
+        row.SceneObject.AddComponent<Image>().color = Color.Clear;
         var box = Panel(row.Transform, "Box", new Vector2(-width * 0.5f + 40f, 0f), new Vector2(64f, 64f), Muted);
         var check = Panel(box.Transform, "Check", Vector2.Zero, new Vector2(40f, 40f), Accent);
         check.raycastTarget = false;
-        var toggle = box.SceneObject.AddComponent<Toggle>();
+        var toggle = row.SceneObject.AddComponent<Toggle>();
+        toggle.targetGraphic = box;
         toggle.graphic = check;
         toggle.SetIsOnWithoutNotify(isOn);
         Label(row.Transform, "Label", text, new Vector2(50f, 0f), new Vector2(width - 100f, 80f), 36f, Ink, TextAlignment.MiddleLeft);
