@@ -27,6 +27,8 @@ public sealed class AdMediationService
     public const string RewardedScreen = "Rewarded ad";
     public const string BannerStrip = "Banner ad";
 
+    private const string CreativeId = "stand-in-creative";
+
     private readonly Engine _engine;
     private readonly StandInSettings _settings;
     private readonly List<Action> _queue = new();
@@ -58,7 +60,10 @@ public sealed class AdMediationService
 
     public event Action? SdkInitialized;
 
-    public event Action<string, AdInfo>? BannerAdLoaded, BannerAdClicked, BannerAdRevenuePaid, BannerAdExpanded, BannerAdCollapsed;
+    public event Action<string, AdInfo>? BannerAdLoaded, BannerAdClicked, BannerAdRevenuePaid;
+#pragma warning disable CS0067 // the stand-in's banner never expands
+    public event Action<string, AdInfo>? BannerAdExpanded, BannerAdCollapsed;
+#pragma warning restore CS0067
     public event Action<string, AdErrorInfo>? BannerAdLoadFailed;
     public event Action<string, string, AdInfo>? BannerAdReviewCreativeIdGenerated;
 
@@ -120,6 +125,7 @@ public sealed class AdMediationService
         Calls.Add("ShowBanner");
         if (_bannerUnit == null || IsBannerShown) return;
         _banner = BuildBanner();
+        BannerAdRevenuePaid?.Invoke(adUnit, new AdInfo(adUnit));
     }
 
     public void DestroyBanner(string adUnit)
@@ -229,7 +235,10 @@ public sealed class AdMediationService
         }
         switch (kind)
         {
-            case AdKind.Banner: BannerAdLoaded?.Invoke(unit, info); break;
+            case AdKind.Banner:
+                BannerAdLoaded?.Invoke(unit, info);
+                BannerAdReviewCreativeIdGenerated?.Invoke(unit, CreativeId, info);
+                break;
             case AdKind.Interstitial: _readyInterstitials.Add(unit); InterstitialAdLoaded?.Invoke(unit, info); break;
             default: _readyRewarded.Add(unit); RewardedAdLoaded?.Invoke(unit, info); break;
         }
@@ -261,8 +270,18 @@ public sealed class AdMediationService
         BuildScreen(kind);
         Later(() =>
         {
-            if (kind == AdKind.Interstitial) InterstitialAdDisplayed?.Invoke(unit, info);
-            else RewardedAdDisplayed?.Invoke(unit, info);
+            if (kind == AdKind.Interstitial)
+            {
+                InterstitialAdDisplayed?.Invoke(unit, info);
+                InterstitialAdReviewCreativeIdGenerated?.Invoke(unit, CreativeId, info);
+                InterstitialAdRevenuePaid?.Invoke(unit, info);
+            }
+            else
+            {
+                RewardedAdDisplayed?.Invoke(unit, info);
+                RewardedAdReviewCreativeIdGenerated?.Invoke(unit, CreativeId, info);
+                RewardedAdRevenuePaid?.Invoke(unit, info);
+            }
         });
     }
 
@@ -305,7 +324,14 @@ public sealed class AdMediationService
         var root = _screen.Transform;
         StandInUi.Label(root, "Tag", rewarded ? "Rewarded ad · stand-in" : "Advertisement · stand-in", new Vector2(0f, 860f),
             new Vector2(1000f, 70f), 34f, StandInUi.Muted);
-        var card = StandInUi.Panel(root, "Card", new Vector2(0f, 60f), new Vector2(860f, 1100f), rewarded ? StandInUi.Accent : Color.FromHex("#E07A2E")).Transform;
+        var cardImage = StandInUi.Panel(root, "Card", new Vector2(0f, 60f), new Vector2(860f, 1100f), rewarded ? StandInUi.Accent : Color.FromHex("#E07A2E"));
+        string unit = _screenUnit;
+        cardImage.SceneObject.AddComponent<Button>().onClick.AddListener(() =>
+        {
+            if (rewarded) RewardedAdClicked?.Invoke(unit, new AdInfo(unit));
+            else InterstitialAdClicked?.Invoke(unit, new AdInfo(unit));
+        });
+        var card = cardImage.Transform;
         StandInUi.Label(card, "Headline", rewarded ? "Watch to earn\na bonus" : "Sail further\nwith Driftwood", new Vector2(0f, 260f),
             new Vector2(800f, 260f), 80f, Color.White);
         StandInUi.Label(card, "Body", "A simulated ad drawn by the local\nad mediation stand-in.", new Vector2(0f, -60f),
@@ -329,6 +355,8 @@ public sealed class AdMediationService
         strip.SizeDelta = new Vector2(1080f, 150f);
         strip.AnchoredPosition = Vector2.Zero;
         strip.SceneObject.AddComponent<Image>().color = _bannerColor;
+        string unit = _bannerUnit ?? "";
+        strip.SceneObject.AddComponent<Button>().onClick.AddListener(() => BannerAdClicked?.Invoke(unit, new AdInfo(unit)));
         StandInUi.Label(strip.Transform, "Label", "Banner ad · stand-in", Vector2.Zero, new Vector2(1000f, 150f), 40f, StandInUi.Ink);
         return canvas;
     }

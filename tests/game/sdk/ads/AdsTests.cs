@@ -165,6 +165,9 @@ public sealed class AdsTests
         Assert.Contains("CreateBanner BottomCenter", run.Ads.Calls);
         var strip = run.Engine.Scenes.Find(AdMediationService.BannerStrip)!.GetComponentInChildren<RectTransform>()!;
         Assert.Equal(0f, strip.ScreenRect.Y, 1f);
+        run.Click("Strip");
+        Assert.Contains(".OnAdClickedEventBanner", run.LinesOf("VantorMaxSdk"));
+        Assert.Contains(".OnAdReviewCreativeIdGeneratedEventBanner", run.LinesOf("VantorMaxSdk"));
 
         run.Vantor.MEDIATION_DestroyBanner();
         run.Host.Step();
@@ -190,6 +193,7 @@ public sealed class AdsTests
         run.Host.Step(2);
         Assert.Null(run.Ads.Showing);
         Assert.Single(shown);
+        Assert.Contains(".OnAdRevenuePaidEventInterstitial", run.LinesOf("VantorMaxSdk"));
 
         run.Host.StepSeconds(57f);
         Assert.Null(run.Ads.Showing);
