@@ -143,7 +143,7 @@ public sealed class VantorConfigObject
         _facebook_appId = config.facebook_appId ?? "";
     }
 
-    /// <summary>Empties every text and turns both AdMob switches off; the debug switches keep their values.</summary>
+    /// <summary>Empties every text and turns both `…enableAdmob` switches off; the debug switches keep their values.</summary>
     public void Clear()
     {
         _usercentrics_settingsId = "";

@@ -152,9 +152,9 @@ public sealed class AnalyticsAdaptersTests : IDisposable
         run.Vantor.ANALYTICS_LevelStart(2);
 
         Assert.True(run.InGame);
-        var firebase = run.Adapter<VantorFirebase>();
-        Assert.True(firebase.Initialized);
-        Assert.NotNull(firebase.App);
+        var eventAdapter = run.Adapter<VantorFirebase>();
+        Assert.True(eventAdapter.Initialized);
+        Assert.NotNull(eventAdapter.App);
         Assert.Equal(["progression Start 1", "progression Start 2"], run.Adapter<ProgressionAnalytics>().Received);
         var line = JsonDocument.Parse(Assert.Single(File.ReadAllLines(Path.Combine(_dir, EventAnalyticsService.FileName)))).RootElement;
         Assert.Equal("vantor_level_start", line.GetProperty("event").GetString());

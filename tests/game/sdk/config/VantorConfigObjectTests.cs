@@ -19,7 +19,7 @@ public sealed class VantorConfigObjectTests
     }
 
     [Fact]
-    public void Clearing_empties_the_keys_and_turns_admob_off_but_keeps_the_debug_switches_and_a_round_trip_changes_nothing()
+    public void Clearing_empties_the_keys_and_turns_both_enable_switches_off_but_keeps_the_debug_switches_and_a_round_trip_changes_nothing()
     {
         var asset = new VantorConfigObject { adjust_debugMode = true, maxsdk_applovinSdkKey = "key", maxsdk_enableAdmob = true, facebook_appId = "id" };
 
