@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Driftwood.Platform.Services;
 
 namespace Driftwood.Desktop;
 
@@ -30,6 +31,37 @@ internal sealed record DesktopOptions
     /// <summary>Seconds of play between the game's saves instead of the scene's own interval; null keeps the scene's.</summary>
     public float? SaveInterval { get; init; }
 
+    /// <summary>How the consent stand-in asks on a start without a stored answer; null: it asks in a window run that
+    /// goes on until closed, and refuses for the run (keeping nothing) in a run of --frames, which nobody answers.</summary>
+    public ConsentPrompt? Consent { get; init; }
+
+    /// <summary>Share of ad loads that the ad stand-in fills, 0 to 100.</summary>
+    public int AdFillPercent { get; init; } = 100;
+
+    /// <summary>Failures the stand-ins act out.</summary>
+    public StandInFailures StandInFailures { get; init; }
+
+    /// <summary>The stand-ins' own settings for this run, their event lines going to <paramref name="dataDir"/>.</summary>
+    public StandInSettings StandInsFor(string dataDir) => new()
+    {
+        DataFolder = dataDir,
+        Consent = Consent ?? (Frames == null ? ConsentPrompt.Ask : ConsentPrompt.Refuse),
+        AdFillPercent = AdFillPercent,
+        Failures = StandInFailures,
+    };
+
+    /// <summary>The names --stand-in-fail takes, and what each makes a stand-in do.</summary>
+    internal static readonly (string Name, StandInFailures Failure)[] FailureNames =
+    [
+        ("consent-error", StandInFailures.ConsentError),
+        ("consent-silent", StandInFailures.ConsentSilent),
+        ("social-start", StandInFailures.SocialStart),
+        ("analytics-check", StandInFailures.AnalyticsCheck),
+        ("analytics-silent", StandInFailures.AnalyticsSilent),
+        ("mediation-silent", StandInFailures.MediationSilent),
+        ("ad-display", StandInFailures.AdDisplay),
+    ];
+
     /// <summary>One option: its name, the name of its value (null for a flag), its line in the usage, and what it sets.</summary>
     private sealed record Choice(string Name, string? ValueName, string Description, Func<DesktopOptions, string, DesktopOptions> Set);
 
@@ -53,6 +85,12 @@ internal sealed record DesktopOptions
             (o, _) => o with { FaultEveryFrame = true }),
         new("--save-interval", "SECONDS", "developer check: save the game every SECONDS of play (0: on focus loss and quit only)",
             (o, v) => o with { SaveInterval = Seconds("--save-interval", v) }),
+        new("--consent", "ask|accept|refuse", "service stand-in check: how the consent stand-in asks on a first start (default: ask; refuse with --frames)",
+            (o, v) => o with { Consent = ConsentChoice(v) }),
+        new("--ad-fill", "PERCENT", "service stand-in check: share of ad loads the ad stand-in fills (default 100)",
+            (o, v) => o with { AdFillPercent = Percent("--ad-fill", v) }),
+        new("--stand-in-fail", "WHAT[,WHAT]", "service stand-in check: failures to act out: " + string.Join(", ", FailureNames.Select(f => f.Name)),
+            (o, v) => o with { StandInFailures = Failures(v) }),
     ];
 
     public static string Usage => BuildUsage();
@@ -103,6 +141,32 @@ internal sealed record DesktopOptions
         float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float s) && float.IsFinite(s)
             ? s
             : throw new BadValue($"{name} needs a number of seconds, 0 or more, not '{value}'.");
+
+    private static ConsentPrompt ConsentChoice(string value) => value switch
+    {
+        "ask" => ConsentPrompt.Ask,
+        "accept" => ConsentPrompt.Accept,
+        "refuse" => ConsentPrompt.Refuse,
+        _ => throw new BadValue($"--consent needs ask, accept or refuse, not '{value}'."),
+    };
+
+    private static int Percent(string name, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n <= 100
+            ? n
+            : throw new BadValue($"{name} needs a whole number from 0 to 100, not '{value}'.");
+
+    private static StandInFailures Failures(string value)
+    {
+        var failures = StandInFailures.None;
+        foreach (var part in value.Split(','))
+        {
+            int i = Array.FindIndex(FailureNames, f => f.Name == part);
+            if (i < 0)
+                throw new BadValue($"--stand-in-fail takes {string.Join(", ", FailureNames.Select(f => f.Name))} (comma-separated), not '{part}'.");
+            failures |= FailureNames[i].Failure;
+        }
+        return failures;
+    }
 
     /// <summary>The full path of a path value; an empty one, or one the system cannot use, is refused.</summary>
     private static string FullPath(string name, string value, bool file)

@@ -1,3 +1,5 @@
+using Driftwood.Platform.Services;
+
 namespace Driftwood.Desktop.Tests;
 
 public class DesktopOptionsTests
@@ -67,6 +69,12 @@ public class DesktopOptionsTests
         { ["--frames", "1", "--frames", "2"], "--frames is given more than once." },
         { ["--frames=1", "--frames", "1"], "--frames is given more than once." },
         { ["--demo", "--demo"], "--demo is given more than once." },
+        // service stand-ins' settings
+        { ["--consent", "maybe"], "--consent needs ask, accept or refuse, not 'maybe'." },
+        { ["--ad-fill", "101"], "--ad-fill needs a whole number from 0 to 100, not '101'." },
+        { ["--ad-fill", "-5"], "--ad-fill needs a whole number from 0 to 100, not '-5'." },
+        { ["--stand-in-fail", "consent-error,wifi"],
+            "--stand-in-fail takes consent-error, consent-silent, social-start, analytics-check, analytics-silent, mediation-silent, ad-display (comma-separated), not 'wifi'." },
         // unknown
         { ["--fullscreen", "1"], "Unknown option '--fullscreen'." },
         { ["--frames", "5", "extra"], "Unknown option 'extra'." },
@@ -85,13 +93,35 @@ public class DesktopOptionsTests
         Assert.Contains(line, result.Output.Split('\n'));
     }
 
+    [Theory]
+    [InlineData(new string[0], ConsentPrompt.Ask, 100, StandInFailures.None)]
+    [InlineData(new[] { "--frames", "5" }, ConsentPrompt.Refuse, 100, StandInFailures.None)]
+    [InlineData(new[] { "--frames", "5", "--consent", "ask" }, ConsentPrompt.Ask, 100, StandInFailures.None)]
+    [InlineData(new[] { "--consent=accept", "--ad-fill", "0" }, ConsentPrompt.Accept, 0, StandInFailures.None)]
+    [InlineData(new[] { "--stand-in-fail", "consent-error,ad-display" }, ConsentPrompt.Ask, 100, StandInFailures.ConsentError | StandInFailures.AdDisplay)]
+    [InlineData(new[] { "--stand-in-fail=mediation-silent", "--ad-fill=50" }, ConsentPrompt.Ask, 50, StandInFailures.MediationSilent)]
+    public void Stand_in_options_set_the_services_own_settings_and_an_unattended_run_asks_for_no_consent(
+        string[] args, ConsentPrompt consent, int fill, StandInFailures failures)
+    {
+        var (options, error) = DesktopOptions.Parse(args);
+        Assert.Null(error);
+
+        var settings = options!.StandInsFor("/data");
+
+        Assert.Equal("/data", settings.DataFolder);
+        Assert.Equal(consent, settings.Consent);
+        Assert.Equal(fill, settings.AdFillPercent);
+        Assert.Equal(failures, settings.Failures);
+    }
+
     [Fact]
     public void Help_prints_every_option_and_exits_0()
     {
         var result = WindowRunner.Run(["--help"], needsWindow: false);
         Assert.Equal(0, result.ExitCode);
         foreach (var option in new[] { "--frames N", "--screenshot FILE", "--seed N", "--data-dir DIR", "--frame-log FILE", "--demo",
-                     "--fault-every-frame", "--save-interval SECONDS", "-h, --help" })
+                     "--fault-every-frame", "--save-interval SECONDS", "--consent ask|accept|refuse", "--ad-fill PERCENT",
+                     "--stand-in-fail WHAT[,WHAT]", "-h, --help" })
             Assert.Contains(option, result.Output);
     }
 

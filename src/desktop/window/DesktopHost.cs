@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Driftwood.Game;
+using Driftwood.Platform.Services;
 using Raylib_cs;
 using Tessory.LevelManager;
 
@@ -16,7 +17,8 @@ internal sealed class DesktopHost
     public const int DefaultHeight = 960;
     public const string Title = "Driftwood";
 
-    /// <summary>The start scene hands over to the game scene within its first frames; no more are stepped before the first picture.</summary>
+    /// <summary>The start scene hands over to the game scene within its first frames; no more are stepped before the first
+    /// picture. A consent dialogue waiting for the player holds it longer, in the window.</summary>
     private const int MaxStartSceneFrames = 3;
 
     /// <summary>The last stretch of a wait is spun rather than slept: a sleep may overshoot by about a millisecond.</summary>
@@ -174,6 +176,7 @@ internal sealed class DesktopHost
         }
         else
         {
+            ServiceStandIns.Install(engine, _options.StandInsFor(_dataDir));
             GameScenes.RegisterAll(engine);
             engine.Scenes.Load(GameScenes.StartSceneIndex);
         }

@@ -29,7 +29,8 @@ public sealed class ExitPathTests : IDisposable
     [InlineData(RunningGame.SIGHUP, "SIGHUP")]
     public void A_terminating_signal_quits_through_the_quit_path_and_saves_the_play_time(int signal, string name)
     {
-        using var game = WindowRunner.Start(["--data-dir", Data, "--seed", "3"], needsWindow: true);
+        // Nobody answers a consent dialogue here: the stand-in is told to refuse, so the game scene is reached.
+        using var game = WindowRunner.Start(["--data-dir", Data, "--seed", "3", "--consent", "refuse"], needsWindow: true);
         game.WaitForLine(FirstFrame);
         game.Signal(signal);
         var result = game.Finish();

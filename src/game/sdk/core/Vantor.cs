@@ -9,7 +9,7 @@ namespace Orvel.Vantor.Runtime.Core;
 /// that moment, so without adapters it only logs. In the editor nothing is sent, and every ad counts as ready
 /// and as shown to the end. The hooks, like the instance, belong to the running engine.
 /// </summary>
-public class Vantor : VantorSingleton<Vantor>
+public partial class Vantor : VantorSingleton<Vantor>
 {
     /// <summary>The hooks of one engine; the lists start empty and entries are never removed.</summary>
     private sealed class Hooks

@@ -1,0 +1,79 @@
+using System.Text.Json;
+using Driftwood.Platform.Services;
+
+namespace Driftwood.Platform.Tests.Services;
+
+/// <summary>The service stand-ins' own behaviour: fill spread, unscaled ad time, event lines.</summary>
+public sealed class StandInsTests
+{
+    [Theory]
+    [InlineData(100, "FFFFFF")]
+    [InlineData(0, "------")]
+    [InlineData(50, "F-F-F-")]
+    [InlineData(33, "F--F--")]
+    public void Ad_loads_fill_evenly_at_the_set_share_never_at_random(int percent, string pattern)
+    {
+        var host = new HeadlessHost();
+        var ads = ServiceStandIns.Install(host.Engine, new StandInSettings { AdFillPercent = percent, AdLoadSeconds = 0f }).Ads;
+        var outcomes = new List<char>();
+        ads.InterstitialAdLoaded += (_, _) => outcomes.Add('F');
+        ads.InterstitialAdLoadFailed += (_, _) => outcomes.Add('-');
+        ads.InitializeSdk();
+
+        for (int i = 0; i < pattern.Length; i++)
+        {
+            ads.LoadInterstitial("unit");
+            host.Step();
+        }
+
+        Assert.Equal(pattern, new string(outcomes.ToArray()));
+    }
+
+    [Fact]
+    public void A_rewarded_ad_counts_down_in_unscaled_time_so_a_paused_game_does_not_stop_it()
+    {
+        var host = new HeadlessHost();
+        var ads = ServiceStandIns.Install(host.Engine, new StandInSettings { AdFillPercent = 100, RewardedSeconds = 2f }).Ads;
+        var rewards = new List<AdReward>();
+        ads.RewardedAdReceivedReward += (_, reward, _) => rewards.Add(reward);
+        ads.InitializeSdk();
+        ads.LoadRewardedAd("unit");
+        host.StepSeconds(1f);
+        host.Engine.Time.TimeScale = 0f;
+
+        ads.ShowRewardedAd("unit");
+        host.StepSeconds(2.5f);
+
+        Assert.Equal([new AdReward(1, AdMediationService.RewardLabel)], rewards);
+        Assert.False(ads.IsRewardedAdReady("unit"));
+        Assert.Equal(AdKind.Rewarded, ads.Showing);
+    }
+
+    [Fact]
+    public void Event_lines_go_to_the_data_folder_one_json_object_each_and_a_folder_that_cannot_be_written_keeps_them_in_memory()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "driftwood-lines-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var host = new HeadlessHost();
+            var events = ServiceStandIns.Install(host.Engine, new StandInSettings { DataFolder = dir }).EventAnalytics;
+            events.LogEvent("a", "value", double.NaN);
+            events.LogEvent("b", new EventParameter("n", 2L), new EventParameter("t", "x"));
+            events.SetAnalyticsCollectionEnabled(false);
+            events.LogEvent("dropped", "value", 1.0);
+
+            var lines = File.ReadAllLines(Path.Combine(dir, EventAnalyticsService.FileName));
+            Assert.Equal(2, lines.Length);
+            Assert.Equal("NaN", JsonDocument.Parse(lines[0]).RootElement.GetProperty("params").GetProperty("value").GetString());
+            Assert.Equal(2, JsonDocument.Parse(lines[1]).RootElement.GetProperty("params").GetProperty("n").GetInt32());
+
+            var blocked = new JsonLinesFile(Path.Combine(dir, "missing", "folder"), "x.jsonl", host.Engine.Log);
+            blocked.Append("{}");
+            blocked.Append("{}");
+            Assert.Equal(2, blocked.Lines.Count);
+            Assert.Single(host.LogLines.Texts(LogLevel.Warning));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}
