@@ -21,14 +21,19 @@ public static class GameScene
         // The character's mover subscribes to the joystick when it is enabled, so the joystick comes first.
         JoystickBuilder.Build(scene);
         var character = PlayerBuilder.Build(scene);
+        var weapons = WeaponsBuilder.Build(scene, character);
         // The camera follows the character, so it is built after it.
         var camera = CameraBuilder.Build(scene);
         var counters = ResourceCountersBuilder.Build(scene);
         var bag = PlayerBagBuilder.Build(scene, character, camera, counters);
+        bag.Player.weaponController = weapons.Controller;
         CollectablesBuilder.Build(scene, counters, bag);
         BuildSitesBuilder.Build(scene);
         EconomyBuilder.Build(scene, counters);
         var levelText = LevelTextBuilder.Build(scene, counters);
         ManagersBuilder.Wire(managers, raft, layerCount, bag.Player, camera.SceneObject.GetComponent<CameraFollow>()!, levelText);
+        // Diving: the dive spot, the scenery and fish below, the way back, and the bubble bursts of a catch.
+        ParticlesBuilder.Build(scene);
+        DivingBuilder.Build(scene, raft, managers);
     }
 }

@@ -7,7 +7,10 @@ namespace Driftwood.Game;
 /// </summary>
 public static class UnderwaterBuilder
 {
-    public const float FloorDepth = -8f;
+    /// <summary>The sea floor's height: the ground the character swims over (walkable, so the ground checks that keep
+    /// it on the raft keep it in the swimming area), deep enough below the deck that they never find the raft instead.</summary>
+    public const float FloorDepth = -4.5f;
+    public const float FloorThickness = 1f;
     public const float FloorSize = 40f;
     public static readonly Color Sand = Color.FromHex("#D9C38E");
     public static readonly Color Rock = Color.FromHex("#7D8B93");
@@ -23,8 +26,12 @@ public static class UnderwaterBuilder
     {
         var environment = scene.CreateObject("Underwater Environment", parent);
         var random = new GameRandom(Seed);
-        MeshRenderer.CreateObject(scene, "Sea Floor", environment.Transform, Meshes.Plane(FloorSize, FloorSize, 8, 8, Sand),
+        var floor = MeshRenderer.CreateObject(scene, "Sea Floor", environment.Transform, Meshes.Plane(FloorSize, FloorSize, 8, 8, Sand),
             new Material("Sand"), new Vector3(0f, FloorDepth, 0f));
+        floor.Layer = RaftBuilder.WalkableLayer;
+        var ground = floor.AddComponent<BoxCollider>();
+        ground.size = new Vector3(FloorSize, FloorThickness, FloorSize);
+        ground.center = new Vector3(0f, -FloorThickness * 0.5f, 0f);
 
         var rockMaterial = new Material("Rock");
         var weedMaterial = new Material("Weed");
@@ -46,13 +53,13 @@ public static class UnderwaterBuilder
         var shaftMaterial = new Material("Light Shaft", Shaft) { Unlit = true };
         for (int i = 0; i < 5; i++)
         {
-            var shaft = MeshRenderer.CreateObject(scene, $"Light Shaft {i}", environment.Transform, Meshes.Cylinder(0.6f, 8f, 10), shaftMaterial,
+            var shaft = MeshRenderer.CreateObject(scene, $"Light Shaft {i}", environment.Transform, Meshes.Cylinder(0.6f, -FloorDepth, 10), shaftMaterial,
                 new Vector3(-6f + i * 3f, FloorDepth * 0.5f, random.Range(0f, 9f)));
             shaft.Transform.LocalEulerAngles = new Vector3(0f, 0f, 14f);
         }
 
         var schoolObject = scene.CreateObject("School", environment.Transform);
-        schoolObject.Transform.LocalPosition = new Vector3(0f, -3f, 10f);
+        schoolObject.Transform.LocalPosition = new Vector3(0f, FloorDepth + 2f, 10f);
         var school = schoolObject.AddComponent<FishFlock>();
         school.bounds = new Vector3(6f, 1.2f, 4f);
         var small = Meshes.Sphere(1f, 8, 6, SchoolFish);
