@@ -68,8 +68,9 @@ public static class DivingBuilder
         arrow.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
         var arrowSprite = arrow.AddComponent<SpriteRenderer>();
         arrowSprite.sprite = Sprite.Arrow();
-        arrowSprite.billboard = true;
-        arrowSprite.size = new Vector2(0.6f, 0.6f);
+        // Upright across the view: the underwater shot looks along +z.
+        arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        arrowSprite.size = new Vector2(0.8f, 0.8f);
         arrowSprite.color = WayBackIdle;
         area.glowingSprites = [ring, arrowSprite];
         var label = new SceneObject("Label", obj.Transform);

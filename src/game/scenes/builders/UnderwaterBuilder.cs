@@ -17,6 +17,9 @@ public static class UnderwaterBuilder
     public static readonly Color Weed = Color.FromHex("#3C9A5F");
     public static readonly Color Shaft = Color.FromHex("#BFEFFF").WithAlpha(0.18f);
     public static readonly Color SchoolFish = Color.FromHex("#9FD6F0");
+    /// <summary>The deep water's colour, into which the fog fades while diving, and the cooler light down there.</summary>
+    public static readonly Color DeepWater = Color.FromHex("#14507A");
+    public static readonly Color DeepAmbient = new(0.36f, 0.5f, 0.62f);
     public const int SchoolSize = 14;
     public const int Seed = 23;
 
@@ -25,8 +28,11 @@ public static class UnderwaterBuilder
     public static Underwater Build(Scene scene, Transform? parent = null, FishModel? looks = null)
     {
         var environment = scene.CreateObject("Underwater Environment", parent);
+        var tint = environment.AddComponent<UnderwaterTint>();
+        tint.fogColor = DeepWater;
+        tint.ambientColor = DeepAmbient;
         var random = new GameRandom(Seed);
-        var floor = MeshRenderer.CreateObject(scene, "Sea Floor", environment.Transform, Meshes.Plane(FloorSize, FloorSize, 8, 8, Sand),
+        var floor = MeshRenderer.CreateObject(scene, "Sea Floor", environment.Transform, Meshes.Plane(FloorSize * 2f, FloorSize * 2f, 16, 16, Sand),
             new Material("Sand"), new Vector3(0f, FloorDepth, 0f));
         floor.Layer = RaftBuilder.WalkableLayer;
         var ground = floor.AddComponent<BoxCollider>();
