@@ -3,8 +3,8 @@ namespace Driftwood.Game;
 /// <summary>
 /// The game scene (build index 1): a raft of wooden pieces in layers on the open sea, with locked pieces around its
 /// deck whose build sites open the next layer, a tree to chop, the joystick and the character it walks, with its bag,
-/// things lying on the raft to pick up, the resource counters and the level's number, the camera and the sun, and the
-/// managers that start the run. Each builder in <c>builders/</c> keeps its own tuning values at its top.
+/// things lying on the raft to pick up, the resource counters and the level's number, the camera and the sun, the dive
+/// spot with the sea floor, fish and way back below, and the managers that start the run. Each builder in <c>builders/</c> keeps its own tuning values at its top.
 /// </summary>
 public static class GameScene
 {
