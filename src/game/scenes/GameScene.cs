@@ -2,9 +2,10 @@ namespace Driftwood.Game;
 
 /// <summary>
 /// The game scene (build index 1): a raft of wooden pieces in layers on the open sea, with locked pieces around its
-/// deck whose build sites open the next layer, trees to chop, the joystick and the character it walks, with its axe and net and its bag,
-/// things lying on the raft to pick up, the resource counters and the level's number, the camera and the sun, and the
-/// managers that start the run. Each builder in <c>builders/</c> keeps its own tuning values at its top.
+/// deck whose build sites open the next layer, trees to chop, the joystick and the character it walks, with its axe and
+/// net and its bag, things lying on the raft to pick up, the resource counters and the level's number, the camera and
+/// the sun, the dive spot with the sea floor, fish and way back below, and the managers that start the run. Each
+/// builder in <c>builders/</c> keeps its own tuning values at its top.
 /// </summary>
 public static class GameScene
 {
@@ -22,15 +23,19 @@ public static class GameScene
         JoystickBuilder.Build(scene);
         var character = PlayerBuilder.Build(scene);
         // The bag's bundle takes the tool controller, so the tools come first.
-        WeaponsBuilder.Build(scene, character);
+        var weapons = WeaponsBuilder.Build(scene, character);
         // The camera follows the character, so it is built after it.
         var camera = CameraBuilder.Build(scene);
         var counters = ResourceCountersBuilder.Build(scene);
         var bag = PlayerBagBuilder.Build(scene, character, camera, counters);
+        bag.Player.weaponController = weapons.Controller;
         CollectablesBuilder.Build(scene, counters, bag);
         BuildSitesBuilder.Build(scene);
         EconomyBuilder.Build(scene, counters);
         var levelText = LevelTextBuilder.Build(scene, counters);
         ManagersBuilder.Wire(managers, raft, layerCount, bag.Player, camera.SceneObject.GetComponent<CameraFollow>()!, levelText);
+        // Diving: the dive spot, the scenery and fish below, the way back, and the bubble bursts of a catch.
+        ParticlesBuilder.Build(scene);
+        DivingBuilder.Build(scene, raft, managers);
     }
 }

@@ -80,6 +80,8 @@ public partial class PlayerMovementController : Component
 
     protected override void OnDisabled()
     {
+        // A water move ends with the object without handing control back; the next enable would find the gate shut.
+        canMove = true;
         var joystick = CharacterControlInputManager.Instance;
         if (joystick == null) return;
         joystick.OnFingerDown -= OnFingerDown;

@@ -18,10 +18,14 @@ public static class DiveSpotBuilder
     /// <summary>Where the reel goes down to, at the water, and back up through.</summary>
     public static readonly Vector3 ReelReach = new(0f, 0.85f, 0.8f);
     public static readonly Vector3 ReelDown = new(0f, -0.3f, 1.2f);
-    /// <summary>The character's surfacing point in the water and its last point back on the deck.</summary>
-    public static readonly Vector3 ClimbReach = new(0f, -0.6f, 1.6f);
-    public static readonly Vector3 ClimbFinal = new(0f, 0.05f, 0.4f);
-    public static readonly Vector3 BoardPosition = new(0f, 0.03f, 0.7f);
+    /// <summary>The character's surfacing point in the water: on the sea floor (the ground it swims over) in front of
+    /// the board, for a spot standing on a deck's planks. The jump into the water lands there too.</summary>
+    public static readonly Vector3 ClimbReach = new(0f, UnderwaterBuilder.FloorDepth - RaftPieceModel.PlankTopHeight, 1.8f);
+    /// <summary>The climb's last point, on the deck beside the frame and clear of the board's fill area, so coming
+    /// back never starts the next dive.</summary>
+    public static readonly Vector3 ClimbFinal = new(0.9f, 0f, -0.5f);
+    /// <summary>The board's top is level with the deck it stands on, so the character walks out onto it.</summary>
+    public static readonly Vector3 BoardPosition = new(0f, -0.03f, 0.7f);
     public static readonly Vector3 AreaSize = new(0.9f, 2f, 1.2f);
     public const float HoseSpeed = 0.4f;
     public static readonly Color IdleGlow = Color.White.WithAlpha(0.85f);
@@ -38,7 +42,10 @@ public static class DiveSpotBuilder
         var wood = new Material("Dive Wood");
 
         MeshRenderer.CreateObject(scene, "Frame", t, DiveSpotModel.Frame(), wood, Vector3.Zero);
-        MeshRenderer.CreateObject(scene, "Board", t, DiveSpotModel.Board(), wood, BoardPosition);
+        var board = MeshRenderer.CreateObject(scene, "Board", t, DiveSpotModel.Board(), wood, BoardPosition);
+        board.Layer = RaftBuilder.WalkableLayer;
+        var boardDeck = board.AddComponent<BoxCollider>();
+        boardDeck.size = DiveSpotModel.BoardSize;
         var reel = MeshRenderer.CreateObject(scene, "Hose Roll", t, DiveSpotModel.Reel(), wood, ReelPosition).Transform;
         var outlet = Point(scene, "Hose Outlet", reel, new Vector3(0f, -DiveSpotModel.DrumRadius, 0.05f));
         var endTarget = Point(scene, "Hose End Target", reel, new Vector3(0f, -DiveSpotModel.DrumRadius - 0.25f, 0.1f));

@@ -14,6 +14,8 @@ public static class ManagersBuilder
     public const float UnderwaterFogStart = 2f;
     public const float UnderwaterFogEnd = 28f;
     public const string TutorialsName = "Tutorials";
+    /// <summary>Horizontal distance from the dive spot's reel at which the air hose is fully pulled (red).</summary>
+    public const float HoseReach = 9f;
 
     public static Managers Build(Scene scene)
     {
@@ -50,6 +52,13 @@ public static class ManagersBuilder
         managers.Levels.levelNameText = levelText;
         managers.Gameplay.player = player;
         managers.Gameplay.cameraFollow = camera;
+    }
+
+    /// <summary>Gives the gameplay manager the dive spot it switches through and the hose's reach.</summary>
+    public static void WireDive(Managers managers, DiveArea diveArea)
+    {
+        managers.Gameplay.diveArea = diveArea;
+        managers.Gameplay.radius = HoseReach;
     }
 }
 

@@ -16,6 +16,9 @@ public static class PlayerBagBuilder
     public static readonly Vector3 BagEntrancePoint = new(0f, 1.05f, 0.2f);
     /// <summary>Where earn icons pop up: above the head.</summary>
     public static readonly Vector3 EarnPoint = new(0f, 2.2f, 0f);
+    /// <summary>Where the air hose is fixed during a dive: the helmet's valve at the back of the head, in the helmet's
+    /// space, so the hose follows the body's swimming lean.</summary>
+    public static readonly Vector3 HoseAttachPoint = new(0f, 0.05f, -0.42f);
     public const float CollectorRadius = 0.85f;
     public static readonly Vector3 CollectorCentre = new(0f, 0.5f, 0f);
 
@@ -36,6 +39,8 @@ public static class PlayerBagBuilder
         player.resourceBag = bag;
         player.movementController = character.GetComponent<PlayerMovementController>();
         player.weaponController = character.GetComponent<WeaponController>();
+        var helmet = root.Find($"{PlayerBuilder.ModelName}/Body/Helmet") ?? root;
+        player.hoseAttachPoint = Point(scene, "Hose Attach", helmet, HoseAttachPoint);
         bag.resourceEntrancePoint = Point(scene, "Bag Entrance", root, BagEntrancePoint);
         var earnPoint = Point(scene, "Earn Point", root, EarnPoint);
 

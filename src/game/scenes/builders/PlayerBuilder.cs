@@ -38,6 +38,7 @@ public static class PlayerBuilder
         root.Layer = PlayerLayer;
         var model = CharacterModel.Build(scene, ModelName, root.Transform);
         model.AddComponent<Animator>().Controller = CharacterAnimations.Build();
+        var helmet = DivingGearModel.Helmet(scene, model.Transform.Find("Body")!);
 
         var body = root.AddComponent<Rigidbody>();
         body.isKinematic = true;
@@ -57,7 +58,12 @@ public static class PlayerBuilder
         mover.onRaftRotationSpeed = RotationSpeed;
         mover.swimSpeed = SwimSpeed;
         mover.swimRotationSpeed = SwimRotationSpeed;
+        mover.helmetAnimator = helmet.GetComponent<Animator>();
+        mover.swimTrail = DivingGearModel.BubbleTrail(scene, model.Transform);
+        mover.walkTrail = DivingGearModel.WalkTrail(scene, root.Transform);
+        mover.swimTrail.SetActive(false);
         root.AddComponent<PlayerFallController>();
+        // The tool switcher comes with the tools (WeaponsBuilder).
         return root;
     }
 }

@@ -21,12 +21,16 @@ public static class SwarmsBuilder
     /// <summary>Scale of a fish's copy hanging in the net.</summary>
     public const float ScaleInNet = 0.6f;
 
+    /// <summary>Height of the swarms' centres above the sea floor: chest height of the swimming character, where
+    /// the net reaches.</summary>
+    public const float SwimHeight = 1f;
+
     /// <summary>Each swarm: its kind, its centre below the raft's middle and how many fish it has.</summary>
     public static readonly (CollectableType Type, Vector3 Centre, int Count)[] Swarms =
     [
-        (CollectableType.Fish1, new(-4f, -4f, 3f), 6),
-        (CollectableType.Fish2, new(4.5f, -5f, 2f), 5),
-        (CollectableType.JellyFish, new(0f, -6f, 7f), 4),
+        (CollectableType.Fish1, new(-4.5f, UnderwaterBuilder.FloorDepth + SwimHeight, 3f), 6),
+        (CollectableType.Fish2, new(4.5f, UnderwaterBuilder.FloorDepth + SwimHeight, 2f), 5),
+        (CollectableType.JellyFish, new(0f, UnderwaterBuilder.FloorDepth + SwimHeight, 7f), 4),
     ];
 
     /// <summary>The swarms, under <paramref name="parent"/>; <paramref name="fishScale"/> multiplies every swarm's fish count.</summary>

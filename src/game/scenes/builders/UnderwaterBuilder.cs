@@ -7,13 +7,19 @@ namespace Driftwood.Game;
 /// </summary>
 public static class UnderwaterBuilder
 {
-    public const float FloorDepth = -8f;
+    /// <summary>The sea floor's height: the ground the character swims over (walkable, so the ground checks that keep
+    /// it on the raft keep it in the swimming area), deep enough below the deck that they never find the raft instead.</summary>
+    public const float FloorDepth = -4.5f;
+    public const float FloorThickness = 1f;
     public const float FloorSize = 40f;
     public static readonly Color Sand = Color.FromHex("#D9C38E");
     public static readonly Color Rock = Color.FromHex("#7D8B93");
     public static readonly Color Weed = Color.FromHex("#3C9A5F");
     public static readonly Color Shaft = Color.FromHex("#BFEFFF").WithAlpha(0.18f);
     public static readonly Color SchoolFish = Color.FromHex("#9FD6F0");
+    /// <summary>The deep water's colour, into which the fog fades while diving, and the cooler light down there.</summary>
+    public static readonly Color DeepWater = Color.FromHex("#14507A");
+    public static readonly Color DeepAmbient = new(0.36f, 0.5f, 0.62f);
     public const int SchoolSize = 14;
     public const int Seed = 23;
 
@@ -22,9 +28,16 @@ public static class UnderwaterBuilder
     public static Underwater Build(Scene scene, Transform? parent = null, FishModel? looks = null)
     {
         var environment = scene.CreateObject("Underwater Environment", parent);
+        var tint = environment.AddComponent<UnderwaterTint>();
+        tint.fogColor = DeepWater;
+        tint.ambientColor = DeepAmbient;
         var random = new GameRandom(Seed);
-        MeshRenderer.CreateObject(scene, "Sea Floor", environment.Transform, Meshes.Plane(FloorSize, FloorSize, 8, 8, Sand),
+        var floor = MeshRenderer.CreateObject(scene, "Sea Floor", environment.Transform, Meshes.Plane(FloorSize * 2f, FloorSize * 2f, 16, 16, Sand),
             new Material("Sand"), new Vector3(0f, FloorDepth, 0f));
+        floor.Layer = RaftBuilder.WalkableLayer;
+        var ground = floor.AddComponent<BoxCollider>();
+        ground.size = new Vector3(FloorSize, FloorThickness, FloorSize);
+        ground.center = new Vector3(0f, -FloorThickness * 0.5f, 0f);
 
         var rockMaterial = new Material("Rock");
         var weedMaterial = new Material("Weed");
@@ -46,13 +59,13 @@ public static class UnderwaterBuilder
         var shaftMaterial = new Material("Light Shaft", Shaft) { Unlit = true };
         for (int i = 0; i < 5; i++)
         {
-            var shaft = MeshRenderer.CreateObject(scene, $"Light Shaft {i}", environment.Transform, Meshes.Cylinder(0.6f, 8f, 10), shaftMaterial,
+            var shaft = MeshRenderer.CreateObject(scene, $"Light Shaft {i}", environment.Transform, Meshes.Cylinder(0.6f, -FloorDepth, 10), shaftMaterial,
                 new Vector3(-6f + i * 3f, FloorDepth * 0.5f, random.Range(0f, 9f)));
             shaft.Transform.LocalEulerAngles = new Vector3(0f, 0f, 14f);
         }
 
         var schoolObject = scene.CreateObject("School", environment.Transform);
-        schoolObject.Transform.LocalPosition = new Vector3(0f, -3f, 10f);
+        schoolObject.Transform.LocalPosition = new Vector3(0f, FloorDepth + 2f, 10f);
         var school = schoolObject.AddComponent<FishFlock>();
         school.bounds = new Vector3(6f, 1.2f, 4f);
         var small = Meshes.Sphere(1f, 8, 6, SchoolFish);

@@ -6,12 +6,16 @@ namespace Driftwood.Game;
 /// stick walks at half pace), and a fall with the arms thrown up. The one "Fall" trigger goes into the fall and,
 /// fired again on landing, out of it. "AxeSwing" and "NetSwing" play a tool's swing from idle or walk; each swing clip
 /// opens the tool's hit window with "OnAttackStarted" and closes it with "OnAttackCompleted", both delivered even when
-/// a fall cuts the swing short, so a tool is never left waiting for the close.
+/// a fall cuts the swing short, so a tool is never left waiting for the close. While "IsSwimming" holds, a swim
+/// (lifted, leaning, paddling and kicking) takes the place of idle and walk, and the net swings from it; "Pull" plays
+/// a short backwards yank from any state.
 /// </summary>
 public static class CharacterAnimations
 {
     public const string MovementSpeed = "MovementSpeed";
     public const string Fall = "Fall";
+    public const string IsSwimming = "IsSwimming";
+    public const string Pull = "Pull";
 
     /// <summary>Above this "MovementSpeed" the character walks. The steering fades out after a release and the last
     /// faded value stays, so idling must not need an exact zero.</summary>
@@ -57,6 +61,18 @@ public static class CharacterAnimations
     public const float ToSwingBlend = 0.05f;
     public const float FromSwingBlend = 0.1f;
 
+    // ---- swim: lifted off the sea floor and leaning into the stroke, the free arm paddling and the legs kicking ----
+    public const float SwimCycle = 0.9f;
+    public static readonly Vector3 SwimLift = new(0f, 0.25f, 0f);
+    public const float SwimLean = 18f;
+    public const float SwimKick = 24f;
+    public const float SwimStroke = 70f;
+    public const float SwimBlend = 0.2f;
+
+    // ---- pull: yanked backwards by the hose, arms thrown forward ----
+    public const float PullTime = 0.6f;
+    public const float PullArmRaise = -80f;
+
     // ---- blends ----
     public const float ToWalkBlend = 0.1f;
     public const float ToIdleBlend = 0.15f;
@@ -68,7 +84,9 @@ public static class CharacterAnimations
             .AddFloat(MovementSpeed)
             .AddTrigger(Fall)
             .AddTrigger(AxeSwing)
-            .AddTrigger(NetSwing);
+            .AddTrigger(NetSwing)
+            .AddBool(IsSwimming)
+            .AddTrigger(Pull);
         var idle = controller.AddState("Idle", IdleClip());
         var walk = controller.AddState("Walk", WalkClip());
         walk.SpeedParameter = MovementSpeed;
@@ -79,17 +97,54 @@ public static class CharacterAnimations
         controller.AddAnyStateTransition(fall, FallBlend).If(Fall);
         fall.AddTransition(idle, ToIdleBlend).If(Fall);
         AddSwing(controller, idle, walk, AxeSwing, AxeSwingClip());
-        AddSwing(controller, idle, walk, NetSwing, NetSwingClip());
+        var netSwing = AddSwing(controller, idle, walk, NetSwing, NetSwingClip());
+
+        // Swimming replaces idle and walk; a swing or a fall ends in idle, which goes straight back into the swim.
+        var swim = controller.AddState("Swim", SwimClip());
+        idle.AddTransition(swim, SwimBlend).If(IsSwimming);
+        walk.AddTransition(swim, SwimBlend).If(IsSwimming);
+        swim.AddTransition(idle, SwimBlend).IfNot(IsSwimming);
+        swim.AddTransition(netSwing, ToSwingBlend).If(NetSwing);
+        var pull = controller.AddState(Pull, PullClip(), loop: false);
+        controller.AddAnyStateTransition(pull, ToSwingBlend).If(Pull);
+        pull.AddTransition(idle, FromSwingBlend, exitTime: 1f);
         return controller;
     }
 
     /// <summary>A swing state entered on its trigger from idle or walk and left for idle when its clip has played.</summary>
-    private static void AddSwing(AnimatorController controller, AnimatorState idle, AnimatorState walk, string trigger, AnimationClip clip)
+    private static AnimatorState AddSwing(AnimatorController controller, AnimatorState idle, AnimatorState walk, string trigger, AnimationClip clip)
     {
         var swing = controller.AddState(trigger, clip, loop: false);
         idle.AddTransition(swing, ToSwingBlend).If(trigger);
         walk.AddTransition(swing, ToSwingBlend).If(trigger);
         swing.AddTransition(idle, FromSwingBlend, exitTime: 1f);
+        return swing;
+    }
+
+    /// <summary>The body floats up and leans forward; the left arm paddles and the legs kick in turn. The right arm,
+    /// which holds the net, stays still so the net's swings start from where they always do.</summary>
+    private static AnimationClip SwimClip()
+    {
+        float h = SwimCycle * 0.5f;
+        var clip = new AnimationClip("Swim", SwimCycle);
+        var lean = new Vector3(SwimLean, 0f, 0f);
+        clip.SetCurve("Body", AnimatedProperty.LocalPosition, (0f, SwimLift), (h, SwimLift + new Vector3(0f, 0.05f, 0f)), (SwimCycle, SwimLift));
+        clip.SetCurve("Body", AnimatedProperty.LocalEulerAngles, (0f, lean), (SwimCycle, lean));
+        clip.SetCurve("Body/Arm L", AnimatedProperty.LocalEulerAngles, (0f, new Vector3(-SwimStroke, 0f, -20f)), (h, new Vector3(SwimStroke * 0.3f, 0f, -35f)),
+            (SwimCycle, new Vector3(-SwimStroke, 0f, -20f)));
+        Swing(clip, "Body/Leg L", SwimKick, h);
+        Swing(clip, "Body/Leg R", -SwimKick, h);
+        return clip;
+    }
+
+    private static AnimationClip PullClip()
+    {
+        var clip = new AnimationClip(Pull, PullTime);
+        var arms = new Vector3(PullArmRaise, 0f, 0f);
+        clip.SetCurve("Body/Arm L", AnimatedProperty.LocalEulerAngles, (0f, Vector3.Zero), (PullTime * 0.3f, arms), (PullTime, Vector3.Zero));
+        clip.SetCurve("Body/Arm R", AnimatedProperty.LocalEulerAngles, (0f, Vector3.Zero), (PullTime * 0.3f, arms), (PullTime, Vector3.Zero));
+        clip.SetCurve("Body", AnimatedProperty.LocalEulerAngles, (0f, Vector3.Zero), (PullTime * 0.3f, new Vector3(-15f, 0f, 0f)), (PullTime, Vector3.Zero));
+        return clip;
     }
 
     private static AnimationClip WithHitWindow(AnimationClip clip) => clip

@@ -53,7 +53,9 @@ public static class DiveSpotModel
     }
 
     /// <summary>The board sticking out over the water where the character stands to dive.</summary>
-    public static Mesh Board() => Meshes.Box(0.6f, 0.06f, 1.1f, WheelWood);
+    public static Mesh Board() => Meshes.Box(BoardSize, WheelWood);
+
+    public static readonly Vector3 BoardSize = new(0.6f, 0.06f, 1.1f);
 
     /// <summary>The hose's colour from slack (green) to fully pulled (red).</summary>
     public static Gradient PullGradient() => new(

@@ -156,4 +156,25 @@ public sealed class WaterMovesTests
         Near.Equal(SurfacingPoint, rig.Position, 1e-3f);
         Assert.True(rig.Mover.canMove);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_water_move_cut_short_by_deactivating_the_character_leaves_it_steerable_when_shown_again(bool jumping)
+    {
+        var rig = OnTheRaft();
+        if (jumping) rig.Mover.JumpToWater(Vector3.UnitZ, SurfacingPoint);
+        else rig.Mover.BackToRaft([SurfacingPoint, RaftPoint]);
+        rig.Step(10);
+        Assert.False(rig.Mover.canMove);
+
+        rig.Character.SetActive(false);
+        rig.Step(100);
+        rig.Character.SetActive(true);
+        Assert.True(rig.Mover.canMove);
+        var before = rig.Position;
+        rig.Steer(new Vector3(0.5f, 0f, 0f));
+        rig.Step(3);
+        Assert.True(rig.Position.X > before.X + 0.01f, $"did not move from {before}");
+    }
 }

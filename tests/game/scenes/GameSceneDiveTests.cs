@@ -1,0 +1,137 @@
+using Driftwood.Game;
+using Driftwood.Game.Tests.Player;
+using Orvel.Vantor.Runtime.Core;
+using Tessory.LevelManager;
+
+namespace Driftwood.Game.Tests.Scenes;
+
+/// <summary>A dive in the real game scene as a player makes it, with the mouse only: out onto the dive spot's board,
+/// down to the sea floor, a catch of every kind with the net, and back up through the way back.</summary>
+public class GameSceneDiveTests
+{
+    private static readonly string[] SurfaceEvents =
+        ["Progression_OnRaftTime", "OnBoarding_FishCaught", "Progression_UnderwaterTime", "OnBoarding_SwimUp"];
+
+    private static readonly CollectableType[] FishKinds = [CollectableType.Fish1, CollectableType.Fish2, CollectableType.JellyFish];
+
+    private sealed class Game
+    {
+        public readonly HeadlessHost Host;
+        public readonly InputScript Hands;
+        public readonly List<string> Events = new();
+        private static readonly Vector2 PressPoint = new(540f, 600f);
+
+        public Game(MemoryPreferences? preferences = null)
+        {
+            Host = new HeadlessHost(seed: 1, preferences);
+            Hands = new InputScript(Host.Engine.Input, touch: false);
+            GameScenes.RegisterAll(Host.Engine);
+            Host.Engine.Scenes.Load(GameScenes.StartSceneIndex);
+            Vantor.ActionsAnalyticsCustomEvent.Add((key, _) => Events.Add(key));
+            Host.Step(3);
+        }
+
+        public SceneObject Character => Host.Engine.Scenes.Find("Character")!;
+        public Vector3 Position => Character.Transform.Position;
+        public ResourceBag Bag => ResourceManager.Instance.playerResourceBag!;
+        public GameplayManager Gameplay => GameplayManager.Instance;
+        public PlayerMovementController Mover => Character.GetComponent<PlayerMovementController>()!;
+
+        /// <summary>Holds the mouse down and steers towards wherever <paramref name="target"/> says until
+        /// <paramref name="arrived"/> holds, then lets go.</summary>
+        public bool SteerTo(Func<Vector3> target, Func<bool> arrived, int maxFrames)
+        {
+            Hands.Press(PressPoint);
+            Host.Step();
+            bool there = false;
+            for (int frame = 0; frame < maxFrames && !there; frame++)
+            {
+                var way = target() - Position;
+                var flat = new Vector2(way.X, way.Z);
+                // Screen right is the world's +x and screen up its +z, on the raft and underwater alike.
+                Hands.DragTo(PressPoint + (flat.LengthSquared() > 1e-6f ? Vector2.Normalize(flat) : Vector2.Zero) * 80f);
+                Host.Step();
+                there = arrived();
+            }
+            Hands.Release();
+            Host.Step();
+            return there;
+        }
+    }
+
+    [Fact]
+    public void A_dive_from_the_board_catches_a_fish_of_every_kind_and_the_way_back_climbs_onto_the_deck_with_it_all_saved()
+    {
+        var game = new Game();
+        var diving = game.Host.Engine.Scenes.Find("Dive Spot")!.GetComponent<DiveArea>()!;
+        var fill = diving.SceneObject.GetComponentInChildren<PlayerFillInteraction>()!;
+        var wayBack = game.Host.Engine.Scenes.Find(DivingBuilder.WayBackName)!.GetComponent<PlayerFillInteraction>()!;
+        var board = diving.Transform.Find("Board")!.Position;
+        var net = game.Character.GetComponentInChildren<FishNet>(includeInactive: true)!;
+        var catches = new List<CollectableType>();
+        net.OnCaughtFish += fish => catches.Add(fish.type);
+
+        // Across the deck to the far left corner, then out along the board until its ring lights up.
+        Assert.True(game.SteerTo(() => new Vector3(board.X, 0f, board.Z - 1.4f), () => MathF.Abs(game.Position.X - board.X) < 0.2f && game.Position.Z > board.Z - 1.6f, 600),
+            $"never reached the dive piece; stopped at {game.Position}");
+        Assert.True(game.SteerTo(() => board, () => fill.interactionArea!.InteractorPlayer != null, 300), $"never stood on the board; stopped at {game.Position}");
+        Assert.True(game.Host.StepUntil(() => game.Gameplay.currentSurface == SurfaceType.UnderWater, 120));
+        game.Host.StepSeconds(2f);
+
+        // On the sea floor, swimming in the helmet with the net out, the scenery shown and the raft's fill left behind.
+        Assert.Equal(UnderwaterBuilder.FloorDepth, game.Position.Y, 2);
+        Assert.True(game.Mover.isSwimming && game.Mover.canMove);
+        Assert.True(net.SceneObject.ActiveInHierarchy);
+        Assert.True(game.Character.GetComponentInChildren<Animator>()!.IsInState("Swim"));
+        Near.Equal(Vector3.One, game.Character.Transform.Find("Model/Body/Helmet/Dome")!.LocalScale, 0.01f);
+        Assert.True(LevelManagerRaftCurrent().underwaterEnvironment!.ActiveSelf);
+        Assert.Null(fill.interactionArea!.InteractorPlayer);
+        var before = FishKinds.Select(game.Bag.CountOf).ToArray();
+
+        // Swim at the nearest fish of each kind until the net has one.
+        var swarms = LevelManagerRaftCurrent().underwaterEnvironment!.GetComponentsInChildren<FishSwarm>().ToArray();
+        foreach (var kind in FishKinds)
+        {
+            var fishes = swarms.SelectMany(s => s.SceneObject.GetComponentsInChildren<global::Fish>(includeInactive: true)).Where(f => f.type == kind).ToArray();
+            Assert.True(game.SteerTo(() => fishes.Where(f => f.SceneObject.ActiveSelf).MinBy(f => Vector3.DistanceSquared(f.Transform.Position, game.Position))!.Transform.Position,
+                () => catches.Contains(kind), 60 * 30), $"caught no {kind}; stopped at {game.Position}");
+        }
+        var gained = FishKinds.Select((k, i) => game.Bag.CountOf(k) - before[i]).ToArray();
+        Assert.Equal(FishKinds.Select(k => catches.Count(c => c == k)).ToArray(), gained);
+        Assert.All(gained, g => Assert.True(g >= 1));
+        Assert.True(game.Gameplay.currentSurface == SurfaceType.UnderWater);
+
+        // To the marked ring and stand in it: the climb ends on the deck beside the reel, clear of the board's ring.
+        var ring = wayBack.Transform.Position;
+        Assert.True(game.SteerTo(() => ring, () => wayBack.interactionArea!.InteractorPlayer != null, 60 * 20), $"never reached the way back; stopped at {game.Position}");
+        Assert.True(game.Host.StepUntil(() => game.Gameplay.currentSurface == SurfaceType.Raft, 120));
+        game.Host.StepSeconds(2.5f);
+
+        Assert.True(Vector3.Distance(diving.playerUpFinalPoint!.Position, game.Position) < 1e-3f, $"climbed to {game.Position}");
+        Assert.False(game.Mover.isSwimming);
+        Assert.True(game.Mover.canMove);
+        Assert.Null(fill.interactionArea!.InteractorPlayer);
+        Assert.Equal(SurfaceType.Raft, game.Gameplay.currentSurface);
+        Assert.False(LevelManagerRaftCurrent().underwaterEnvironment!.ActiveSelf);
+        Assert.False(net.SceneObject.ActiveSelf);
+        Near.Equal(Vector3.Zero, game.Character.Transform.Find("Model/Body/Helmet/Dome")!.LocalScale, 0.01f);
+        game.Host.StepSeconds(2f);
+        Assert.Equal(SurfaceType.Raft, game.Gameplay.currentSurface);
+
+        Assert.Equal(SurfaceEvents, game.Events.Where(SurfaceEvents.Contains));
+        var counts = Enum.GetValues<CollectableType>().Select(game.Bag.CountOf).ToArray();
+        var onRaft = SaveManager.Instance.state.onRaftTime;
+        Assert.Equal(0, game.Host.Engine.Guard.FailureCount);
+        Assert.Empty(game.Host.LogLines.Texts(LogLevel.Error));
+
+        game.Host.Engine.Quit();
+        new Game(game.Host.Preferences);
+        var record = SaveManager.Instance.state;
+        Assert.True(record.firstFishCaught && record.firstSwimedUp);
+        Assert.True(record.underWaterTime > 3f, $"underwater for {record.underWaterTime} s");
+        Assert.True(record.onRaftTime >= onRaft);
+        Assert.Equal(counts, Enum.GetValues<CollectableType>().Select(ResourceManager.Instance.playerResourceBag!.CountOf).ToArray());
+    }
+
+    private static RaftLevel LevelManagerRaftCurrent() => LevelManagerRaft.Instance.CurrentLevel!;
+}
