@@ -31,6 +31,8 @@ public static class GameScene
         BuildSitesBuilder.Build(scene);
         EconomyBuilder.Build(scene, counters);
         var levelText = LevelTextBuilder.Build(scene, counters);
+        AdsBuilder.Build(scene);
+        AdBonusBuilder.Build(scene, counters, bag.Bag);
         ManagersBuilder.Wire(managers, raft, layerCount, bag.Player, camera.SceneObject.GetComponent<CameraFollow>()!, levelText);
     }
 }
