@@ -39,11 +39,11 @@ public static class AdBonusBuilder
         var button = obj.AddComponent<Button>();
         var group = obj.AddComponent<CanvasGroup>();
 
-        var play = Child(scene, obj.Transform, "Play", new Vector2(24f + PlayMarkSize * 0.5f, Size.Y * 0.5f), new Vector2(PlayMarkSize, PlayMarkSize))
+        var play = Child(scene, obj.Transform, "Play", new Vector2(20f + PlayMarkSize * 0.5f, Size.Y * 0.5f), new Vector2(PlayMarkSize, PlayMarkSize))
             .SceneObject.AddComponent<Image>();
         play.sprite = Sprite.Icon(ControlIcons.Play.Name);
         play.raycastTarget = false;
-        var amount = Child(scene, obj.Transform, "Amount", new Vector2(Size.X * 0.5f - 6f, Size.Y * 0.5f), new Vector2(100f, Size.Y)).SceneObject.AddComponent<Text>();
+        var amount = Child(scene, obj.Transform, "Amount", new Vector2(Size.X * 0.5f - 16f, Size.Y * 0.5f), new Vector2(100f, Size.Y)).SceneObject.AddComponent<Text>();
         amount.text = "+" + RewardAmount;
         amount.fontSize = FontSize;
         amount.color = Color.White;
@@ -51,7 +51,7 @@ public static class AdBonusBuilder
         amount.effect = TextEffect.Outline;
         amount.effectColor = TextOutline;
         amount.raycastTarget = false;
-        var icon = Child(scene, obj.Transform, "Icon", new Vector2(Size.X - 14f - IconSize * 0.5f, Size.Y * 0.5f), new Vector2(IconSize, IconSize))
+        var icon = Child(scene, obj.Transform, "Icon", new Vector2(Size.X - 10f - IconSize * 0.5f, Size.Y * 0.5f), new Vector2(IconSize, IconSize))
             .SceneObject.AddComponent<Image>();
         icon.sprite = Sprite.Icon(ResourceCountersBuilder.Row[(int)RewardType].Icon);
         icon.raycastTarget = false;
