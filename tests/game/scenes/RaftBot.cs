@@ -157,6 +157,31 @@ public sealed class RaftBot
         return true;
     }
 
+    /// <summary>Plays on as a new player does until <paramref name="done"/> holds: picks up what lies about, feeds the
+    /// cheapest open site the bag covers, otherwise chops the nearest standing tree and gathers its wood. False if it
+    /// was not done within <paramref name="maxSeconds"/>.</summary>
+    public bool BuildUntil(Func<bool> done, float maxSeconds)
+    {
+        float until = Seconds + maxSeconds;
+        CollectAll();
+        while (!done() && Seconds < until)
+        {
+            var site = OpenSites().Where(s => s.neededResources.All(n => Bag.CountOf(n.collectableType) >= n.amount))
+                .MinBy(s => s.neededResources.Sum(n => n.amount));
+            if (site != null)
+            {
+                if (!Feed(site)) throw new InvalidOperationException($"{site.Name} was out of reach from {Position}");
+                continue;
+            }
+            var tree = Trees().Where(Standing).MinBy(t => Vector3.DistanceSquared(t.Transform.Position, Position))
+                ?? throw new InvalidOperationException("no tree stands");
+            if (!ChopDown(tree)) throw new InvalidOperationException($"the tree at {tree.Transform.Position} still stands");
+            Wait(WoodSourceBuilder.JumpDuration);
+            CollectAll(CollectableType.Wood);
+        }
+        return done();
+    }
+
     private void Steer(Vector2 way)
     {
         if (!_pressed)

@@ -1,0 +1,108 @@
+using Driftwood.Game;
+using Driftwood.Platform.Services;
+
+namespace Driftwood.Game.Tests.Scenes;
+
+/// <summary>The ads of the real game scene over the ad stand-in: the interstitial rhythm and the rewarded wood bonus.</summary>
+public sealed class GameSceneAdsTests
+{
+    private static StandInSettings Fill(int percent, StandInFailures failures = StandInFailures.None) =>
+        new() { AdFillPercent = percent, Failures = failures, Consent = ConsentPrompt.Accept };
+
+    [Fact]
+    public void The_first_interstitial_comes_after_30_s_of_play_and_the_next_60_s_after_it_each_counted_when_closed()
+    {
+        var game = new ServicedGame(Fill(100));
+        var events = game.CustomEvents();
+        float start = game.Engine.Time.Elapsed;
+
+        Assert.True(game.Host.StepUntil(() => game.Ads.Showing != null, 40 * 30), "no interstitial within 40 s");
+        Assert.Equal(AdKind.Interstitial, game.Ads.Showing);
+        Assert.InRange(game.Engine.Time.Elapsed - start, AdsBuilder.FirstInterstitialSeconds - 1f, AdsBuilder.FirstInterstitialSeconds + 0.5f);
+        Assert.Empty(events);
+        Assert.True(game.Host.StepUntil(() => game.Ads.CloseControl != null, 90));
+        game.Click(AdMediationService.CloseButton);
+        game.Host.Step(2);
+        Assert.Null(game.Ads.Showing);
+        Assert.Equal([AdManager.InterstitialShownEvent], events.Select(e => e.Key));
+        Assert.True(float.IsNaN(events[0].Value));
+        float first = game.Engine.Time.Elapsed;
+
+        Assert.True(game.Host.StepUntil(() => game.Ads.Showing != null, 70 * 30), "no second interstitial within 70 s");
+        // The wait runs from the first one's showing, and the second still has to load.
+        Assert.InRange(game.Engine.Time.Elapsed - first, AdsBuilder.InterstitialIntervalSeconds - 3f, AdsBuilder.InterstitialIntervalSeconds + 1f);
+        Assert.Empty(game.Errors);
+        Assert.Equal(0, game.Engine.Guard.FailureCount);
+    }
+
+    public static TheoryData<string, int, StandInFailures, bool, int> Bonuses => new()
+    {
+        // case, fill, failures, watched to the reward, wood granted
+        { "watched to its reward", 100, StandInFailures.None, true, AdBonusBuilder.RewardAmount },
+        { "closed before its reward", 100, StandInFailures.None, false, 0 },
+        { "failing to display", 100, StandInFailures.AdDisplay, true, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bonuses))]
+    public void The_corner_bonus_grants_its_wood_only_for_an_ad_watched_to_its_reward(string ad, int fill, StandInFailures failures,
+        bool watch, int granted)
+    {
+        var game = new ServicedGame(Fill(fill, failures));
+        var events = game.CustomEvents();
+        game.Host.StepSeconds(1f);
+        Assert.True(game.Bonus.IsReady, ad);
+        int wood = game.Bag.CountOf(CollectableType.Wood);
+
+        game.Click(AdBonusBuilder.ButtonName);
+        Assert.True(game.Bonus.IsShowing);
+        Assert.False(game.Engine.Scenes.Find(AdBonusBuilder.ButtonName)!.GetComponent<Button>()!.IsInteractable());
+        game.Host.StepSeconds(watch ? game.StandIns.Settings.RewardedSeconds + 0.5f : 1f);
+        game.Ads.Close();
+        game.Host.Step(2);
+
+        Assert.Null(game.Ads.Showing);
+        Assert.False(game.Bonus.IsShowing);
+        Assert.Equal(wood + granted, game.Bag.CountOf(CollectableType.Wood));
+        Assert.Equal(granted > 0 ? [AdManager.RewardedShownEvent] : [], events.Select(e => e.Key));
+        // The next ad is asked for at once, and the button is offered again once it has loaded.
+        game.Host.StepSeconds(1f);
+        Assert.True(game.Bonus.IsReady);
+        Assert.Equal(0, game.Engine.Guard.FailureCount);
+    }
+
+    [Fact]
+    public void Without_an_ad_to_show_the_bonus_stays_greyed_ignores_presses_and_asks_again_every_10_s()
+    {
+        var game = new ServicedGame(Fill(0));
+        game.Host.StepSeconds(1f);
+        var bonus = game.Bonus;
+        var group = bonus.GetComponent<CanvasGroup>()!;
+        int loads = game.Ads.Calls.Count(c => c == "LoadRewardedAd");
+
+        game.Click(AdBonusBuilder.ButtonName);
+
+        Assert.False(bonus.IsReady || bonus.IsShowing);
+        Assert.Null(game.Ads.Showing);
+        Assert.False(group.interactable);
+        Assert.True(group.alpha < 1f);
+        Assert.Equal(1, loads);
+        game.Host.StepSeconds(2 * AdBonusBuilder.RetrySeconds);
+        Assert.Equal(3, game.Ads.Calls.Count(c => c == "LoadRewardedAd"));
+        Assert.Equal(0, bonus.Granted);
+    }
+
+    [Fact]
+    public void The_bonus_is_offered_once_an_ad_has_loaded_in_full_colour()
+    {
+        var game = new ServicedGame(Fill(100));
+        var group = game.Bonus.GetComponent<CanvasGroup>()!;
+        Assert.False(group.interactable);
+
+        game.Host.StepSeconds(game.StandIns.Settings.AdLoadSeconds + 0.1f);
+
+        Assert.True(game.Bonus.IsReady);
+        Assert.True(group.interactable);
+        Assert.Equal(1f, group.alpha);
+    }
+}
