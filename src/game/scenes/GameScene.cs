@@ -32,5 +32,7 @@ public static class GameScene
         EconomyBuilder.Build(scene, counters);
         var levelText = LevelTextBuilder.Build(scene, counters);
         ManagersBuilder.Wire(managers, raft, layerCount, bag.Player, camera.SceneObject.GetComponent<CameraFollow>()!, levelText);
+        // Sound, music, haptics, flying messages, the settings menu and the HUD's screen layouts, listening to all of the above.
+        FeedbackBuilder.Build(scene, managers, bag, counters, levelText);
     }
 }
