@@ -233,6 +233,15 @@ public class GameSceneFeedbackTests
         var gear = game.Host.Engine.Scenes.Find("Settings Button")!.GetComponent<RectTransform>()!.ScreenRect;
         var level = game.Host.Engine.Scenes.Find("Level Text")!.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(gear.X + gear.Width <= width && gear.Y + gear.Height < level.Y, $"the gear {gear} overlaps the level text {level}");
+
+        // The camera sees wider on tall windows, so every waiting site's needs stay in the picture.
+        var camera = game.Host.Engine.RenderWorld.MainCamera!;
+        foreach (var site in game.Host.Engine.Scenes.FindAll<ResourceTaker>())
+        foreach (var slot in site.GetComponent<ResourceTakerUIController>()!.resourceAmountUIs.Where(s => s.SceneObject.ActiveInHierarchy))
+        {
+            var v = camera.WorldToViewportPoint(slot.text!.Transform.Position);
+            Assert.True(v.X is > 0.05f and < 0.95f && v.Y is > 0.05f and < 0.95f, $"a need of {site.Name} is outside the picture at {v}");
+        }
     }
 
     [Fact]
