@@ -39,5 +39,7 @@ public static class GameScene
         // Diving: the dive spot, the scenery and fish below, the way back, and the bubble bursts of a catch.
         ParticlesBuilder.Build(scene);
         DivingBuilder.Build(scene, raft, managers);
+        // Sound, music, haptics, flying messages, the settings menu and the HUD's screen layouts, listening to all of the above.
+        FeedbackBuilder.Build(scene, managers, bag, counters, levelText);
     }
 }

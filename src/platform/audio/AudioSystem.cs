@@ -15,14 +15,29 @@ public sealed class AudioSystem : IEngineSystem
     private readonly FrameList<AudioListener> _listeners = new();
     private int _nextVoice;
 
-    /// <summary>The device. A host may swap in its real device after start-up; plays under way stay silent until played again.</summary>
-    public IAudioBackend Backend { get; set; }
+    /// <summary>
+    /// The device. A host may swap in its real device after start-up: loops under way (the music started with the
+    /// scene) move over to it and play from their start; one-shots under way stay silent, as they are nearly over.
+    /// </summary>
+    public IAudioBackend Backend
+    {
+        get => _backend;
+        set
+        {
+            if (ReferenceEquals(value, _backend)) return;
+            var old = _backend;
+            _backend = value;
+            MoveVoices(old);
+        }
+    }
+
+    private IAudioBackend _backend;
     public int Order => SystemOrder.Audio;
 
     /// <summary>Voices the backend plays at once; further plays of lower importance run silently.</summary>
     public int MaxVoices { get; set; } = 32;
 
-    public AudioSystem(IAudioBackend backend) => Backend = backend;
+    public AudioSystem(IAudioBackend backend) => _backend = backend;
 
     public AudioListener? Listener => _listeners.Find(static l => l.IsActiveAndEnabled);
 
@@ -60,6 +75,26 @@ public sealed class AudioSystem : IEngineSystem
         source.sentPan = pan;
         source.audible = TakeVoice(source);
         if (source.audible) Backend.Play(source.voice, clip, source.loop, volume, source.pitch, pan);
+    }
+
+    // The old device's voices are stopped; only loops, which would otherwise stay silent for good, start on the new one.
+    private void MoveVoices(IAudioBackend old)
+    {
+        for (int i = 0; i < _sources.SlotCount; i++)
+        {
+            var s = _sources[i];
+            if (s == null || !s.audible) continue;
+            old.Stop(s.voice);
+            s.audible = false;
+        }
+        for (int i = 0; i < _sources.SlotCount; i++)
+        {
+            var s = _sources[i];
+            if (s == null || s.state != AudioSource.PlayState.Playing || !s.playingLoop || s.playingClip == null) continue;
+            s.time = 0f;
+            s.audible = TakeVoice(s);
+            if (s.audible) _backend.Play(s.voice, s.playingClip, true, s.sentVolume, s.sentPitch, s.sentPan);
+        }
     }
 
     internal void Halt(AudioSource source)

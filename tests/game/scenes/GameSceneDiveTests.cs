@@ -133,5 +133,21 @@ public class GameSceneDiveTests
         Assert.Equal(counts, Enum.GetValues<CollectableType>().Select(ResourceManager.Instance.playerResourceBag!.CountOf).ToArray());
     }
 
+    [Fact]
+    public void No_fish_wanders_into_the_way_back_so_chasing_one_never_ends_a_dive_by_accident()
+    {
+        var game = new Game();
+        var ring = game.Host.Engine.Scenes.Find(DivingBuilder.WayBackName)!.Transform.Position;
+        var fishes = LevelManagerRaftCurrent().underwaterEnvironment!.GetComponentsInChildren<global::Fish>(includeInactive: true);
+
+        Assert.NotEmpty(fishes);
+        foreach (var fish in fishes)
+        {
+            var home = fish.Transform.Position - ring;
+            float reach = fish.GetComponent<FishMovement>()!.moveRangeRadius + DivingBuilder.WayBackRadius + SwarmsBuilder.FishRadius;
+            Assert.True(new Vector2(home.X, home.Z).Length() > reach, $"{fish.Name} at {fish.Transform.Position} can swim into the ring at {ring}");
+        }
+    }
+
     private static RaftLevel LevelManagerRaftCurrent() => LevelManagerRaft.Instance.CurrentLevel!;
 }

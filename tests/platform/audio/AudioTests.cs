@@ -75,6 +75,33 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_device_swapped_in_late_takes_over_the_loops_under_way_but_not_the_one_shots()
+    {
+        var (host, first) = Host();
+        var music = Source(host, Tone(1f, "Music"), "Music");
+        music.loop = true;
+        music.volume = 0.6f;
+        music.Play();
+        var shot = Source(host, Tone(1f, "Shot"), "Shot");
+        shot.Play();
+        host.Step(3);
+
+        var device = new RecordingBackend();
+        host.Engine.GetSystem<AudioSystem>()!.Backend = device;
+
+        Assert.Equal([$"play {music.Voice()} Music"], device.calls);
+        Assert.Equal(0.6f, device.mix[music.Voice()].Volume);
+        Assert.Contains($"stop {music.Voice()}", first.calls);
+        Assert.Contains($"stop {shot.Voice()}", first.calls);
+        Assert.True(shot.IsPlaying);
+        // The one-shot ends quietly on its own time: the new device never heard of it.
+        host.Step(10);
+        Assert.False(shot.IsPlaying);
+        Assert.DoesNotContain($"stop {shot.Voice()}", device.calls);
+        Assert.True(device.IsPlaying(music.Voice()));
+    }
+
+    [Fact]
     public void Looping_source_plays_until_stopped_and_disabling_stops_it()
     {
         var (host, backend) = Host();

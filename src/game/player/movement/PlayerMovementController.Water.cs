@@ -19,6 +19,9 @@ public partial class PlayerMovementController
 
     private readonly int _pullHash = Animator.StringToHash("Pull");
 
+    /// <summary>Raised as the jump into the water leaves the raft; it lands <see cref="JumpToWaterDuration"/> seconds later.</summary>
+    public event Action? OnJumpToWater;
+
     /// <summary>Switches between walking and swimming: the speed pair, the state machine, the helmet and the trails.</summary>
     public void ToggleSwimming(bool toggle)
     {
@@ -65,6 +68,7 @@ public partial class PlayerMovementController
         yield return Wait.Seconds(JumpWait);
         _rigidbody?.DoJump(jumpPosition, JumpToWaterPower, 1, JumpToWaterDuration);
         canMove = true;
+        OnJumpToWater?.Invoke();
     }
 
     private IEnumerator BackToRaftSequence(Vector3[] path)

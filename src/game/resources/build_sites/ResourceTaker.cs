@@ -39,6 +39,9 @@ public class ResourceTaker : Component
     /// <summary>Raised on completion: true when it happened in play, false when it was restored.</summary>
     public event Action<bool>? OnCompleted;
 
+    /// <summary>Raised for each batch taken from the bag, with its kind and count, before it is counted down.</summary>
+    public event Action<CollectableType, int>? OnTaken;
+
     /// <summary>Set in the scene: switched on when the site completes.</summary>
     public SceneObject[] enableOnComplete = [];
 
@@ -136,6 +139,7 @@ public class ResourceTaker : Component
         bag.TryTakeResources(neededResources, TakeBatchSize, out int taken, out var kind, true);
         if (taken == 0) return;
         FlyModel(kind, bag);
+        OnTaken?.Invoke(kind, taken);
         // Counted at once: the count does not wait for the flight.
         Receive(kind, taken);
     }

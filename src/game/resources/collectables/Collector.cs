@@ -16,6 +16,9 @@ public class Collector : Component
 
     private Action<Collectable>? _onCollected;
 
+    /// <summary>Raised for each item counted into the bag, once its flight has ended.</summary>
+    public event Action<Collectable>? OnCollected;
+
     protected override void OnCreated() => _onCollected = OnCollectableCollected;
 
     protected override void OnTriggerEnter(Collider other)
@@ -30,5 +33,6 @@ public class Collector : Component
     public void OnCollectableCollected(Collectable collectable)
     {
         if (resourceBag != null) resourceBag.AddResource(collectable.type, 1, true);
+        OnCollected?.Invoke(collectable);
     }
 }

@@ -40,6 +40,10 @@ public static class CameraBuilder
     /// <summary>The field of view of the usual portrait window (the wide-screen shape of <see cref="ChangeFov"/>).</summary>
     public const float PortraitFieldOfView = 60f;
 
+    /// <summary>The field of view of tall windows (below 0.55 : 1): at 0.45 : 1 it sees as far to the sides as the usual
+    /// window does, so the side pieces' boards stay in the picture.</summary>
+    public const float TallFieldOfView = 72f;
+
     /// <summary>Far enough to see across the whole sea disc.</summary>
     public const float FarClipPlane = SeaBuilder.Radius * 2f;
 
@@ -55,7 +59,9 @@ public static class CameraBuilder
         obj.Tag = Camera.MainCameraTag;
         var camera = obj.AddComponent<Camera>();
         camera.farClipPlane = FarClipPlane;
-        obj.AddComponent<ChangeFov>().wideScreenValue = PortraitFieldOfView;
+        var fov = obj.AddComponent<ChangeFov>();
+        fov.wideScreenValue = PortraitFieldOfView;
+        fov.ultraWideValue = TallFieldOfView;
 
         var follow = obj.AddComponent<CameraFollow>();
         follow.camera = camera;

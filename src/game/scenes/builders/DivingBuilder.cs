@@ -14,8 +14,9 @@ public static class DivingBuilder
 
     // ---- the way back ----
     /// <summary>The ring's centre relative to the landing place (the dive spot's surfacing point), on the floor:
-    /// to the raft's outer side, clear of where the jump lands and of the swarms.</summary>
-    public static readonly Vector3 WayBackOffset = new(-2.2f, 0f, 0.6f);
+    /// back towards the raft, clear of where the jump lands and more than the fish's wander away from every swarm, so
+    /// chasing fish never fills it by accident.</summary>
+    public static readonly Vector3 WayBackOffset = new(0.9f, 0f, -1.3f);
     public const float WayBackRadius = 0.6f;
     public const float WayBackFillTime = 1f;
     public const float WayBackUnloadTime = 0.5f;

@@ -22,7 +22,8 @@ public sealed class AdMediationService
 {
     public const float RewardAmount = 1f;
     public const string RewardLabel = "bonus";
-    public const string CloseButton = "Close";
+    /// <summary>Named apart from any game control called "Close", so a search by name finds the ad's.</summary>
+    public const string CloseButton = "Ad Close";
     public const string InterstitialScreen = "Interstitial ad";
     public const string RewardedScreen = "Rewarded ad";
     public const string BannerStrip = "Banner ad";
@@ -337,7 +338,7 @@ public sealed class AdMediationService
         StandInUi.Label(card, "Body", "A simulated ad drawn by the local\nad mediation stand-in.", new Vector2(0f, -60f),
             new Vector2(800f, 160f), 40f, Color.White);
         _screenStatus = StandInUi.Label(root, "Status", "", new Vector2(0f, -620f), new Vector2(1000f, 90f), 52f, Color.White);
-        _close = StandInUi.Button(root, CloseButton, CloseButton, new Vector2(360f, 820f), new Vector2(240f, 110f), Color.White, StandInUi.Ink, Close);
+        _close = StandInUi.Button(root, CloseButton, "Close", new Vector2(360f, 820f), new Vector2(240f, 110f), Color.White, StandInUi.Ink, Close);
         // The interstitial's close control appears after a moment; a rewarded ad can be left at any time, without its reward.
         _close.SceneObject.SetActive(rewarded || _settings.InterstitialCloseSeconds <= 0f);
         AdvanceScreen(0f);

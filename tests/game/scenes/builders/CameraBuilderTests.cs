@@ -68,7 +68,7 @@ public class CameraBuilderTests
     }
 
     [Theory]
-    [InlineData(1080, 2340, 65f)]
+    [InlineData(1080, 2340, CameraBuilder.TallFieldOfView)]
     [InlineData(1536, 2048, 50f)]
     public void The_field_of_view_follows_the_screens_shape(int width, int height, float expected)
     {
