@@ -16,6 +16,7 @@ public static class ShopBuilder
     /// <summary>At the deck's far edge, by the seam between layer 0's far-left (dive) piece and its far-middle one:
     /// clear of the dive spot's reel on its left and of the straight walk from the character's start on its right.</summary>
     public static readonly Vector3 StandPosition = new(-1.2f, RaftPieceModel.PlankTopHeight, RaftBuilder.HalfSpan - 0.45f);
+    public const float FootHeight = 0.2f;
     public const string SellLabel = "SELL FISH";
     public const string SpeedLabel = "SPEED";
     public static readonly Color SellColor = Color.FromHex("#5BC85B");
@@ -48,12 +49,13 @@ public static class ShopBuilder
 
         var (stand, buttons) = MarketStandModel.Build(scene, null, StandPosition, WorldTapsBuilder.ButtonLayer,
             (SellLabel, SellColor), (SpeedLabel, SpeedColor));
-        // The character walks round the counter, as round a trunk.
+        // The character walks round the counter, as round a trunk. The blocker stays low: a pressed button dips
+        // into the counter, and a blocker round it would stop the ray of a quick second tap.
         var foot = scene.CreateObject("Foot", stand.Transform);
         foot.Layer = WoodSourceBuilder.BlockerLayer;
         var block = foot.AddComponent<BoxCollider>();
-        block.size = new Vector3(MarketStandModel.Width, MarketStandModel.CounterHeight, MarketStandModel.Depth);
-        block.center = new Vector3(0f, MarketStandModel.CounterHeight * 0.5f, 0f);
+        block.size = new Vector3(MarketStandModel.Width, FootHeight, MarketStandModel.Depth);
+        block.center = new Vector3(0f, FootHeight * 0.5f, 0f);
 
         // Selling: free to press, available while there is a fish to spare.
         var sell = buttons[0];

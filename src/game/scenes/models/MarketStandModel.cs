@@ -29,6 +29,9 @@ public static class MarketStandModel
     public static readonly Color LabelColor = Color.White;
     public static readonly Color NumberColor = Color.FromHex("#FFE27A");
 
+    /// <summary>The object name of the button labelled <paramref name="label"/>.</summary>
+    public static string StandName(string label) => label + " Button";
+
     /// <summary>One button of the stand: the object that moves when pressed, its mesh, its tap target and its texts.</summary>
     public sealed record StandButton(SceneObject Root, MeshRenderer Mesh, BoxCollider HitBox, WorldText Label, WorldText Number, WorldText Note);
 
@@ -65,7 +68,7 @@ public static class MarketStandModel
 
     private static StandButton Button(Scene scene, Transform? parent, Vector3 localPosition, int layer, string label, Color color)
     {
-        var root = scene.CreateObject(label + " Button", parent);
+        var root = scene.CreateObject(StandName(label), parent);
         root.Transform.LocalPosition = localPosition;
         root.Layer = layer;
         var meshObject = MeshRenderer.CreateObject(scene, "Button", root.Transform, Meshes.Box(ButtonSize, color), new Material(label + " Button"), Vector3.Zero);
