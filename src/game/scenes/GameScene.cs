@@ -20,7 +20,7 @@ public static class GameScene
         var raft = RaftBuilder.Build(scene, layerCount);
         TreeBuilder.Build(scene, raft);
         // The character's mover subscribes to the joystick when it is enabled, so the joystick comes first.
-        JoystickBuilder.Build(scene);
+        var joystick = JoystickBuilder.Build(scene);
         var character = PlayerBuilder.Build(scene);
         // The bag's bundle takes the tool controller, so the tools come first.
         var weapons = WeaponsBuilder.Build(scene, character);
@@ -39,6 +39,10 @@ public static class GameScene
         // Diving: the dive spot, the scenery and fish below, the way back, and the bubble bursts of a catch.
         ParticlesBuilder.Build(scene);
         DivingBuilder.Build(scene, raft, managers);
+        // Taps on the world's buttons, the market stand that buys fish and sells speed, and a first start's tutorials.
+        WorldTapsBuilder.Build(scene, camera, joystick);
+        ShopBuilder.Build(scene, raft);
+        TutorialsBuilder.Build(scene, managers, raft, camera, joystick, counters.Canvas);
         // Sound, music, haptics, flying messages, the settings menu and the HUD's screen layouts, listening to all of the above.
         FeedbackBuilder.Build(scene, managers, bag, counters, levelText);
     }

@@ -89,7 +89,8 @@ public class GameScenePlayThroughTests
         Assert.Equal([true, true, true, false, false], game.Shown);
         Assert.True(game.Bot.Seconds < NewPlayerBudget, $"layer 2 took {game.Bot.Seconds} s of play");
         Assert.Equal(2, game.Level.raftLayers[1].Pieces.Count(p => p.resourceTaker!.isCompleted));
-        Assert.Equal(["start 1", "OnBoarding_RaftPieceUnlocked", "complete 1", "start 2"], game.Events);
+        // The first tree felled ends the tree tutorial of a first start.
+        Assert.Equal(["start 1", "OnBoarding_TreeChoppedDown", "OnBoarding_RaftPieceUnlocked", "complete 1", "start 2"], game.Events);
         Assert.Equal(0, game.Host.Engine.Guard.FailureCount);
 
         // Quitting saves, as the window does on close; a new start on the same device finds it all.

@@ -31,6 +31,12 @@ public class CameraRaycastManager : Component
     private LayerMask _validHitLayerMask;
     private bool _isHit;
 
+    // This frame's press, as it was cast before the users acted on it: a button it pressed may have switched its
+    // collider off since (a last purchase), and the press is still the button's.
+    private long _downFrame = -1;
+    private Vector3 _downPosition;
+    private bool _downHitValid;
+
     // The manager subscribed to, so the listeners come off it even when the lookup would find another (or none).
     private VelkInputManager? _input;
     private Action<Vector3>? _down, _stay, _up;
@@ -75,6 +81,9 @@ public class CameraRaycastManager : Component
     public void TouchDown(Vector3 screenPosition)
     {
         Raycast(screenPosition);
+        _downFrame = Time.FrameCount;
+        _downPosition = screenPosition;
+        _downHitValid = IsValidHit(hitCollider);
         foreach (var user in raycastUsers)
             if (Receives(user)) user.OnTouchDown(hitCollider, screenPosition);
     }
@@ -92,6 +101,19 @@ public class CameraRaycastManager : Component
         foreach (var user in raycastUsers)
             if (Receives(user)) user.OnTouchUp(hitCollider, screenPosition);
     }
+
+    /// <summary>Whether a press at <paramref name="screenPosition"/> lands on something a raycast user acts on (a
+    /// world button), so the joystick can leave it alone. Changes nothing the users see.</summary>
+    public bool ClaimsPress(Vector3 screenPosition)
+    {
+        if (_downFrame == Time.FrameCount && _downPosition == screenPosition) return _downHitValid;
+        if (camera == null) return false;
+        var physics = Engine.RequireSystem<PhysicsWorld>();
+        if (!physics.Raycast(camera.ScreenPointToRay(screenPosition), out var hit, MaxDistance, _hitLayerMask, QueryTriggerInteraction.Ignore)) return false;
+        return !blockLayerMask.HasLayer(hit.Collider.SceneObject.Layer) && IsValidHit(hit.Collider);
+    }
+
+    private bool IsValidHit(Collider? collider) => collider != null && _validHitLayerMask.HasLayer(collider.SceneObject.Layer);
 
     private bool Raycast(Vector3 screenPosition)
     {

@@ -26,6 +26,12 @@ public class CharacterControlInputManager : AInputManager
     /// <summary>Set in the scene: drag the centre along behind a finger that goes beyond the rim.</summary>
     public bool dynamicJoystick;
 
+    /// <summary>Set in the scene, may be empty: whether a press at a screen position belongs to something else (a
+    /// button standing in the world). Such a press steers nothing from its down to its release.</summary>
+    public Func<Vector3, bool>? pressBelongsElsewhere;
+
+    private bool _pressTakenElsewhere;
+
     // The same on every screen, whatever considerScreenResolution says.
     private readonly float _joystickMaxDistance;
     private Vector3 _initialTouchPosition;
@@ -42,6 +48,8 @@ public class CharacterControlInputManager : AInputManager
     protected override void InputProvider_OnFingerDown(Vector3 inputPosition)
     {
         if (!canGetInput) return;
+        _pressTakenElsewhere = pressBelongsElsewhere?.Invoke(inputPosition) == true;
+        if (_pressTakenElsewhere) return;
         _initialTouchPosition = inputPosition;
         _previousTouchPosition = inputPosition;
         _currentTouchPosition = inputPosition;
@@ -51,7 +59,7 @@ public class CharacterControlInputManager : AInputManager
     // An update without an accepted press before it is measured from the last press's centre.
     protected override void InputProvider_OnFingerUpdate(Vector3 inputPosition)
     {
-        if (!canGetInput) return;
+        if (!canGetInput || _pressTakenElsewhere) return;
         _previousTouchPosition = _currentTouchPosition;
         _currentTouchPosition = inputPosition;
         var offset = inputPosition - _initialTouchPosition;
@@ -75,6 +83,7 @@ public class CharacterControlInputManager : AInputManager
 
     protected override void InputProvider_OnFingerUp(Vector3 inputPosition)
     {
+        _pressTakenElsewhere = false;
         _currentTouchPosition = Vector3.Zero;
         _previousTouchPosition = Vector3.Zero;
         _distBetweenJoystickCenterAndCurrentPosition = 0f;
