@@ -97,7 +97,8 @@ public sealed class GameSceneAnalyticsTests : IDisposable
         Assert.Equal(1, interstitials);
 
         // What the game reported, ads aside, and the ads: the bonus once, each interstitial once, neither with a value.
-        string[] progress = ["level Start 1", "OnBoarding_RaftPieceUnlocked = t", "level Complete 1", "level Start 2"];
+        // The first tree felled ends the tree tutorial of a first start.
+        string[] progress = ["level Start 1", "OnBoarding_TreeChoppedDown = t", "OnBoarding_RaftPieceUnlocked = t", "level Complete 1", "level Start 2"];
         var received = game.ProgressionAnalytics.Received.Select(ReceivedSummary).ToList();
         Assert.Equal(progress, received.Where(r => !r.EndsWith("AdShown", StringComparison.Ordinal)));
         Assert.Equal("RewardedAdShown", received[1]);
@@ -124,10 +125,12 @@ public sealed class GameSceneAnalyticsTests : IDisposable
         Assert.Equal(game.EventAnalytics.File.Lines, File.ReadAllLines(EventFile));
         Assert.False(string.IsNullOrEmpty(consentId));
         Assert.All(progressionLines, l => Assert.Equal(consentId, l.GetProperty("user").GetString()));
-        // The onboarding event carries the play time at that moment, the same to both services.
-        double unlockedAt = Assert.Single(progressionValues);
-        Assert.InRange(unlockedAt, 1.0, gameTime);
-        Assert.Equal(unlockedAt, Assert.Single(eventValues), 3);
+        // The onboarding events carry the play time at their moment, in order, the same to both services.
+        Assert.Equal(2, progressionValues.Count);
+        var (choppedAt, unlockedAt) = (progressionValues[0], progressionValues[1]);
+        Assert.InRange(choppedAt, 1.0, unlockedAt);
+        Assert.InRange(unlockedAt, choppedAt, gameTime);
+        Assert.Equal(progressionValues, eventValues, (a, b) => Math.Abs(a - b) < 1e-3);
         Assert.Empty(game.Errors);
         Assert.Equal(0, game.Engine.Guard.FailureCount);
 
