@@ -127,6 +127,6 @@ public class GameSceneTutorialTests
         Assert.True(again.Joystick.CanGetInput);
         Assert.False(again.Shown("Dive Marker"));
         Assert.False(again.Shown("Tree Marker"));
-        Assert.Empty(again.Events.Where(e => e.StartsWith("OnBoarding_", StringComparison.Ordinal)));
+        Assert.DoesNotContain(again.Events, e => e.StartsWith("OnBoarding_", StringComparison.Ordinal));
     }
 }
