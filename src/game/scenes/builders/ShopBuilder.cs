@@ -4,7 +4,7 @@ namespace Driftwood.Game;
 
 /// <summary>
 /// Spending and earning coins: a market stand at the far edge of the deck, between the dive corner and the middle,
-/// with two world buttons. "SELL FISH" sells every fish the open build sites do not ask for (what a sale brings shows
+/// with two world buttons. "SELL" sells every fish the open build sites do not ask for (what a sale brings shows
 /// over it, and it greys out when there is nothing to sell); "SPEED" buys the next level of walking speed, dearer each
 /// time, up to <see cref="SpeedMaxLevel"/>. The coins and the speed level are kept in the preferences store under
 /// keys of their own, so both outlive the run. The far edge keeps the stand out of the way of the walk and of the
@@ -17,7 +17,7 @@ public static class ShopBuilder
     /// clear of the dive spot's reel on its left and of the straight walk from the character's start on its right.</summary>
     public static readonly Vector3 StandPosition = new(-1.2f, RaftPieceModel.PlankTopHeight, RaftBuilder.HalfSpan - 0.45f);
     public const float FootHeight = 0.2f;
-    public const string SellLabel = "SELL FISH";
+    public const string SellLabel = "SELL";
     public const string SpeedLabel = "SPEED";
     public static readonly Color SellColor = Color.FromHex("#5BC85B");
     public static readonly Color SpeedColor = Color.FromHex("#F28C28");
@@ -101,7 +101,8 @@ public static class ShopBuilder
         button.collider = made.HitBox;
         button.buyBehaviour = price;
         button.connectedRenderers = [made.Mesh];
-        button.connectedTexts = [made.Label, made.Number, made.Note];
+        // The name stays white when the button greys, so it can be read against the sea either way.
+        button.connectedTexts = [made.Number, made.Note];
         return button;
     }
 

@@ -17,15 +17,15 @@ public static class MarketStandModel
     public static readonly Color AwningRed = Color.FromHex("#E2533F");
     public static readonly Color AwningWhite = Color.FromHex("#FFF4E0");
     public const int AwningStripes = 6;
-    public static readonly Vector3 ButtonSize = new(0.4f, 0.12f, 0.32f);
+    public static readonly Vector3 ButtonSize = new(0.42f, 0.12f, 0.32f);
     /// <summary>The tap target is a little larger than the button, for a finger on a small screen.</summary>
-    public static readonly Vector3 ButtonHitSize = new(0.48f, 0.5f, 0.46f);
-    public const float ButtonSpacing = 0.5f;
+    public static readonly Vector3 ButtonHitSize = new(0.5f, 0.5f, 0.46f);
+    public const float ButtonSpacing = 0.52f;
     public const float LabelHeight = 0.55f;
-    public const float LabelFontSize = 0.22f;
+    public const float LabelFontSize = 0.16f;
     public const float NumberHeight = 0.3f;
-    public const float NumberFontSize = 0.24f;
-    public const float CoinSize = 0.2f;
+    public const float NumberFontSize = 0.26f;
+    public const float CoinSize = 0.22f;
     public static readonly Color LabelColor = Color.White;
     public static readonly Color NumberColor = Color.FromHex("#FFE27A");
 
