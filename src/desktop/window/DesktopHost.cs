@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Driftwood.Game;
 using Driftwood.Platform.Services;
 using Raylib_cs;
@@ -25,6 +26,9 @@ internal sealed class DesktopHost
     private const double SpinSeconds = 0.0015;
 
     private const Key FullscreenKey = Key.F11;
+
+    /// <summary>The record of which methods start-up compiles, kept in the data folder for the next start.</summary>
+    public const string StartupProfileName = "startup.jitprofile";
 
     private readonly DesktopOptions _options;
     private readonly Log _log;
@@ -66,6 +70,10 @@ internal sealed class DesktopHost
             _log.Error(lockProblem!);
             return heldByAnother ? ExitCodes.DataFolderInUse : ExitCodes.DataFolderUnusable;
         }
+        // The runtime compiles on spare cores, ahead of need, the methods that earlier starts needed: the scene's first
+        // build is mostly compiling. The profile is only a cache, so it lives in the locked folder, written by one game.
+        ProfileOptimization.SetProfileRoot(_dataDir);
+        ProfileOptimization.StartProfile(StartupProfileName);
         if (_options.FrameLogPath != null && (_frameLog = FrameLog.Open(_options.FrameLogPath, _log)) == null) return ExitCodes.OutputFailed;
         using var frameLog = _frameLog;
 
