@@ -82,6 +82,36 @@ public class GameSceneTreesTests
         Assert.Equal(0, host.Engine.Guard.FailureCount);
     }
 
+    /// <summary>The character walks up to the first tree (at a slant, so the blade's arc grazes the trunk's side) and
+    /// chops it down: one hit a swing, however few frames sample the swing.</summary>
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 20f)]
+    public void The_first_tree_falls_in_as_many_swings_as_it_has_health_at_any_frame_rate(float frameTime)
+    {
+        var host = StartGame(frameTime);
+        var bot = new RaftBot(host);
+        var tree = bot.Trees().Where(RaftBot.Standing).MinBy(t => Vector3.DistanceSquared(t.Transform.Position, bot.Position))!;
+        var health = tree.GetComponent<AutoHealable>()!;
+        int swings = 0, hits = 0;
+        bool wasSwinging = false;
+        health.OnReceivedDamage += (_, _) => hits++;
+        var step = bot.StepFrame;
+        bot.StepFrame = () =>
+        {
+            step();
+            if (bot.Swinging && !wasSwinging) swings++;
+            wasSwinging = bot.Swinging;
+        };
+
+        Assert.True(bot.ChopDown(tree), "the tree still stands");
+
+        int needed = (int)MathF.Round(WoodSourceBuilder.Health / WeaponsBuilder.AxeDamage);
+        Assert.Equal(needed, hits);
+        Assert.InRange(swings, needed, needed + 1); // the last swing may begin as the tree falls
+    }
+
     [Fact]
     public void A_felled_tree_grows_back_whole_at_20_frames_a_second()
     {
@@ -89,9 +119,11 @@ public class GameSceneTreesTests
         var tree = Level.raftLayers[0].Pieces.Select(TreesOn).First(t => t.Length > 0)[0];
         var health = tree.GetComponent<AutoHealable>()!;
         var trunk = tree.GetComponent<CapsuleCollider>()!;
-        // Every tree of the scene, shown or not, heals by more than the dead floor in a frame.
+        // Every tree of the scene, shown or not, heals by more than the dead floor in a frame, even in the short frames
+        // of a fast display (vertical sync paces the game to the display's rate).
+        const float FastestFrameTime = 1f / 240f;
         Assert.All(host.Engine.Scenes.FindAll<AutoHealable>(includeInactive: true),
-            h => Assert.True(h.healSpeed * host.FrameTime > Healable.DeadThreshold, $"{h.Name} heals {h.healSpeed * host.FrameTime} a frame"));
+            h => Assert.True(h.healSpeed * FastestFrameTime > Healable.DeadThreshold, $"{h.Name} heals {h.healSpeed * FastestFrameTime} a frame"));
 
         health.ReceiveDamage(health.health, Vector3.Zero);
         Assert.False(trunk.Enabled);

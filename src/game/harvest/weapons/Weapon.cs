@@ -15,7 +15,17 @@ public class Weapon : Component
     public bool isOn;
 
     /// <summary>The hit window: open between a swing's start and end events.</summary>
-    public bool canHitTarget;
+    public bool canHitTarget
+    {
+        get => _canHitTarget;
+        set
+        {
+            if (value && !_canHitTarget) OnHitWindowOpened();
+            _canHitTarget = value;
+        }
+    }
+
+    private bool _canHitTarget;
 
     /// <summary>Set in the scene: the physics layers this tool can hit.</summary>
     public LayerMask targetLayers;
@@ -59,6 +69,9 @@ public class Weapon : Component
         if (immediately) Transform.LocalScale = Vector3.One;
         else _scaleTween = Transform.DoScale(1f, ShowDuration).OnComplete(OnCompletedToggleOn);
     }
+
+    /// <summary>A new swing's window opens: what the last swing hit may be hit again.</summary>
+    protected virtual void OnHitWindowOpened() { }
 
     protected virtual void OnCompletedToggleOn() { }
 

@@ -194,6 +194,44 @@ public sealed class WeaponTests
     }
 
     [Fact]
+    public void A_blade_that_leaves_and_enters_again_within_one_swing_hits_once_and_again_in_the_next_swing()
+    {
+        var rig = new WeaponRig(postDistance: null);
+        rig.Animator.Enabled = false;
+        rig.AxeLoop.Enabled = false;
+        rig.Step();
+        var blade = rig.Axe.Transform.Find("Blade")!;
+        var inside = blade.Position + new Vector3(0f, 0f, 0.1f);
+        var outside = blade.Position + new Vector3(0f, 0f, 2f);
+        var thing = new SceneObject("Thing") { Layer = WoodSourceBuilder.SourceLayer };
+        thing.Transform.Position = outside;
+        thing.AddComponent<SphereCollider>().radius = 0.05f;
+        var health = thing.AddComponent<Healable>();
+        health.health = 5f;
+        int hits = 0;
+        health.OnReceivedDamage += (_, _) => hits++;
+        rig.Scene.Scene.Add(thing);
+        rig.Step(2);
+
+        void PassThrough()
+        {
+            thing.Transform.Position = inside;
+            rig.Step(2);
+            thing.Transform.Position = outside;
+            rig.Step(2);
+        }
+        rig.Axe.canHitTarget = true;
+        PassThrough();
+        PassThrough();
+        Assert.Equal(1, hits);
+
+        rig.Axe.canHitTarget = false;
+        rig.Axe.canHitTarget = true;
+        PassThrough();
+        Assert.Equal(2, hits);
+    }
+
+    [Fact]
     public void A_blade_on_the_very_centre_of_what_it_hits_gives_no_direction()
     {
         var rig = new WeaponRig(postDistance: null);
