@@ -16,6 +16,9 @@ public sealed class RaftBot
     public const float DragLength = 80f;
     /// <summary>How close to a tree's middle the way may pass before the bot steers round it.</summary>
     public const float TreeClearance = 0.8f;
+    /// <summary>How close to the dive board's middle the way may pass: standing on it starts a dive, which this bot,
+    /// busy on the raft, does not want.</summary>
+    public const float DiveBoardClearance = 1.1f;
     /// <summary>Seconds of walking without getting anywhere after which the bot steers off to one side.</summary>
     public const float StuckSeconds = 0.5f;
 
@@ -216,16 +219,32 @@ public sealed class RaftBot
         var way = Vector2.Normalize(to);
         foreach (var tree in Trees())
         {
-            if (tree == goal) continue;
-            var off = Flat(tree.Transform.Position) - here;
-            float ahead = Vector2.Dot(off, way);
-            if (ahead <= 0f || ahead > to.Length() + TreeClearance || off.Length() > 2f * TreeClearance) continue;
-            float side = off.X * way.Y - off.Y * way.X;   // > 0: the tree is to the right of the way
-            if (MathF.Abs(side) > TreeClearance) continue;
-            var right = new Vector2(way.Y, -way.X);
-            way = Vector2.Normalize(way + right * (side > 0f ? -1.5f : 1.5f));
+            if (tree != goal) way = Round(here, to, way, Flat(tree.Transform.Position), TreeClearance);
         }
+        // The board itself is a goal the bot may be sent to; otherwise it keeps off it.
+        if (DiveBoard() is { } board && Vector2.Distance(Flat(target), board) > DiveBoardClearance)
+            way = Round(here, to, way, board, DiveBoardClearance);
         return way;
+    }
+
+    /// <summary>The way bent sideways round an obstacle close ahead of it.</summary>
+    private static Vector2 Round(Vector2 here, Vector2 to, Vector2 way, Vector2 obstacle, float clearance)
+    {
+        var off = obstacle - here;
+        float ahead = Vector2.Dot(off, way);
+        if (ahead <= 0f || ahead > to.Length() + clearance || off.Length() > 2f * clearance) return way;
+        float side = off.X * way.Y - off.Y * way.X;   // > 0: the obstacle is to the right of the way
+        if (MathF.Abs(side) > clearance) return way;
+        var right = new Vector2(way.Y, -way.X);
+        return Vector2.Normalize(way + right * (side > 0f ? -1.5f : 1.5f));
+    }
+
+    /// <summary>Where the dive spot's fill area lies while it is shown.</summary>
+    private Vector2? DiveBoard()
+    {
+        var fill = _host.Engine.Scenes.FindAll<PlayerFillInteraction>()
+            .FirstOrDefault(f => f.SceneObject.GetComponentInParent<DiveArea>() != null);
+        return fill == null ? null : Flat(fill.Transform.Position);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
