@@ -9,6 +9,8 @@ namespace Driftwood.Desktop;
 internal sealed class RaylibInput
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] _keys = BuildKeyMap();
+    private static readonly Dictionary<int, int> _keyIndexByRaylibCode = _keys.Select((k, i) => (Code: (int)k.Raylib, Index: i))
+        .DistinctBy(k => k.Code).ToDictionary(k => k.Code, k => k.Index);
     private readonly Dictionary<int, Vector2> _lastTouches = new();
     private readonly Dictionary<int, Vector2> _currentTouches = new();
     private readonly List<Touch> _touches = new();
@@ -35,6 +37,11 @@ internal sealed class RaylibInput
     {
         for (int i = 0; i < _buttons.Length; i++) _buttonPressedSinceFill[i] |= Raylib.IsMouseButtonPressed(_buttons[i]);
         for (int i = 0; i < _keys.Length; i++) _keyPressedSinceFill[i] |= Raylib.IsKeyPressed(_keys[i].Raylib);
+        // A key pressed and let go within one poll leaves its state as it was; only the poll's queue of presses tells.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (_keyIndexByRaylibCode.TryGetValue(code, out int index)) _keyPressedSinceFill[index] = true;
+        }
         _scrollSinceFill += Raylib.GetMouseWheelMove();
     }
 

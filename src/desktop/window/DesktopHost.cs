@@ -258,7 +258,7 @@ internal sealed class DesktopHost
             }
             WaitUntil(_pacer.PresentAt, input);
             double presentStarted = Now;
-            Raylib.EndDrawing();
+            Present();
             input.Latch();
             Presented(frame, presentStarted);
             if (last) break;
@@ -268,6 +268,18 @@ internal sealed class DesktopHost
         }
         if (signals.Received is { } signal) _log.Info($"{signal} received: the game quits and saves.");
         return exitCode;
+    }
+
+    /// <summary>
+    /// Raylib's end of a frame without its own screenshot: on F12 it would also write "screenshotNNN.png" into the
+    /// working directory, replacing the last run's, beside the game's own shot in the data folder. Frames are paced
+    /// here, so the rest of its end of frame (the batch, the swap, the poll) is all that is needed.
+    /// </summary>
+    private static void Present()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        Raylib.PollInputEvents();
     }
 
     private void Presented(long frame, double presentStarted)
