@@ -233,6 +233,11 @@ public class GameSceneFeedbackTests
         var gear = game.Host.Engine.Scenes.Find("Settings Button")!.GetComponent<RectTransform>()!.ScreenRect;
         var level = game.Host.Engine.Scenes.Find("Level Text")!.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(gear.X + gear.Width <= width && gear.Y + gear.Height < level.Y, $"the gear {gear} overlaps the level text {level}");
+        // The ad bonus scales with the coins' column it sits in, and stays clear under the coins.
+        var bonus = game.Host.Engine.Scenes.Find(AdBonusBuilder.ButtonName)!.GetComponent<RectTransform>()!;
+        Assert.Equal(scale, bonus.Transform.LocalScale.X, 4);
+        var coins = game.Host.Engine.Scenes.Find("Coin Counter")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(bonus.ScreenRect.Y + bonus.ScreenRect.Height < coins.Y, $"the ad bonus {bonus.ScreenRect} overlaps the coins {coins}");
 
         // The camera sees wider on tall windows, so every waiting site's needs stay in the picture.
         var camera = game.Host.Engine.RenderWorld.MainCamera!;

@@ -2,7 +2,7 @@ using Tessory.Utilities;
 
 /// <summary>
 /// Counts the player's soft currency, shows it on every text that displays it and tells listeners when it changes.
-/// The amount is not saved: every run starts from the scene's value.
+/// It keeps nothing itself: every run starts from the scene's value, which a <see cref="SoftCurrencyStore"/> may replace with a stored one.
 /// </summary>
 public class EconomyManager : Component
 {

@@ -3,7 +3,7 @@ namespace Driftwood.Game;
 /// <summary>The soft currency: its manager, showing the amount on the coin counter with a "+N" popup beside it.</summary>
 public static class EconomyBuilder
 {
-    /// <summary>Coins at the start of every run; the amount is not saved.</summary>
+    /// <summary>Coins of a first run; later runs start from the amount the shop builder's store kept.</summary>
     public const int StartingCoins = 0;
 
     public static EconomyManager Build(Scene scene, ResourceCounters counters)

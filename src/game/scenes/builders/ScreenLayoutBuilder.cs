@@ -5,7 +5,7 @@ namespace Driftwood.Game;
 /// <summary>
 /// The HUD on the three families of window shapes. The counters' row is exactly as wide as the 1080×1920 reference,
 /// so on tall windows (width over height below 0.55), which are narrower than that in canvas units, the row, the coins,
-/// their popups, the level's number and the gear shrink towards their corners; on broad tablet-like windows (0.65 and
+/// the ad bonus under them, their popups, the level's number and the gear shrink towards their corners; on broad tablet-like windows (0.65 and
 /// more), which are wider, they grow a little to fill the room. Common shapes keep the design. The need boards are in
 /// the world and the settings panel is centred, so neither needs a layout of its own.
 /// </summary>
@@ -25,6 +25,8 @@ public static class ScreenLayoutBuilder
         Corner(counters.EarnPopup.SceneObject);
         Corner(levelText.SceneObject);
         Corner(menu.OpenButton.SceneObject);
+        // The rewarded-ad bonus sits under the coins in the same column, so it scales with them.
+        if (counters.Canvas.Transform.Find(AdBonusBuilder.ButtonName) is { } bonus) Corner(bonus.SceneObject);
 
         var manager = scene.CreateObject("Screen Settings").AddComponent<ScreenSettingsManager>();
         manager.mainCanvas = counters.Canvas.SceneObject;
