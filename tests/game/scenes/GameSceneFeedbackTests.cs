@@ -172,7 +172,9 @@ public class GameSceneFeedbackTests
         var game = StartGame();
         Assert.NotNull(VibrationManager.Instance);
         game.OpenMenu();
+        int clicks = game.Played("Click");
         game.Tap("Vibration");
+        Assert.Equal(clicks + 1, game.Played("Click"));
         Assert.Equal(0, game.Host.Preferences.GetInt("VibrationOn", -1));
         game.Tap("Close");
         game.Host.StepSeconds(0.3f);
@@ -187,6 +189,26 @@ public class GameSceneFeedbackTests
         Assert.False(restarted.Host.Engine.Scenes.Find("Vibration")!.GetComponent<Toggle>()!.IsOn);
         Assert.True(restarted.Host.Engine.Scenes.Find("Sound")!.GetComponent<Toggle>()!.IsOn);
         Assert.False(VibrationManager.Instance!.vibrationOn);
+    }
+
+    [Fact]
+    public void A_tap_on_a_market_stand_button_clicks_and_so_does_the_ad_bonus()
+    {
+        var preferences = new MemoryPreferences();
+        preferences.SetInt(SoftCurrencyStore.DefaultKey, 100);
+        var game = StartGame(preferences);
+        var speed = game.Host.Engine.Scenes.Find(MarketStandModel.StandName(ShopBuilder.SpeedLabel))!;
+        var top = speed.Transform.Position + Vector3.UnitY * (MarketStandModel.ButtonSize.Y * 0.5f);
+        var screen = game.Host.Engine.RenderWorld.MainCamera!.WorldToScreenPoint(top);
+
+        int clicks = game.Played("Click");
+        game.Mouse.Tap(game.Host, new Vector2(screen.X, screen.Y));
+        Assert.Equal(90, EconomyManager.Instance.softCurrencyAmount);
+        Assert.Equal(clicks + 1, game.Played("Click"));
+
+        // No ad service answers here, so the bonus stays greyed; its button's click is what is heard.
+        game.Host.Engine.Scenes.FindFirst<AdBonus>()!.button!.onClick.Invoke();
+        Assert.Equal(clicks + 2, game.Played("Click"));
     }
 
     [Fact]

@@ -45,6 +45,9 @@ public static class FeedbackBuilder
         menu.SoundToggle.onValueChanged.AddListener(feedback.FollowSoundSwitch);
         menu.RestartButton.onClick.AddListener(sounds.Manager.PlayBigClick);
         menu.QuitButton.onClick.AddListener(sounds.Manager.PlayBigClick);
+        // The market stand's buttons in the world and the ad bonus on the HUD click too.
+        foreach (var button in All<WorldSpaceButton>(scene)) button.onClicked.AddListener(sounds.Manager.PlayLittleClick);
+        foreach (var bonus in All<AdBonus>(scene)) bonus.button?.onClick.AddListener(sounds.Manager.PlayLittleClick);
         return new Feedback(sounds, vibration, messages, menu, screen, feedback);
     }
 

@@ -87,6 +87,7 @@ public static class SettingsMenuBuilder
             if (on) vibration.VibrationOn();
             else vibration.VibrationOff();
             vibration.VibrateLight();
+            sound.PlayLittleClick();
         });
 
         gear.onClick.AddListener(() => menu.ToggleMenu(!menu.IsToggledOn));

@@ -106,6 +106,6 @@ public class FishNetTests
         Assert.Equal([error], rig.Errors);
         Assert.Equal("", rig.RecordedIn(fish));
         if (missing == "template") Assert.Equal([fish], rig.Handler!.caught);
-        else Assert.Equal(1, rig.Points[0].SpawnedFishModels.Count);
+        else Assert.Single(rig.Points[0].SpawnedFishModels);
     }
 }
