@@ -48,6 +48,16 @@ public static class StandInUi
         return rect;
     }
 
+    /// <summary>Moves a rect to <paramref name="offset"/> from a point of its parent (0..1 on each axis), such as a
+    /// corner, so it keeps to that edge on windows of any shape.</summary>
+    public static T PinTo<T>(T component, Vector2 anchor, Vector2 offset) where T : Component
+    {
+        var rect = component.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{component.Name}' has no rect transform.");
+        rect.SetAnchors(anchor, anchor);
+        rect.AnchoredPosition = offset;
+        return component;
+    }
+
     public static Image Panel(Transform parent, string name, Vector2 offset, Vector2 size, Color color)
     {
         var image = Box(parent, name, offset, size).SceneObject.AddComponent<Image>();

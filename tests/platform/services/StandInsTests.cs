@@ -29,6 +29,30 @@ public sealed class StandInsTests
         Assert.Equal(pattern, new string(outcomes.ToArray()));
     }
 
+    /// <summary>The ad screen on the design's shape, a tall phone and a broad window: what is drawn at the top stays on it.</summary>
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2400)]
+    [InlineData(768, 1000)]
+    public void The_ad_screens_close_control_and_tag_stay_on_the_screen_on_any_window_shape(int width, int height)
+    {
+        var host = new HeadlessHost();
+        host.Engine.Screen.SetSize(width, height);
+        var ads = ServiceStandIns.Install(host.Engine, new StandInSettings { AdFillPercent = 100, AdLoadSeconds = 0f, InterstitialCloseSeconds = 0f }).Ads;
+        ads.InitializeSdk();
+        ads.LoadInterstitial("unit");
+        host.Step();
+        ads.ShowInterstitial("unit");
+        host.Step();
+
+        foreach (string name in new[] { AdMediationService.CloseButton, "Tag" })
+        {
+            var rect = host.Engine.Scenes.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(rect.X >= 0f && rect.Y >= 0f && rect.X + rect.Width <= width && rect.Y + rect.Height <= height,
+                $"{name} at {rect} leaves the {width}x{height} screen");
+        }
+    }
+
     [Fact]
     public void A_rewarded_ad_counts_down_in_unscaled_time_so_a_paused_game_does_not_stop_it()
     {

@@ -323,8 +323,9 @@ public sealed class AdMediationService
         bool rewarded = kind == AdKind.Rewarded;
         _screen = StandInUi.Overlay(_engine, rewarded ? RewardedScreen : InterstitialScreen, 0.92f);
         var root = _screen.Transform;
-        StandInUi.Label(root, "Tag", rewarded ? "Rewarded ad · stand-in" : "Advertisement · stand-in", new Vector2(0f, 860f),
-            new Vector2(1000f, 70f), 34f, StandInUi.Muted);
+        // The tag and the close control keep to the top of the screen, which a broad window brings nearer the card.
+        StandInUi.PinTo(StandInUi.Label(root, "Tag", rewarded ? "Rewarded ad · stand-in" : "Advertisement · stand-in", Vector2.Zero,
+            new Vector2(800f, 70f), 34f, StandInUi.Muted), new Vector2(0.5f, 1f), new Vector2(0f, -60f));
         var cardImage = StandInUi.Panel(root, "Card", new Vector2(0f, 60f), new Vector2(860f, 1100f), rewarded ? StandInUi.Accent : Color.FromHex("#E07A2E"));
         string unit = _screenUnit;
         cardImage.SceneObject.AddComponent<Button>().onClick.AddListener(() =>
@@ -338,7 +339,8 @@ public sealed class AdMediationService
         StandInUi.Label(card, "Body", "A simulated ad drawn by the local\nad mediation stand-in.", new Vector2(0f, -60f),
             new Vector2(800f, 160f), 40f, Color.White);
         _screenStatus = StandInUi.Label(root, "Status", "", new Vector2(0f, -620f), new Vector2(1000f, 90f), 52f, Color.White);
-        _close = StandInUi.Button(root, CloseButton, "Close", new Vector2(360f, 820f), new Vector2(240f, 110f), Color.White, StandInUi.Ink, Close);
+        _close = StandInUi.PinTo(StandInUi.Button(root, CloseButton, "Close", Vector2.Zero, new Vector2(240f, 110f), Color.White, StandInUi.Ink, Close),
+            Vector2.One, new Vector2(-180f, -140f));
         // The interstitial's close control appears after a moment; a rewarded ad can be left at any time, without its reward.
         _close.SceneObject.SetActive(rewarded || _settings.InterstitialCloseSeconds <= 0f);
         AdvanceScreen(0f);
