@@ -25,6 +25,8 @@ public abstract class ScreenRatioSetting : Component
     protected override void OnUpdate()
     {
         var screen = Engine.Screen;
+        // A minimised window reports 1 pixel of height: no shape to pick for, so the last pick stays until it is restored.
+        if (screen.Height <= 1) return;
         if (screen.Width != _pickedWidth || screen.Height != _pickedHeight) PickForScreen();
     }
 

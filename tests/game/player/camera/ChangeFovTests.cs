@@ -51,6 +51,14 @@ public sealed class ChangeFovTests
         host.Engine.Screen.SetSize(1080, 2340);
         host.Step();
         Assert.Equal(65f, camera.fieldOfView);
+
+        // Minimised and restored: the view stays as it was meanwhile.
+        host.Engine.Screen.SetSize(1080, 0);
+        host.Step();
+        Assert.Equal(65f, camera.fieldOfView);
+        host.Engine.Screen.SetSize(1080, 1920);
+        host.Step();
+        Assert.Equal(60f, camera.fieldOfView);
     }
 
     [Fact]
