@@ -26,7 +26,7 @@ public static class WoodSourceBuilder
     public const float BlockerHeight = 0.6f;
 
     public const float Health = 6f;
-    /// <summary>Over the four pieces a chop-down loses: 1, 2, 1 and 2.</summary>
+    /// <summary>Over the four pieces a chop-down loses: 2, 1, 2 and 1.</summary>
     public const int WoodPerTree = 6;
     public const float HealCooldown = 4f;
     /// <summary>Health per second while it grows back: whole six seconds after its pause. A frame's heal at 20 frames
