@@ -23,6 +23,24 @@ public sealed class ExitPathTests : IDisposable
     private static float SavedPlayTime(string data) =>
         SaveHelper.FromJson(SaveHelper.Decrypt(new FilePreferences(data).GetString(SaveManager.SaveKey))).gameTime;
 
+    /// <summary>The close button of the window's frame, as a window manager delivers it, on an X server of the test's own.</summary>
+    [XvfbFact]
+    public void Closing_the_window_quits_through_the_quit_path_and_saves_the_play_time()
+    {
+        if (IntPtr.Size != 8) return;
+        using var xvfb = PrivateXvfb.Start("1280x1024x24");
+        using var game = WindowRunner.Start(["--data-dir", Data, "--seed", "3", "--consent", "refuse"], needsWindow: true,
+            new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Display });
+        game.WaitForLine(FirstFrame);
+
+        Assert.True(X11Windows.RequestClose(xvfb.Display, DesktopHost.Title), "no window titled " + DesktopHost.Title);
+        var result = game.Finish();
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
+        Assert.Contains("Saved to", result.Output);
+        Assert.True(SavedPlayTime(Data) > 0f, "the quit call-backs did not save the play time\n" + result.Output);
+    }
+
     // SIGINT is left out: a process started in the background inherits it ignored, so it cannot be sent reliably here.
     [WindowTheory(Signals = true)]
     [InlineData(RunningGame.SIGTERM, "SIGTERM")]
