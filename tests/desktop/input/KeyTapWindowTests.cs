@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Driftwood.Desktop.Tests;
 
 /// <summary>F12 sent through the X server to the real game, on an X server of the test's own.</summary>
@@ -17,12 +15,7 @@ public sealed class KeyTapWindowTests : IDisposable
     /// <summary>A scripted tap lets go of the key within the same poll of events that pressed it; the game still sees it.</summary>
     [XvfbFact]
     public void A_key_pressed_and_let_go_at_once_still_reaches_the_game() =>
-        ShootWithF12((fake, f12) =>
-        {
-            XTestFakeKeyEvent(fake, f12, true, 0);
-            XTestFakeKeyEvent(fake, f12, false, 0);
-            XSync(fake, false);
-        });
+        ShootWithF12(fake => fake.KeyTap(F12Keysym));
 
     /// <summary>Held over frames, as a person presses it: the shot is the game's own, in the data folder, and the
     /// window library writes none of its own into the working directory.</summary>
@@ -31,45 +24,27 @@ public sealed class KeyTapWindowTests : IDisposable
     {
         string[] StrayShots() => Directory.GetFiles(Environment.CurrentDirectory, "screenshot*.png");
         var strayBefore = StrayShots();
-        ShootWithF12((fake, f12) =>
-        {
-            XTestFakeKeyEvent(fake, f12, true, 0);
-            XSync(fake, false);
-        });
+        ShootWithF12(fake => fake.Key(F12Keysym, true));
         Assert.Equal(strayBefore, StrayShots());
     }
 
-    private void ShootWithF12(Action<IntPtr, uint> press)
+    private void ShootWithF12(Action<FakeX11> press)
     {
         using var xvfb = PrivateXvfb.Start("1280x1024x24");
         using var game = WindowRunner.Start(["--data-dir", _data, "--consent", "refuse"], needsWindow: true,
             new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Display });
         game.WaitForLine("First frame presented");
-        IntPtr fake = XOpenDisplay(xvfb.Display);
-        Assert.NotEqual(IntPtr.Zero, fake);
-        try
+        using (var fake = new FakeX11(xvfb.Display))
         {
-            // With no window manager the keyboard follows the pointer: it goes over the window first.
-            XTestFakeMotionEvent(fake, -1, 270, 480, 0);
-            uint f12 = XKeysymToKeycode(fake, F12Keysym);
-            Assert.NotEqual(0u, f12);
-            press(fake, f12);
+            fake.MovePointer(270, 480);
+            press(fake);
             game.WaitForLine(SavedLine, timeoutSeconds: 60);
-            XTestFakeKeyEvent(fake, f12, false, 0);
-            XSync(fake, false);
+            fake.Key(F12Keysym, false);
         }
-        finally { XCloseDisplay(fake); }
 
         game.Signal(RunningGame.SIGTERM);
         var result = game.Finish();
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
         Assert.Single(Directory.GetFiles(Path.Combine(_data, Screenshots.Folder)));
     }
-
-    [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(string name);
-    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
-    [DllImport("libX11.so.6")] private static extern int XSync(IntPtr display, bool discard);
-    [DllImport("libX11.so.6")] private static extern byte XKeysymToKeycode(IntPtr display, nuint keysym);
-    [DllImport("libXtst.so.6")] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool press, nuint delay);
-    [DllImport("libXtst.so.6")] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
 }

@@ -49,39 +49,24 @@ public sealed class X11ButtonEventsTests
         var sink = new MemoryLogSink();
         using var events = X11ButtonEvents.TryOpen(new Log(sink), xvfb.Display);
         Assert.True(events != null, string.Join("\n", sink.Lines.Select(e => e.Text)));
-        IntPtr fake = XOpenDisplay(xvfb.Display);
-        Assert.NotEqual(IntPtr.Zero, fake);
-        try
-        {
-            // Press and release back to back, as scripted clicks do; 4 and 5 are wheel steps.
-            foreach (uint button in new uint[] { 1, 1, 3, 4, 5, 2 })
-            {
-                XTestFakeButtonEvent(fake, button, true, 0);
-                XTestFakeButtonEvent(fake, button, false, 0);
-            }
-            XSync(fake, false);
-            var presses = new int[3];
-            events.Sync();
-            events.Drain(presses, count: true);
-            Assert.Equal([2, 1, 1], presses);
+        using var fake = new FakeX11(xvfb.Display);
 
-            XTestFakeButtonEvent(fake, 1, true, 0);
-            XTestFakeButtonEvent(fake, 1, false, 0);
-            XSync(fake, false);
-            events.Sync();
-            events.Drain(presses, count: false);
-            events.Drain(presses, count: true);
-            Assert.Equal([2, 1, 1], presses); // dropped, not held back for later
-        }
-        finally { XCloseDisplay(fake); }
+        // Press and release back to back, as scripted clicks do; 4 and 5 are wheel steps.
+        foreach (uint button in new uint[] { 1, 1, 3, 4, 5, 2 }) fake.Click(button);
+        var presses = new int[3];
+        events.Sync();
+        events.Drain(presses, count: true);
+        Assert.Equal([2, 1, 1], presses);
+
+        fake.Click(1);
+        events.Sync();
+        events.Drain(presses, count: false);
+        events.Drain(presses, count: true);
+        Assert.Equal([2, 1, 1], presses); // dropped, not held back for later
     }
 
     private static int Offset<T>(string field) => (int)Marshal.OffsetOf<T>(field);
 
-    [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(string name);
-    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
-    [DllImport("libX11.so.6")] private static extern int XSync(IntPtr display, bool discard);
-    [DllImport("libXtst.so.6")] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, nuint delay);
 }
 
 /// <summary>A test that needs its own Xvfb; skipped without one, unless DRIFTWOOD_REQUIRE_WINDOW=1 asks for it to fail instead.</summary>

@@ -27,13 +27,13 @@ public sealed class ExitPathTests : IDisposable
     [XvfbFact]
     public void Closing_the_window_quits_through_the_quit_path_and_saves_the_play_time()
     {
-        if (IntPtr.Size != 8) return;
         using var xvfb = PrivateXvfb.Start("1280x1024x24");
         using var game = WindowRunner.Start(["--data-dir", Data, "--seed", "3", "--consent", "refuse"], needsWindow: true,
             new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Display });
         game.WaitForLine(FirstFrame);
 
-        Assert.True(X11Windows.RequestClose(xvfb.Display, DesktopHost.Title), "no window titled " + DesktopHost.Title);
+        using (var fake = new FakeX11(xvfb.Display))
+            Assert.True(fake.RequestClose(DesktopHost.Title), "no window titled " + DesktopHost.Title);
         var result = game.Finish();
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
