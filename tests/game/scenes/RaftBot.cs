@@ -239,13 +239,17 @@ public sealed class RaftBot
         return Vector2.Normalize(way + right * (side > 0f ? -1.5f : 1.5f));
     }
 
-    /// <summary>Where the dive spot's fill area lies while it is shown.</summary>
+    /// <summary>Where the dive spot's fill area lies; it never moves, so it is looked up once.</summary>
     private Vector2? DiveBoard()
     {
-        var fill = _host.Engine.Scenes.FindAll<PlayerFillInteraction>()
-            .FirstOrDefault(f => f.SceneObject.GetComponentInParent<DiveArea>() != null);
-        return fill == null ? null : Flat(fill.Transform.Position);
+        _diveBoard ??= _host.Engine.Scenes.FindAll<PlayerFillInteraction>(includeInactive: true)
+            .FirstOrDefault(f => f.SceneObject.GetComponentInParent<DiveArea>(includeInactive: true) != null) is { } fill
+            ? Flat(fill.Transform.Position)
+            : null;
+        return _diveBoard;
     }
+
+    private Vector2? _diveBoard;
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 }
