@@ -33,15 +33,9 @@ public class SoftCurrencyStore : Component
         if (economyManager != null && _onChanged != null) economyManager.onSoftCurrencyChanged.RemoveListener(_onChanged);
     }
 
-    // Written on each change, reaching the disk with the store's next flush: the game's saves, a focus loss, the quit.
+    // Written on each change, reaching the disk with the store's next flush: the game's saves (on focus loss too) and
+    // the host's final flush at quit.
     private void Store() => Engine.Preferences.SetInt(preferenceKey, Economy.softCurrencyAmount);
-
-    protected override void OnFocusChanged(bool hasFocus)
-    {
-        if (!hasFocus) Engine.Preferences.Flush();
-    }
-
-    protected override void OnQuitting() => Engine.Preferences.Flush();
 
     private EconomyManager Economy => economyManager ?? throw new InvalidOperationException($"'{Name}' has no economy manager set.");
 }

@@ -79,11 +79,13 @@ public class UpgradeBehaviour : Component
     public void SetLevel(int newLevel)
     {
         currentLevel = maxLevel >= 0 && newLevel > maxLevel ? maxLevel : newLevel;
-        if (levelPreferenceKey.Length > 0)
+        var preferences = Engine.Preferences;
+        if (levelPreferenceKey.Length > 0 && (!preferences.HasKey(levelPreferenceKey) || preferences.GetInt(levelPreferenceKey) != currentLevel))
         {
-            // A purchase is paid at once; its level must not be lost to a crash before the next save.
-            Engine.Preferences.SetInt(levelPreferenceKey, currentLevel);
-            Engine.Preferences.Flush();
+            // A purchase is paid at once; its level must not be lost to a crash before the next save. The level read
+            // back at start is already on disk.
+            preferences.SetInt(levelPreferenceKey, currentLevel);
+            preferences.Flush();
         }
         connectedBuyButton?.SetNeededAmount(CalculateCurrentCost());
         if (levelText != null) levelText.text = (currentLevel + 1).ToString(CultureInfo.InvariantCulture);
