@@ -64,6 +64,13 @@ public class BuyBehaviour : Component
         onAvailabilityChanged.Invoke(available);
     }
 
+    /// <summary>Pays <see cref="NeededAmount"/>; without an economy manager only a free purchase succeeds.</summary>
+    public bool TryPay()
+    {
+        var economy = _economy ?? EconomyManager.Instance;
+        return economy != null ? economy.TryBuy(NeededAmount) : NeededAmount == 0;
+    }
+
     public void SetNeededAmount(int newAmount)
     {
         NeededAmount = newAmount;

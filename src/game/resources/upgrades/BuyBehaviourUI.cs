@@ -41,9 +41,7 @@ public class BuyBehaviourUI : BuyBehaviour
     /// <summary>Pays the price; a purchase that cannot be paid fires nothing.</summary>
     internal void OnButtonClicked()
     {
-        var economy = EconomyManager.Instance;
-        bool paid = economy != null ? economy.TryBuy(NeededAmount) : NeededAmount == 0;
-        if (!paid) return;
+        if (!TryPay()) return;
         onClicked.Invoke();
         VibrationManager.Instance?.VibrateLight();
     }

@@ -32,9 +32,7 @@ public class WorldSpaceBuyStand : Component
     public void TryBuy()
     {
         var price = buyBehaviour ?? throw new InvalidOperationException($"'{Name}' has no buy behaviour set.");
-        var economy = EconomyManager.Instance;
-        bool paid = economy != null ? economy.TryBuy(price.NeededAmount) : price.NeededAmount == 0;
-        if (!paid) return;
+        if (!price.TryPay()) return;
         BoughtCount++;
         onBought.Invoke();
     }
