@@ -15,9 +15,6 @@ public class AxeTrigger : Component
         if (_connectedAxe == null || !_connectedAxe.targetLayers.HasLayer(other.SceneObject.Layer)) return;
         var healable = other.SceneObject.GetComponent<Healable>();
         if (healable == null) return;
-        var offset = Transform.Position - other.Transform.Position;
-        float length = offset.Length();
-        var direction = length <= 0.00001f ? Vector3.Zero : offset / length;
-        _connectedAxe.OnTargetHit(healable, direction);
+        _connectedAxe.OnTargetHit(healable, (Transform.Position - other.Transform.Position).NormalizedOrZero());
     }
 }

@@ -34,8 +34,7 @@ public class MoveBackAndMoveToCollectorCMB : CollectableMovementBehavior
         _moveBackTween.Kill();
         var p = Transform.Position;
         var d = collectPoint.Position - p;
-        float length = d.Length();
-        var u = length <= 0.00001f ? Vector3.Zero : d / length;
+        var u = d.NormalizedOrZero();
         var w0 = p - u;
         var w1 = w0 - d + Vector3.UnitY;
         ReadOnlySpan<Vector3> path = [w0, w1];
