@@ -26,9 +26,6 @@ public class RopeMidAnchor : Component
 
     public RopeMidAnchor() => _t = 1f;
 
-    /// <summary>Current drift from the base point.</summary>
-    public Vector3 CurrentDrift => _currentPos;
-
     /// <summary>Progress along the current drift leg.</summary>
     public float LegProgress => _t;
 

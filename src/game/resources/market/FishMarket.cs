@@ -30,9 +30,6 @@ public class FishMarket : Component
     private Func<bool>? _hasOffer;
     private int _shownOffer = -1;
 
-    /// <summary>Coins earned by sales in this run.</summary>
-    public int Earned { get; private set; }
-
     protected override void OnEnabled()
     {
         var price = buyBehaviour ?? throw new InvalidOperationException($"'{Name}' has no buy behaviour set.");
@@ -66,12 +63,10 @@ public class FishMarket : Component
         int coins = 0;
         foreach (var price in prices)
         {
-            int spare = player.CountOf(price.collectableType) - StillNeeded(price.collectableType);
-            if (spare <= 0 || price.amount <= 0) continue;
-            coins += player.TryTakeResources(price.collectableType, spare, updateUI: true) * price.amount;
+            int spare = Spare(player, price);
+            if (spare > 0) coins += player.TryTakeResources(price.collectableType, spare, updateUI: true) * price.amount;
         }
         if (coins == 0) return 0;
-        Earned += coins;
         EconomyManager.Instance.AddSoftCurrency(coins);
         return coins;
     }
@@ -81,13 +76,13 @@ public class FishMarket : Component
     {
         if (bag == null) return 0;
         int coins = 0;
-        foreach (var price in prices)
-        {
-            int spare = bag.CountOf(price.collectableType) - StillNeeded(price.collectableType);
-            if (spare > 0 && price.amount > 0) coins += spare * price.amount;
-        }
+        foreach (var price in prices) coins += Spare(bag, price) * price.amount;
         return coins;
     }
+
+    /// <summary>The fish of the price's kind in <paramref name="from"/> beyond what the sites need; none of a kind not bought.</summary>
+    private int Spare(ResourceBag from, ResourceAmountPair price) =>
+        price.amount > 0 ? Math.Max(0, from.CountOf(price.collectableType) - StillNeeded(price.collectableType)) : 0;
 
     /// <summary>How many of <paramref name="type"/> the shown, unfinished build sites still ask for.</summary>
     public int StillNeeded(CollectableType type)
