@@ -38,10 +38,13 @@ public class Healable : Component
     }
 
     /// <summary>Sets health directly, clamped to [0, <see cref="health"/>]; raises nothing.</summary>
-    public virtual void SetCurrentHealth(float newHealth)
+    public virtual void SetCurrentHealth(float newHealth) => currentHealth = ClampHealth(newHealth, health);
+
+    /// <summary>Health as both kinds of object keep it: within [0, <paramref name="max"/>], and 0 once at the dead threshold.</summary>
+    internal static float ClampHealth(float value, float max)
     {
-        float clamped = Math.Clamp(newHealth, 0f, MathF.Max(0f, health));
-        currentHealth = clamped <= DeadThreshold ? 0f : clamped;
+        float clamped = Math.Clamp(value, 0f, MathF.Max(0f, max));
+        return clamped <= DeadThreshold ? 0f : clamped;
     }
 
     /// <summary>Adds health; a dead object comes back first.</summary>

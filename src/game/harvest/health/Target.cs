@@ -17,11 +17,7 @@ public class Target : Component
         if (currentHealth <= Healable.DeadThreshold) OnDeath();
     }
 
-    protected virtual void SetCurrentHealth(float newHealth)
-    {
-        float clamped = Math.Clamp(newHealth, 0f, MathF.Max(0f, health));
-        currentHealth = clamped <= Healable.DeadThreshold ? 0f : clamped;
-    }
+    protected virtual void SetCurrentHealth(float newHealth) => currentHealth = Healable.ClampHealth(newHealth, health);
 
     protected virtual void Heal(float healAmount)
     {

@@ -61,9 +61,7 @@ public class PlayerAttackController : Component
 
     private bool TargetCheck()
     {
-        var orientation = Rotations.LookRotation(Transform.Forward, Vector3.UnitY);
-        _hitCount = Engine.Physics().OverlapBox(Transform.TransformPoint(checkBoxBounds.Center), checkBoxBounds.Extents * 0.5f,
-            _targetsOnRangeColliders, orientation, _allWeaponsTargetLayers);
+        _hitCount = WeaponTargetTrigger.QueryCheckBox(Engine, Transform, checkBoxBounds, _targetsOnRangeColliders, _allWeaponsTargetLayers);
         if (_hitCount == 0)
         {
             if (_currentWeapon != null)

@@ -87,13 +87,15 @@ public class WeaponTargetTrigger : Component
     private bool TargetCheck()
     {
         if (_animatorController == null || _weapon == null) return false;
-        var space = _animatorController.Transform;
-        var centre = space.TransformPoint(checkBoxBounds.Center);
-        var orientation = Rotations.LookRotation(space.Forward, Vector3.UnitY);
-        _hitCount = Engine.Physics().OverlapBox(centre, checkBoxBounds.Extents * 0.5f, _targetsOnRangeColliders, orientation,
-            _weapon.targetLayers);
+        _hitCount = QueryCheckBox(Engine, _animatorController.Transform, checkBoxBounds, _targetsOnRangeColliders, _weapon.targetLayers);
         return _hitCount > 0;
     }
+
+    /// <summary>The swing check's box in front of <paramref name="space"/>, queried at half its size on purpose (its
+    /// drawing shows the full size); answers the colliders found.</summary>
+    internal static int QueryCheckBox(Engine engine, Transform space, Bounds box, Collider[] results, LayerMask mask) =>
+        engine.Physics().OverlapBox(space.TransformPoint(box.Center), box.Extents * 0.5f, results,
+            Rotations.LookRotation(space.Forward, Vector3.UnitY), mask);
 
     private void Attack()
     {
