@@ -151,16 +151,12 @@ public class ResourceTaker : Component
     /// <summary>One bare model per take, whatever the batch size, from the bag to the take point.</summary>
     private void FlyModel(CollectableType kind, ResourceBag bag)
     {
+        if (_gatherMovement == null) return;
         var pool = CollectableManager.Instance.GetCollectableDataFromType(kind).modelOnlyPool;
         // A pool with every model in the air gives nothing: this batch then flies unseen, and still counts.
         var model = pool.GetNextObject();
         if (model == null) return;
         model.Transform.Position = (bag.resourceEntrancePoint ?? bag.Transform).Position;
-        if (_gatherMovement == null)
-        {
-            pool.ReleaseItem(model);
-            return;
-        }
         var flight = _freeFlights.Count > 0 ? _freeFlights.Pop() : new GatherFlight(_freeFlights);
         flight.model = model;
         flight.pool = pool;
