@@ -9,7 +9,7 @@ namespace Driftwood.Desktop;
 /// clip with the scissor when the graphic is upright, and shrink the shape when it is turned (the scissor only
 /// clips screen-aligned boxes).
 /// </summary>
-internal sealed class UiPainter : IDisposable
+internal sealed class UiPainter
 {
     private const float LineHeight = 1.15f;
     private const float EffectOffset = 0.06f;
@@ -17,10 +17,11 @@ internal sealed class UiPainter : IDisposable
     private readonly UiFont _font;
     private readonly List<UiDrawItem> _items = new();
     private readonly List<string> _lines = new();
+    private readonly List<float> _lineWidths = new();
 
     public UiPainter(UiFont font) => _font = font;
 
-    /// <summary>The font, shared with the world texts so all lettering looks alike.</summary>
+    /// <summary>The font, shared with the world texts so all lettering looks alike; its owner, the host, frees it.</summary>
     public UiFont Font => _font;
 
     /// <summary>Items drawn in the last frame.</summary>
@@ -143,7 +144,13 @@ internal sealed class UiPainter : IDisposable
         SplitLines(item.Text!);
         float lineStep = size * LineHeight;
         var block = new Vector2(0f, size + lineStep * (_lines.Count - 1));
-        foreach (var line in _lines) block.X = MathF.Max(block.X, _font.Measure(line, size).X);
+        _lineWidths.Clear();
+        foreach (var line in _lines)
+        {
+            float lineWidth = _font.Measure(line, size).X;
+            _lineWidths.Add(lineWidth);
+            block.X = MathF.Max(block.X, lineWidth);
+        }
         var origin = UiGeometry.Align(rect, block, item.Alignment);
         int column = (int)item.Alignment % 3;
 
@@ -153,7 +160,7 @@ internal sealed class UiPainter : IDisposable
         for (int i = 0; i < _lines.Count; i++)
         {
             var line = _lines[i];
-            float width = _font.Measure(line, size).X;
+            float width = _lineWidths[i];
             // Each line is aligned on its own within the block, as the alignment's column says.
             var at = new Vector2(origin.X + (block.X - width) * column * 0.5f, origin.Y + i * lineStep);
             at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
@@ -188,6 +195,4 @@ internal sealed class UiPainter : IDisposable
             start = i + 1;
         }
     }
-
-    public void Dispose() => _font.Dispose();
 }

@@ -104,7 +104,7 @@ internal sealed class DesktopHost
             Raylib.SetTargetFPS(0);
             Raylib.SetWindowMinSize(135, 240);
             painter = new UiPainter(font);
-            renderer = new SceneRenderer(_log, painter.Font);
+            renderer = new SceneRenderer(_log, font);
             var input = new RaylibInput(openingButtons.Result);
             var started = starting.GetAwaiter().GetResult();
             if (started == null) return ExitCodes.DataFolderUnusable;
@@ -131,7 +131,7 @@ internal sealed class DesktopHost
         finally
         {
             renderer?.Dispose();
-            painter?.Dispose();
+            font.Dispose();
             // A device still opening is waited for, so it is closed before the window.
             (_openingAudio?.Result as IDisposable)?.Dispose();
             openingButtons.Result?.Dispose();
