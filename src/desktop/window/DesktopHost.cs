@@ -41,6 +41,9 @@ internal sealed class DesktopHost
     private FrameLog? _frameLog;
     private Task<IAudioBackend>? _openingAudio;
     private bool _vsyncOn;
+    private const int RefreshRecheckFrames = 60;
+    private int _refreshRate;
+    private long _refreshCheckedFrame = long.MinValue / 2;
 
     /// <summary>Seconds between the last two presents: the frame time of the next step (a nominal period before there are two).</summary>
     private float _lastInterval = 1f / FramePacer.FallbackFrameRate;
@@ -225,7 +228,7 @@ internal sealed class DesktopHost
             engine.SetFocus(Raylib.IsWindowFocused());
             _pause.Hold(engine.Time);
             input.Fill(engine.Input, engine.Screen.Width, engine.Screen.Height, keysSteer: !_pause.Paused);
-            FollowFrameSettings(engine.Time);
+            FollowFrameSettings(engine.Time, frame);
 
             engine.Step(_lastInterval);
             if (!audioOpened && _openingAudio is { IsCompleted: true } opening)
@@ -299,9 +302,9 @@ internal sealed class DesktopHost
     /// Honours the game's vertical sync and frame rate wishes, which it may change at any time. Vertical sync is asked
     /// of displays that report a refresh rate; a virtual one reports 0 and has none, and the pacer keeps the pace itself.
     /// </summary>
-    private void FollowFrameSettings(Time time)
+    private void FollowFrameSettings(Time time, long frame)
     {
-        int refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        int refreshRate = RefreshRate(frame);
         bool vsync = time.VSyncCount > 0 && refreshRate > 0;
         if (vsync != _vsyncOn)
         {
@@ -335,8 +338,24 @@ internal sealed class DesktopHost
     /// Borderless fullscreen on the window's monitor rather than a video mode change: no display has a mode of the
     /// portrait window's size, and the game lays itself out for any window.
     /// </summary>
+    /// <summary>
+    /// The refresh rate of the window's monitor, asked again about once a second: finding the window's monitor asks
+    /// the display server for every monitor's position and mode, which costs a few tenths of a millisecond.
+    /// </summary>
+    private int RefreshRate(long frame)
+    {
+        if (frame - _refreshCheckedFrame >= RefreshRecheckFrames)
+        {
+            _refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            _refreshCheckedFrame = frame;
+        }
+        return _refreshRate;
+    }
+
     private void ToggleFullscreen()
     {
+        // The window may now fill another monitor.
+        _refreshCheckedFrame = long.MinValue / 2;
         Raylib.ToggleBorderlessWindowed();
         _log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Fullscreen" : "Windowed");
     }
