@@ -49,11 +49,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         // A missing device is an expected case here, reported by the one line below rather than by Raylib's warning.
         using (AlsaQuiet.Begin())
-        {
-            Raylib.SetTraceLogLevel(TraceLogLevel.None);
-            try { Raylib.InitAudioDevice(); }
-            finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
-        }
+        using (RaylibLog.Muted())
+            Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
         log.Info("No audio device; the game runs silent.");
         return new SilentAudioBackend();

@@ -85,8 +85,6 @@ internal sealed class RaylibGamepadMotors : IGamepadMotors
     {
         // The GLFW build of Raylib has no rumble and warns on every call; that says nothing new after the first line
         // this backend logs, so its warning is held back here.
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        try { Raylib.SetGamepadVibration(gamepad, leftMotor, rightMotor, seconds); }
-        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+        using (RaylibLog.Muted()) Raylib.SetGamepadVibration(gamepad, leftMotor, rightMotor, seconds);
     }
 }

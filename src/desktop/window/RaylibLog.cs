@@ -4,10 +4,28 @@ using Raylib_cs;
 
 namespace Driftwood.Desktop;
 
-/// <summary>Sends Raylib's own warnings and errors to the engine's log; its chatty information lines are dropped.</summary>
+/// <summary>
+/// Sends Raylib's own warnings and errors to the engine's log; its chatty information lines are dropped, and so is
+/// what Raylib says inside <see cref="Muted"/> on the same thread (Raylib logs on the thread that called it).
+/// </summary>
 internal static unsafe class RaylibLog
 {
     private static Log? _target;
+
+    [ThreadStatic] private static int _mutedDepth;
+
+    /// <summary>Holds back what Raylib logs on this thread until the scope is disposed: for calls whose warnings the
+    /// caller reports better itself.</summary>
+    public static MutedScope Muted()
+    {
+        _mutedDepth++;
+        return default;
+    }
+
+    public readonly struct MutedScope : IDisposable
+    {
+        public void Dispose() => _mutedDepth--;
+    }
 
     public static void Install(Log target)
     {
@@ -20,7 +38,7 @@ internal static unsafe class RaylibLog
     private static void OnTrace(int level, sbyte* text, sbyte* args)
     {
         var log = _target;
-        if (log == null || level < (int)TraceLogLevel.Warning) return;
+        if (log == null || _mutedDepth > 0 || level < (int)TraceLogLevel.Warning) return;
         try
         {
             string message = "Raylib: " + Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
