@@ -20,11 +20,7 @@ public sealed class BuildSiteBench : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var host = new HeadlessHost(seed: 1);
-        GameScenes.RegisterAll(host.Engine);
-        host.Engine.Scenes.Load(GameScenes.StartSceneIndex);
-        host.Step(60);
-        Tessory.LevelManager.SaveManager.Instance.autoSaveInterval = 0f;
+        var host = GameSceneRun.Start(settleFrames: 60);
         var round = new Round(host);
 
         BenchReport.WarmUp(() => round.Run());

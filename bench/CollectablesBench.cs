@@ -21,12 +21,7 @@ public sealed class CollectablesBench : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var host = new HeadlessHost(seed: 1);
-        GameScenes.RegisterAll(host.Engine);
-        host.Engine.Scenes.Load(GameScenes.StartSceneIndex);
-        host.Step(60);
-        // The save every 30 s of play writes the record (measured by the save benchmark), and would land in some round.
-        Tessory.LevelManager.SaveManager.Instance.autoSaveInterval = 0f;
+        var host = GameSceneRun.Start(settleFrames: 60);
         var round = new Round(host);
 
         BenchReport.WarmUp(() => round.Run());
