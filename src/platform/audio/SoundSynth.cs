@@ -4,13 +4,18 @@ namespace Driftwood.Platform;
 
 /// <summary>
 /// The game's sounds, made in code at start-up so the game ships no sound files. Every clip is the same in every
-/// run: the noise comes from a fixed-seed generator of its own, not from the engine's random generator.
+/// run: the noise comes from a fixed-seed generator of its own, not from the engine's random generator. So each is
+/// made once per process, on first use, and shared: a clip cannot be changed, and a restarted scene (or a second
+/// engine) gets the same one, which the audio device has already uploaded.
 /// </summary>
 public static class SoundSynth
 {
     public const int SampleRate = 44100;
 
-    public static AudioClip Click()
+    public static AudioClip Click() => _click.Value;
+    private static readonly Lazy<AudioClip> _click = new(MakeClick);
+
+    private static AudioClip MakeClick()
     {
         var b = new float[Samples(0.03f)];
         for (int i = 0; i < b.Length; i++)
@@ -22,7 +27,10 @@ public static class SoundSynth
     }
 
     /// <summary>An axe biting wood: a low knock under a short burst of dull noise.</summary>
-    public static AudioClip Chop()
+    public static AudioClip Chop() => _chop.Value;
+    private static readonly Lazy<AudioClip> _chop = new(MakeChop);
+
+    private static AudioClip MakeChop()
     {
         var noise = new Noise(0xC409);
         var b = new float[Samples(0.22f)];
@@ -38,7 +46,10 @@ public static class SoundSynth
     }
 
     /// <summary>Water closing over something: noise whose brightness falls as it fades.</summary>
-    public static AudioClip Splash()
+    public static AudioClip Splash() => _splash.Value;
+    private static readonly Lazy<AudioClip> _splash = new(MakeSplash);
+
+    private static AudioClip MakeSplash()
     {
         var noise = new Noise(0x5B1A5);
         var b = new float[Samples(0.7f)];
@@ -54,7 +65,10 @@ public static class SoundSynth
     }
 
     /// <summary>A bubble bursting: a quick upward sine sweep.</summary>
-    public static AudioClip Pop()
+    public static AudioClip Pop() => _pop.Value;
+    private static readonly Lazy<AudioClip> _pop = new(MakePop);
+
+    private static AudioClip MakePop()
     {
         var b = new float[Samples(0.09f)];
         float phase = 0f;
@@ -68,7 +82,10 @@ public static class SoundSynth
     }
 
     /// <summary>Two bright notes, the second held.</summary>
-    public static AudioClip Coin()
+    public static AudioClip Coin() => _coin.Value;
+    private static readonly Lazy<AudioClip> _coin = new(MakeCoin);
+
+    private static AudioClip MakeCoin()
     {
         var b = new float[Samples(0.4f)];
         AddNote(b, 0f, 0.09f, 987.77f, 0.5f, 30f);
@@ -77,7 +94,10 @@ public static class SoundSynth
     }
 
     /// <summary>A heavier, lower click for confirming buttons.</summary>
-    public static AudioClip BigClick()
+    public static AudioClip BigClick() => _bigClick.Value;
+    private static readonly Lazy<AudioClip> _bigClick = new(MakeBigClick);
+
+    private static AudioClip MakeBigClick()
     {
         var b = new float[Samples(0.07f)];
         for (int i = 0; i < b.Length; i++)
@@ -89,7 +109,10 @@ public static class SoundSynth
     }
 
     /// <summary>A dry wooden tick, one per counted second.</summary>
-    public static AudioClip Tick()
+    public static AudioClip Tick() => _tick.Value;
+    private static readonly Lazy<AudioClip> _tick = new(MakeTick);
+
+    private static AudioClip MakeTick()
     {
         var noise = new Noise(0x71C4);
         var b = new float[Samples(0.06f)];
@@ -102,7 +125,10 @@ public static class SoundSynth
     }
 
     /// <summary>Something light landing in the bag: a short blip rising a fifth.</summary>
-    public static AudioClip Pickup()
+    public static AudioClip Pickup() => _pickup.Value;
+    private static readonly Lazy<AudioClip> _pickup = new(MakePickup);
+
+    private static AudioClip MakePickup()
     {
         var b = new float[Samples(0.12f)];
         float phase = 0f;
@@ -117,7 +143,10 @@ public static class SoundSynth
     }
 
     /// <summary>An item set down on the build site: a soft low knock with a little wood in it.</summary>
-    public static AudioClip HandOver()
+    public static AudioClip HandOver() => _handOver.Value;
+    private static readonly Lazy<AudioClip> _handOver = new(MakeHandOver);
+
+    private static AudioClip MakeHandOver()
     {
         var noise = new Noise(0x4A9D);
         var b = new float[Samples(0.15f)];
@@ -133,7 +162,10 @@ public static class SoundSynth
     }
 
     /// <summary>A raft piece coming free: a rising major arpeggio, the top note held.</summary>
-    public static AudioClip Unlock()
+    public static AudioClip Unlock() => _unlock.Value;
+    private static readonly Lazy<AudioClip> _unlock = new(MakeUnlock);
+
+    private static AudioClip MakeUnlock()
     {
         var b = new float[Samples(0.75f)];
         AddNote(b, 0f, 0.2f, Midi(72), 0.4f, 9f);
@@ -144,7 +176,10 @@ public static class SoundSynth
     }
 
     /// <summary>A fish in the net: a wet slap under a bright note.</summary>
-    public static AudioClip Catch()
+    public static AudioClip Catch() => _catch.Value;
+    private static readonly Lazy<AudioClip> _catch = new(MakeCatch);
+
+    private static AudioClip MakeCatch()
     {
         var noise = new Noise(0xF15B);
         var b = new float[Samples(0.35f)];
@@ -160,7 +195,10 @@ public static class SoundSynth
     }
 
     /// <summary>Four bars (C, Am, F, G) of bass, arpeggio and a pentatonic tune at 96 beats a minute, looping without a seam.</summary>
-    public static AudioClip MusicLoop()
+    public static AudioClip MusicLoop() => _musicLoop.Value;
+    private static readonly Lazy<AudioClip> _musicLoop = new(MakeMusicLoop);
+
+    private static AudioClip MakeMusicLoop()
     {
         const float beat = 60f / 96f;
         int[][] chords = [[48, 52, 55], [45, 48, 52], [41, 45, 48], [43, 47, 50]];
