@@ -83,19 +83,8 @@ public sealed class ServiceStandIns
         Settings = settings;
     }
 
-    public static ServiceStandIns Of(Engine engine)
-    {
-        lock (engine.Singletons.SyncRoot)
-        {
-            var standIns = engine.Singletons.Get<ServiceStandIns>();
-            if (standIns == null)
-            {
-                standIns = new ServiceStandIns(engine, new StandInSettings());
-                engine.Singletons.Set(standIns);
-            }
-            return standIns;
-        }
-    }
+    public static ServiceStandIns Of(Engine engine) =>
+        engine.Singletons.GetOrAdd(engine, static e => new ServiceStandIns(e, new StandInSettings()));
 
     /// <summary>Replaces the settings (and forgets the services made with earlier ones).</summary>
     public static ServiceStandIns Install(Engine engine, StandInSettings settings)

@@ -39,19 +39,7 @@ public partial class Vantor : VantorSingleton<Vantor>
         public readonly List<Action<string, Dictionary<string, object>>?> actionsAnalyticsCustomEventDictionary = new();
     }
 
-    private static Hooks HooksOf(Engine engine)
-    {
-        lock (engine.Singletons.SyncRoot)
-        {
-            var hooks = engine.Singletons.Get<Hooks>();
-            if (hooks == null)
-            {
-                hooks = new Hooks();
-                engine.Singletons.Set(hooks);
-            }
-            return hooks;
-        }
-    }
+    private static Hooks HooksOf(Engine engine) => engine.Singletons.GetOrAdd<Hooks>();
 
     private static Hooks Current => HooksOf(Engine.Current);
 

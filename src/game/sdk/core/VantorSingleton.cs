@@ -13,16 +13,7 @@ public abstract class VantorSingleton<T> : Component where T : VantorSingleton<T
         get
         {
             var engine = Engine.Current;
-            lock (engine.Singletons.SyncRoot)
-            {
-                var lazy = engine.Singletons.Get<Lazy<T>>();
-                if (lazy == null)
-                {
-                    lazy = new Lazy<T>(() => CreateSingleton(engine));
-                    engine.Singletons.Set(lazy);
-                }
-                return lazy;
-            }
+            return engine.Singletons.GetOrAdd(engine, static e => new Lazy<T>(() => CreateSingleton(e)));
         }
     }
 

@@ -22,19 +22,7 @@ public partial class Vantor
         set => ConfigOf(Engine.Current).asset = value;
     }
 
-    private static Config ConfigOf(Engine engine)
-    {
-        lock (engine.Singletons.SyncRoot)
-        {
-            var config = engine.Singletons.Get<Config>();
-            if (config == null)
-            {
-                config = new Config();
-                engine.Singletons.Set(config);
-            }
-            return config;
-        }
-    }
+    private static Config ConfigOf(Engine engine) => engine.Singletons.GetOrAdd<Config>();
 
     public readonly SceneEvent onSdkInitializationStart = new();
     public readonly SceneEvent onPrivacyInitializationStart = new();
