@@ -20,7 +20,7 @@ public sealed record AdReward(int Amount, string Label);
 /// </summary>
 public sealed class AdMediationService
 {
-    public const float RewardAmount = 1f;
+    public const int RewardAmount = 1;
     public const string RewardLabel = "bonus";
     /// <summary>Named apart from any game control called "Close", so a search by name finds the ad's.</summary>
     public const string CloseButton = "Ad Close";
@@ -49,6 +49,7 @@ public sealed class AdMediationService
     private Canvas? _screen;
     private string _screenUnit = "";
     private float _shownFor;
+    private int _statusSeconds;
     private bool _rewardGranted;
     private Text? _screenStatus;
     private Button? _close;
@@ -267,6 +268,7 @@ public sealed class AdMediationService
         Showing = kind;
         _screenUnit = unit;
         _shownFor = 0f;
+        _statusSeconds = int.MinValue;
         _rewardGranted = false;
         BuildScreen(kind);
         Later(() =>
@@ -286,27 +288,34 @@ public sealed class AdMediationService
         });
     }
 
+    private static int SecondsLeft(float left) => left > 0f ? (int)MathF.Ceiling(left) : 0;
+
     private void AdvanceScreen(float dt)
     {
         _shownFor += dt;
+        // The countdowns change once a second; their texts are made only then.
         if (Showing == AdKind.Interstitial)
         {
-            float left = _settings.InterstitialCloseSeconds - _shownFor;
-            _close!.SceneObject.SetActive(left <= 0f);
-            _screenStatus!.text = left > 0f ? $"You can close this ad in {Math.Ceiling(left)}" : "";
+            int closeIn = SecondsLeft(_settings.InterstitialCloseSeconds - _shownFor);
+            if (closeIn == _statusSeconds) return;
+            _statusSeconds = closeIn;
+            _close!.SceneObject.SetActive(closeIn == 0);
+            _screenStatus!.text = closeIn > 0 ? $"You can close this ad in {closeIn}" : "";
             return;
         }
-        float rewardLeft = _settings.RewardedSeconds - _shownFor;
-        if (rewardLeft > 0f)
+        int rewardIn = SecondsLeft(_settings.RewardedSeconds - _shownFor);
+        if (rewardIn > 0)
         {
-            _screenStatus!.text = $"Reward in {Math.Ceiling(rewardLeft)} s";
+            if (rewardIn == _statusSeconds) return;
+            _statusSeconds = rewardIn;
+            _screenStatus!.text = $"Reward in {rewardIn} s";
             return;
         }
         if (_rewardGranted) return;
         _rewardGranted = true;
         _screenStatus!.text = "Reward earned!";
         string unit = _screenUnit;
-        RewardedAdReceivedReward?.Invoke(unit, new AdReward((int)RewardAmount, RewardLabel), new AdInfo(unit));
+        RewardedAdReceivedReward?.Invoke(unit, new AdReward(RewardAmount, RewardLabel), new AdInfo(unit));
     }
 
     private void CloseScreen()
