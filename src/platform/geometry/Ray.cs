@@ -9,8 +9,7 @@ public readonly struct Ray
     public Ray(Vector3 origin, Vector3 direction)
     {
         Origin = origin;
-        float length = direction.Length();
-        Direction = length > 1e-5f ? direction / length : Vector3.Zero;
+        Direction = direction.NormalizedOrZero();
     }
 
     public Vector3 GetPoint(float distance) => Origin + Direction * distance;

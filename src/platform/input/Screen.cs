@@ -5,6 +5,7 @@ public readonly record struct PixelRect(float X, float Y, float Width, float Hei
 {
     public float XMax => X + Width;
     public float YMax => Y + Height;
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
     public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
 }
 

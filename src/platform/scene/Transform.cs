@@ -150,7 +150,7 @@ public sealed class Transform
     public void LookAt(Vector3 worldTarget, Vector3 worldUp)
     {
         var direction = worldTarget - Position;
-        if (direction.LengthSquared() < 1e-10f) return;
+        if (direction.IsZero()) return;
         Rotation = Rotations.LookRotation(direction, worldUp);
     }
 

@@ -106,9 +106,5 @@ public static class StandInUi
     }
 
     /// <summary>The screen-pixel centre of a UI object, for a press by a test or a bot.</summary>
-    public static Vector2 ScreenCentre(SceneObject obj)
-    {
-        var rect = obj.GetComponent<RectTransform>()!.ScreenRect;
-        return new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
-    }
+    public static Vector2 ScreenCentre(SceneObject obj) => obj.GetComponent<RectTransform>()!.ScreenRect.Center;
 }
