@@ -144,36 +144,7 @@ public sealed class VantorConfigObject
     }
 
     /// <summary>Empties every text and turns both `…enableAdmob` switches off; the debug switches keep their values.</summary>
-    public void Clear()
-    {
-        _usercentrics_settingsId = "";
-        _adjust_appToken = "";
-        _adjust_firstLaunchEventToken = "";
-        _ironsource_appKeyAndroid = "";
-        _ironsource_appKeyIos = "";
-        _ironsource_enableAdmob = false;
-        _ironsource_admobAppIdAndroid = "";
-        _ironsource_admobAppIdIos = "";
-        _firebase_googleServicesJson = "";
-        _firebase_googleServicesPlist = "";
-        _gameanalytics_androidSecretKey = "";
-        _gameanalytics_androidGameKey = "";
-        _gameanalytics_iosSecretKey = "";
-        _gameanalytics_iosGameKey = "";
-        _maxsdk_adUnitIosRewarded = "";
-        _maxsdk_adUnitIosInterstitial = "";
-        _maxsdk_adUnitIosBanner = "";
-        _maxsdk_adUnitAndroidRewarded = "";
-        _maxsdk_adUnitAndroidInterstitial = "";
-        _maxsdk_adUnitAndroidBanner = "";
-        _maxsdk_applovinSdkKey = "";
-        _maxsdk_enableAdmob = false;
-        _maxsdk_admobAppIdAndroid = "";
-        _maxsdk_admobAppIdIos = "";
-        _facebook_appName = "";
-        _facebook_clientToken = "";
-        _facebook_appId = "";
-    }
+    public void Clear() => FromVantorConfig(new VantorConfig());
 
     /// <summary>
     /// Reads a settings file: one JSON object whose members are the keys of <see cref="VantorConfig"/> and the two
