@@ -251,22 +251,35 @@ public sealed class VantorMaxSdk : Component, IVantorThirdPartySdk, IVantorThird
         onFail?.Invoke(text);
     }
 
+    // Each outcome answers its request once: the pair is cleared before the answer, so an answer that asks again keeps its new pair.
+    private static void Succeed(ref Action? onSuccess, ref Action<string>? onFail)
+    {
+        var success = onSuccess;
+        onSuccess = null;
+        onFail = null;
+        success?.Invoke();
+    }
+
+    private static void Fail(ref Action? onSuccess, ref Action<string>? onFail, string reason)
+    {
+        var fail = onFail;
+        onSuccess = null;
+        onFail = null;
+        fail?.Invoke(reason);
+    }
+
+    private static string Reason(AdErrorInfo error) => error.Code + " : " + error.AdLoadFailureInfo;
+
     private void OnAdLoadedEventInterstitial(string adUnitId, AdInfo info)
     {
         Line(".OnAdLoadedEventInterstitial");
-        var success = _interstitialOnLoadSuccess;
-        _interstitialOnLoadSuccess = null;
-        _interstitialOnLoadFail = null;
-        success?.Invoke();
+        Succeed(ref _interstitialOnLoadSuccess, ref _interstitialOnLoadFail);
     }
 
     private void OnAdLoadFailedEventInterstitial(string adUnitId, AdErrorInfo error)
     {
         Line(".OnAdLoadFailedEventInterstitial, code: " + error.Code + ", description: " + error.AdLoadFailureInfo);
-        var fail = _interstitialOnLoadFail;
-        _interstitialOnLoadSuccess = null;
-        _interstitialOnLoadFail = null;
-        fail?.Invoke(error.Code + " : " + error.AdLoadFailureInfo);
+        Fail(ref _interstitialOnLoadSuccess, ref _interstitialOnLoadFail, Reason(error));
     }
 
     private void OnAdDisplayedEventInterstitial(string adUnitId, AdInfo info) => Line(".OnAdDisplayedEventInterstitial");
@@ -274,20 +287,14 @@ public sealed class VantorMaxSdk : Component, IVantorThirdPartySdk, IVantorThird
     private void OnAdDisplayFailedEventInterstitial(string adUnitId, AdErrorInfo error, AdInfo info)
     {
         Line(".OnAdDisplayFailedEventInterstitial, code: " + error.Code + ", description: " + error.AdLoadFailureInfo);
-        var fail = _interstitialOnShowFail;
-        _interstitialOnShowSuccess = null;
-        _interstitialOnShowFail = null;
-        fail?.Invoke(error.Code + " : " + error.AdLoadFailureInfo);
+        Fail(ref _interstitialOnShowSuccess, ref _interstitialOnShowFail, Reason(error));
     }
 
     // An interstitial counts as shown when it is closed.
     private void OnAdHiddenEventInterstitial(string adUnitId, AdInfo info)
     {
         Line(".OnAdHiddenEventInterstitial");
-        var success = _interstitialOnShowSuccess;
-        _interstitialOnShowSuccess = null;
-        _interstitialOnShowFail = null;
-        success?.Invoke();
+        Succeed(ref _interstitialOnShowSuccess, ref _interstitialOnShowFail);
     }
 
     private void OnAdClickedEventInterstitial(string adUnitId, AdInfo info) => Line(".OnAdClickedEventInterstitial");
@@ -349,47 +356,32 @@ public sealed class VantorMaxSdk : Component, IVantorThirdPartySdk, IVantorThird
     private void OnAdLoadedEventRewarded(string adUnitId, AdInfo info)
     {
         Line(".OnAdLoadedEventRewarded");
-        var success = _rewardedOnLoadSuccess;
-        _rewardedOnLoadSuccess = null;
-        _rewardedOnLoadFail = null;
-        success?.Invoke();
+        Succeed(ref _rewardedOnLoadSuccess, ref _rewardedOnLoadFail);
     }
 
     private void OnAdLoadFailedEventRewarded(string adUnitId, AdErrorInfo error)
     {
         Line(".OnAdLoadFailedEventRewarded, code: " + error.Code + ", description: " + error.AdLoadFailureInfo);
-        var fail = _rewardedOnLoadFail;
-        _rewardedOnLoadSuccess = null;
-        _rewardedOnLoadFail = null;
-        fail?.Invoke(error.Code + " : " + error.AdLoadFailureInfo);
+        Fail(ref _rewardedOnLoadSuccess, ref _rewardedOnLoadFail, Reason(error));
     }
 
     // A rewarded ad counts as watched when its reward arrives, before it is closed.
     private void OnAdReceivedRewardEventRewarded(string adUnitId, AdReward reward, AdInfo info)
     {
         Line(".OnAdReceivedRewardEventRewarded, amount = " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " name = " + reward.Label);
-        var success = _rewardedOnShowSuccess;
-        _rewardedOnShowSuccess = null;
-        _rewardedOnShowFail = null;
-        success?.Invoke();
+        Succeed(ref _rewardedOnShowSuccess, ref _rewardedOnShowFail);
     }
 
     private void OnAdHiddenEventRewarded(string adUnitId, AdInfo info)
     {
         Line(".OnAdHiddenEventRewarded");
-        var fail = _rewardedOnShowFail;
-        _rewardedOnShowSuccess = null;
-        _rewardedOnShowFail = null;
-        fail?.Invoke(RewardedFailsafeText);
+        Fail(ref _rewardedOnShowSuccess, ref _rewardedOnShowFail, RewardedFailsafeText);
     }
 
     private void OnAdDisplayFailedEventRewarded(string adUnitId, AdErrorInfo error, AdInfo info)
     {
         Line(".OnAdDisplayFailedEventRewarded, code :  " + error.Code + ", description : " + error.AdLoadFailureInfo);
-        var fail = _rewardedOnShowFail;
-        _rewardedOnShowSuccess = null;
-        _rewardedOnShowFail = null;
-        fail?.Invoke(error.Code + " : " + error.AdLoadFailureInfo);
+        Fail(ref _rewardedOnShowSuccess, ref _rewardedOnShowFail, Reason(error));
     }
 
     private void OnAdDisplayedEventRewarded(string adUnitId, AdInfo info) => Line(".OnAdDisplayedEventRewarded");
