@@ -21,7 +21,6 @@ public sealed class VantorGameAnalytics : Component, IVantorThirdPartySdk
     private bool _hasConsent;
 
     public bool HasConsent => _hasConsent;
-    public ProgressionAnalyticsSpecialEvents? SpecialEvents => _componentGaSpecialEvents;
 
     public string DpsTemplateId() => TemplateId;
 

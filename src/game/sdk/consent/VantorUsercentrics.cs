@@ -43,14 +43,8 @@ public sealed class VantorUsercentrics : Component
     /// <summary>The consents as last reported, for tests.</summary>
     public IReadOnlyList<ServiceConsent> Consents => _consents;
 
-    public bool InitializedGdpr => _initializedGdpr;
-
-    /// <summary>The tracking-transparency request is not made on this platform, so these stay false.</summary>
+    /// <summary>The tracking-transparency request is not made on this platform, so this stays false.</summary>
     public bool InitializedAtt => _initializedAtt;
-    public bool AttStatus => _attStatus;
-
-    public ConsentAutoInitialize? AutoInitializeComponent => _componentAutoInitialize;
-    public TrackingTransparency? AttComponent => _componentAtt;
 
     protected override void OnCreated()
     {

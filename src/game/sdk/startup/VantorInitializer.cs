@@ -7,7 +7,7 @@ namespace Orvel.Vantor.Runtime.Core;
 public sealed class VantorInitializer : Component
 {
     /// <summary>Build index of the scene the start-up hands over to.</summary>
-    public const int NextSceneBuildIndex = 1;
+    public const int NextSceneBuildIndex = Driftwood.Game.GameScenes.GameSceneIndex;
 
     /// <summary>The settings asset; set in the scene.</summary>
     public VantorConfigObject? vantorConfigObject;
