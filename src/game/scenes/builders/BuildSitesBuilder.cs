@@ -46,12 +46,22 @@ public static class BuildSitesBuilder
     /// <summary>The ghosts' and unlocked planks' own seed, so they look the same whatever the run's seed.</summary>
     public const int PlanksSeed = 11;
 
-    /// <summary>The materials and plank meshes locked pieces share; the planks of each piece are drawn in turn.</summary>
-    public sealed class Looks(GameRandom random, Material wood)
+    /// <summary>The material and plank meshes locked pieces share: a few variants handed out in turn, as the deck's
+    /// are, so built pieces draw in a few batches however many there are.</summary>
+    public sealed class Looks
     {
+        private readonly Mesh[] _variants;
         private int _count;
-        public Material Wood { get; } = wood;
-        public Mesh NextPlanks() => RaftPieceModel.BuildMesh(random, $"Locked Piece {_count++}");
+
+        public Looks(GameRandom random, Material wood, int variants = RaftBuilder.PieceVariants)
+        {
+            Wood = wood;
+            _variants = new Mesh[variants];
+            for (int i = 0; i < variants; i++) _variants[i] = RaftPieceModel.BuildMesh(random, $"Locked Piece {i}");
+        }
+
+        public Material Wood { get; }
+        public Mesh NextPlanks() => _variants[_count++ % _variants.Length];
     }
 
     /// <summary>The scene's shared settings.</summary>

@@ -41,10 +41,12 @@ public static class UnderwaterBuilder
 
         var rockMaterial = new Material("Rock");
         var weedMaterial = new Material("Weed");
+        // One mesh for every rock (they differ by scale), so they draw as one batch.
+        var rockMesh = Meshes.Sphere(1f, 8, 6, Rock);
         for (int i = 0; i < 12; i++)
         {
             var at = new Vector3(random.Range(-12f, 12f), FloorDepth, random.Range(-6f, 14f));
-            var rock = MeshRenderer.CreateObject(scene, $"Rock {i}", environment.Transform, Meshes.Sphere(1f, 8, 6, Rock), rockMaterial, at);
+            var rock = MeshRenderer.CreateObject(scene, $"Rock {i}", environment.Transform, rockMesh, rockMaterial, at);
             float size = random.Range(0.4f, 1.1f);
             rock.Transform.LocalScale = new Vector3(size * 1.3f, size * 0.7f, size);
             for (int w = 0; w < 3; w++)
@@ -57,9 +59,10 @@ public static class UnderwaterBuilder
         }
 
         var shaftMaterial = new Material("Light Shaft", Shaft) { Unlit = true };
+        var shaftMesh = Meshes.Cylinder(0.6f, -FloorDepth, 10);
         for (int i = 0; i < 5; i++)
         {
-            var shaft = MeshRenderer.CreateObject(scene, $"Light Shaft {i}", environment.Transform, Meshes.Cylinder(0.6f, -FloorDepth, 10), shaftMaterial,
+            var shaft = MeshRenderer.CreateObject(scene, $"Light Shaft {i}", environment.Transform, shaftMesh, shaftMaterial,
                 new Vector3(-6f + i * 3f, FloorDepth * 0.5f, random.Range(0f, 9f)));
             shaft.Transform.LocalEulerAngles = new Vector3(0f, 0f, 14f);
         }

@@ -47,15 +47,17 @@ public static class MarketStandModel
             new Vector3(0f, CounterHeight * 0.5f, 0f));
         MeshRenderer.CreateObject(scene, "Counter Top", root.Transform, Meshes.Box(Width + 0.08f, 0.05f, Depth + 0.08f, TrimColor), wood,
             new Vector3(0f, CounterHeight + 0.025f, 0f));
+        // Alike parts share their mesh, so they draw as one batch.
+        var post = Meshes.Box(PostSize, PostHeight, PostSize, TrimColor);
         foreach (float side in new[] { -1f, 1f })
-            MeshRenderer.CreateObject(scene, "Post", root.Transform, Meshes.Box(PostSize, PostHeight, PostSize, TrimColor), wood,
+            MeshRenderer.CreateObject(scene, "Post", root.Transform, post, wood,
                 new Vector3(side * (Width * 0.5f - PostSize), PostHeight * 0.5f, Depth * 0.5f - PostSize));
         float stripe = (Width + 0.2f) / AwningStripes;
+        Mesh[] stripes = [Meshes.Box(stripe, 0.05f, Depth + 0.3f, AwningRed), Meshes.Box(stripe, 0.05f, Depth + 0.3f, AwningWhite)];
         for (int i = 0; i < AwningStripes; i++)
         {
             float x = -(Width + 0.2f) * 0.5f + stripe * (i + 0.5f);
-            MeshRenderer.CreateObject(scene, "Awning", root.Transform, Meshes.Box(stripe, 0.05f, Depth + 0.3f, i % 2 == 0 ? AwningRed : AwningWhite), wood,
-                new Vector3(x, PostHeight, -0.1f));
+            MeshRenderer.CreateObject(scene, "Awning", root.Transform, stripes[i % 2], wood, new Vector3(x, PostHeight, -0.1f));
         }
 
         var made = new StandButton[buttons.Length];
