@@ -11,14 +11,8 @@ public static class ResourceCountersBuilder
     public const float SideMargin = 28f;
     public const float Gap = 16f;
 
-    /// <summary>The kinds in row order, left to right, with their icons.</summary>
-    public static readonly (CollectableType Type, string Icon)[] Row =
-    [
-        (CollectableType.Wood, "wood"),
-        (CollectableType.Fish1, "fish"),
-        (CollectableType.Fish2, "fish_striped"),
-        (CollectableType.JellyFish, "jellyfish"),
-    ];
+    /// <summary>The kinds in row order, left to right, with their icons: the collectables' own, in kind order.</summary>
+    public static readonly (CollectableType Type, string Icon)[] Row = [.. CollectablesBuilder.Kinds.Select(k => (k.Type, k.Icon))];
 
     public const string CoinIcon = "coin";
 

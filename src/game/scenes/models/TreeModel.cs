@@ -16,23 +16,6 @@ public static class TreeModel
     public const int CanopyLongitudeSegments = 12;
     public const int CanopyLatitudeSegments = 8;
 
-    public static SceneObject Build(Scene scene, string name, Transform? parent = null)
-    {
-        var tree = scene.CreateObject(name, parent);
-        MeshRenderer.CreateObject(scene, "Trunk", tree.Transform, Meshes.Cylinder(TrunkRadius, TrunkHeight, TrunkSegments),
-            new Material("Trunk", TrunkColor), new Vector3(0f, TrunkHeight * 0.5f, 0f));
-        var blob = Meshes.Sphere(1f, CanopyLongitudeSegments, CanopyLatitudeSegments);
-        var light = new Material("CanopyLight", CanopyLight);
-        var dark = new Material("CanopyDark", CanopyDark);
-        for (int i = 0; i < CanopyBlobs.Length; i++)
-        {
-            var (height, radius) = CanopyBlobs[i];
-            var part = MeshRenderer.CreateObject(scene, $"Canopy {i}", tree.Transform, blob, i % 2 == 0 ? light : dark, new Vector3(0f, height, 0f));
-            part.Transform.LocalScale = new Vector3(radius, radius * CanopySquash, radius);
-        }
-        return tree;
-    }
-
     /// <summary>Height of the stump, the trunk piece that stays when the tree is chopped down.</summary>
     public const float StumpHeight = 0.45f;
 
