@@ -107,10 +107,7 @@ public class CameraRaycastManager : Component
     public bool ClaimsPress(Vector3 screenPosition)
     {
         if (_downFrame == Time.FrameCount && _downPosition == screenPosition) return _downHitValid;
-        if (camera == null) return false;
-        var physics = Engine.RequireSystem<PhysicsWorld>();
-        if (!physics.Raycast(camera.ScreenPointToRay(screenPosition), out var hit, MaxDistance, _hitLayerMask, QueryTriggerInteraction.Ignore)) return false;
-        return !blockLayerMask.HasLayer(hit.Collider.SceneObject.Layer) && IsValidHit(hit.Collider);
+        return camera != null && IsValidHit(CastUnblocked(camera, screenPosition, out _, out _, out _));
     }
 
     private bool IsValidHit(Collider? collider) => collider != null && _validHitLayerMask.HasLayer(collider.SceneObject.Layer);
@@ -118,11 +115,17 @@ public class CameraRaycastManager : Component
     private bool Raycast(Vector3 screenPosition)
     {
         var cam = camera ?? throw new InvalidOperationException($"'{Name}' has no camera set.");
-        _pointerRaycast = cam.ScreenPointToRay(screenPosition);
-        var physics = Engine.RequireSystem<PhysicsWorld>();
-        _isHit = physics.Raycast(_pointerRaycast, out hitRaycast, MaxDistance, _hitLayerMask, QueryTriggerInteraction.Ignore);
-        hitCollider = _isHit && !blockLayerMask.HasLayer(hitRaycast.Collider.SceneObject.Layer) ? hitRaycast.Collider : null;
+        hitCollider = CastUnblocked(cam, screenPosition, out _pointerRaycast, out hitRaycast, out _isHit);
         return _isHit;
+    }
+
+    /// <summary>The ray through <paramref name="screenPosition"/> and what it hits first (triggers aside); the collider,
+    /// or none when nothing is hit or what is hit lies on a blocking layer.</summary>
+    private Collider? CastUnblocked(Camera cam, Vector3 screenPosition, out Ray ray, out RaycastHit hit, out bool isHit)
+    {
+        ray = cam.ScreenPointToRay(screenPosition);
+        isHit = Engine.Physics().Raycast(ray, out hit, MaxDistance, _hitLayerMask, QueryTriggerInteraction.Ignore);
+        return isHit && !blockLayerMask.HasLayer(hit.Collider.SceneObject.Layer) ? hit.Collider : null;
     }
 
     private bool Receives(RaycastUser? user) =>
