@@ -23,12 +23,11 @@ public static class GameScene
         var joystick = JoystickBuilder.Build(scene);
         var character = PlayerBuilder.Build(scene);
         // The bag's bundle takes the tool controller, so the tools come first.
-        var weapons = WeaponsBuilder.Build(scene, character);
+        WeaponsBuilder.Build(scene, character);
         // The camera follows the character, so it is built after it.
         var camera = CameraBuilder.Build(scene);
         var counters = ResourceCountersBuilder.Build(scene);
         var bag = PlayerBagBuilder.Build(scene, character, camera, counters);
-        bag.Player.weaponController = weapons.Controller;
         CollectablesBuilder.Build(scene, counters, bag);
         BuildSitesBuilder.Build(scene);
         EconomyBuilder.Build(scene, counters);

@@ -84,7 +84,7 @@ public static class PlayerBagBuilder
     private static Vector3 LandingPoint()
     {
         float fromTop = ResourceCountersBuilder.EarnPopupCentre.Y / Canvas.ReferenceResolution.Y;
-        float halfHeight = IconLandingDepth * MathF.Tan(CameraBuilder.PortraitFieldOfView * 0.5f * MathF.PI / 180f);
+        float halfHeight = IconLandingDepth * MathF.Tan(CameraBuilder.PortraitFieldOfView * 0.5f * Rotations.Deg2Rad);
         return new Vector3(0f, halfHeight * (1f - 2f * fromTop), IconLandingDepth);
     }
 
