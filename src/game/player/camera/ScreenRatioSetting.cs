@@ -1,3 +1,5 @@
+using Tessory.Utilities;
+
 /// <summary>
 /// Picks a setting from the screen's width over height when the scene starts, and again whenever the screen's
 /// size changes (a resized window), through one handler per screen shape. Portrait screens give ratios below 1.
@@ -8,8 +10,7 @@ public abstract class ScreenRatioSetting : Component
     private const float WideBelow = 0.7f;
     private const float ThreeByFourBelow = 0.79f;
 
-    private int _pickedWidth;
-    private int _pickedHeight;
+    private ScreenShapeWatch _shape;
 
     /// <summary>Taller than 0.55 : 1, such as 1080 × 2340.</summary>
     protected abstract void OnUltraWideScreen();
@@ -20,21 +21,21 @@ public abstract class ScreenRatioSetting : Component
     /// <summary>0.79 and wider, such as a square recording frame.</summary>
     protected abstract void OnVideoRecordingScreen();
 
-    protected override void OnStart() => PickForScreen();
+    protected override void OnStart()
+    {
+        _shape.TakeChange(Engine.Screen);
+        PickForScreen();
+    }
 
+    // A minimised window has no shape to pick for: the last pick stays until it is restored.
     protected override void OnUpdate()
     {
-        var screen = Engine.Screen;
-        // A minimised window reports 1 pixel of height: no shape to pick for, so the last pick stays until it is restored.
-        if (screen.Height <= 1) return;
-        if (screen.Width != _pickedWidth || screen.Height != _pickedHeight) PickForScreen();
+        if (_shape.TakeChange(Engine.Screen)) PickForScreen();
     }
 
     private void PickForScreen()
     {
         var screen = Engine.Screen;
-        _pickedWidth = screen.Width;
-        _pickedHeight = screen.Height;
         float ratio = screen.Width / (float)screen.Height;
         if (ratio < UltraWideBelow) OnUltraWideScreen();
         else if (ratio < WideBelow) OnWideScreen();

@@ -23,15 +23,13 @@ public class ScreenSettingsManager : Component
     public SceneObject? mainCanvas;
 
     private readonly Dictionary<RectTransform, (Vector2 Min, Vector2 Max)> _designedAnchors = new();
-    private int _adaptedWidth;
-    private int _adaptedHeight;
+    private ScreenShapeWatch _shape;
 
-    protected override void OnStart() => Adapt();
+    protected override void OnStart() => OnUpdate();
 
     protected override void OnUpdate()
     {
-        var screen = Engine.Screen;
-        if (screen.Width != _adaptedWidth || screen.Height != _adaptedHeight) Adapt();
+        if (_shape.TakeChange(Engine.Screen)) Adapt();
     }
 
     /// <summary>Fits the notch panels' anchors to the screen's safe area.</summary>
@@ -50,12 +48,6 @@ public class ScreenSettingsManager : Component
     private void Adapt()
     {
         var screen = Engine.Screen;
-        // A window of no height (minimised) has no shape to adapt to, and the screen reports it as 1 pixel high;
-        // the layout stays as it is until the window has a real size again.
-        if (screen.Height <= 1) return;
-        _adaptedWidth = screen.Width;
-        _adaptedHeight = screen.Height;
-
         rectTransformsToBeChanged = Engine.Scenes.FindAll<RectTransformSetting>(includeInactive: true).ToArray();
         RestoreDesign();
 
