@@ -48,7 +48,13 @@ public static class ControlIcons
     /// <summary>A pointing hand, index finger up: the dark outline is the same hand drawn a little larger behind it.</summary>
     public static readonly Icon Hand = new("hand", [.. HandShapes(0.04f, Ink), .. HandShapes(0f, White)]);
 
-    public static IReadOnlyList<Icon> All { get; } = [Gear, Pause, Play, Sound, Vibration, Close, Check, Hand];
+    /// <summary>The sound and vibration icons crossed out, for their switches turned off.</summary>
+    public static readonly Icon SoundOff = new("sound-off", [.. Sound.Shapes, OffSlash()]);
+    public static readonly Icon VibrationOff = new("vibration-off", [.. Vibration.Shapes, OffSlash()]);
+
+    public static IReadOnlyList<Icon> All { get; } = [Gear, Pause, Play, Sound, SoundOff, Vibration, VibrationOff, Close, Check, Hand];
+
+    private static IconLine OffSlash() => new(new Vector2(-0.42f, 0.42f), new Vector2(0.42f, -0.42f), 0.1f, Color.White);
 
     public static void Register(IconRegistry icons)
     {

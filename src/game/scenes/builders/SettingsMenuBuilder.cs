@@ -9,8 +9,8 @@ namespace Driftwood.Game;
 /// </summary>
 public static class SettingsMenuBuilder
 {
-    public const string SoundOffIcon = "sound-off";
-    public const string VibrationOffIcon = "vibration-off";
+    public static readonly string SoundOffIcon = ControlIcons.SoundOff.Name;
+    public static readonly string VibrationOffIcon = ControlIcons.VibrationOff.Name;
     public static readonly Vector2 GearSize = new(110f, 110f);
     /// <summary>The gear's centre from the top-right corner, below the level's number.</summary>
     public static readonly Vector2 GearOffset = new(-90f, -330f);
@@ -25,7 +25,6 @@ public static class SettingsMenuBuilder
 
     public static SettingsMenu Build(Scene scene, Canvas canvas, GameManager game, SoundManager sound, VibrationManager vibration)
     {
-        RegisterIcons(scene.Engine.RenderWorld.Icons);
         var engine = scene.Engine;
 
         var gear = ButtonAt(scene, "Settings Button", canvas.Transform, new Vector2(1f, 1f), GearOffset, GearSize, "gear", RowColor);
@@ -97,19 +96,6 @@ public static class SettingsMenuBuilder
 
         root.SetActive(false);
         return new SettingsMenu(menu, gear, soundToggle, vibrationToggle, restart, quit, close);
-    }
-
-    /// <summary>The crossed-out looks of the sound and vibration icons.</summary>
-    public static void RegisterIcons(IconRegistry icons)
-    {
-        var slash = new IconLine(new Vector2(-0.42f, 0.42f), new Vector2(0.42f, -0.42f), 0.1f, Color.White);
-        if (!icons.Contains(ControlIcons.Sound.Name)) icons.Register(ControlIcons.Sound);
-        if (!icons.Contains(ControlIcons.Vibration.Name)) icons.Register(ControlIcons.Vibration);
-        if (!icons.Contains(ControlIcons.Gear.Name)) icons.Register(ControlIcons.Gear);
-        if (!icons.Contains(ControlIcons.Close.Name)) icons.Register(ControlIcons.Close);
-        if (!icons.Contains(ControlIcons.Check.Name)) icons.Register(ControlIcons.Check);
-        if (!icons.Contains(SoundOffIcon)) icons.Register(new Icon(SoundOffIcon, [.. ControlIcons.Sound.Shapes, slash]));
-        if (!icons.Contains(VibrationOffIcon)) icons.Register(new Icon(VibrationOffIcon, [.. ControlIcons.Vibration.Shapes, slash]));
     }
 
     private static RectTransform Rect(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
