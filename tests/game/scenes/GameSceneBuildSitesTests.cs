@@ -7,14 +7,7 @@ namespace Driftwood.Game.Tests.Scenes;
 /// <summary>The locked pieces at the raft's edge and their build sites in the real game scene, as a player meets them.</summary>
 public class GameSceneBuildSitesTests
 {
-    private static HeadlessHost StartGame()
-    {
-        var host = new HeadlessHost(seed: 1);
-        GameScenes.RegisterAll(host.Engine);
-        host.Engine.Scenes.Load(GameScenes.StartSceneIndex);
-        host.Step(3);
-        return host;
-    }
+    private static HeadlessHost StartGame() => GameStart.Host();
 
     private static List<ResourceTaker> Sites(HeadlessHost host) => host.Engine.Scenes.FindAll<ResourceTaker>();
 

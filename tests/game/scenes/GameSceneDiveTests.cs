@@ -1,6 +1,5 @@
 using Driftwood.Game;
 using Driftwood.Game.Tests.Player;
-using Orvel.Vantor.Runtime.Core;
 using Tessory.LevelManager;
 
 namespace Driftwood.Game.Tests.Scenes;
@@ -23,12 +22,8 @@ public class GameSceneDiveTests
 
         public Game(MemoryPreferences? preferences = null)
         {
-            Host = new HeadlessHost(seed: 1, preferences);
+            Host = GameStart.Host(preferences, events: Events, levels: false);
             Hands = new InputScript(Host.Engine.Input, touch: false);
-            GameScenes.RegisterAll(Host.Engine);
-            Host.Engine.Scenes.Load(GameScenes.StartSceneIndex);
-            Vantor.ActionsAnalyticsCustomEvent.Add((key, _) => Events.Add(key));
-            Host.Step(3);
         }
 
         public SceneObject Character => Host.Engine.Scenes.Find("Character")!;

@@ -59,12 +59,8 @@ public class GameSceneFeedbackTests
 
     private static Game StartGame(MemoryPreferences? preferences = null)
     {
-        var host = new HeadlessHost(seed: 1, preferences);
         var device = new RecordingAudio();
-        host.Engine.RequireSystem<AudioSystem>().Backend = device;
-        GameScenes.RegisterAll(host.Engine);
-        host.Engine.Scenes.Load(GameScenes.StartSceneIndex);
-        host.Step(3);
+        var host = GameStart.Host(preferences, beforeLoad: h => h.Engine.RequireSystem<AudioSystem>().Backend = device);
         return new Game { Host = host, Device = device, Mouse = new InputScript(host.Engine.Input) };
     }
 

@@ -1,5 +1,4 @@
 using Driftwood.Game;
-using Orvel.Vantor.Runtime.Core;
 using Tessory.LevelManager;
 
 namespace Driftwood.Game.Tests.Scenes;
@@ -23,13 +22,7 @@ public class GameScenePlayThroughTests
 
         public Game(MemoryPreferences? preferences = null)
         {
-            Host = new HeadlessHost(seed: 1, preferences, FrameTime);
-            GameScenes.RegisterAll(Host.Engine);
-            Host.Engine.Scenes.Load(GameScenes.StartSceneIndex);
-            Vantor.ActionsAnalyticsLevelStart.Add(level => Events.Add($"start {level}"));
-            Vantor.ActionsAnalyticsLevelComplete.Add(level => Events.Add($"complete {level}"));
-            Vantor.ActionsAnalyticsCustomEvent.Add((key, _) => Events.Add(key));
-            Host.Step(3);
+            Host = GameStart.Host(preferences, FrameTime, events: Events);
             Bot = new RaftBot(Host);
         }
 

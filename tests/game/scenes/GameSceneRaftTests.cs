@@ -1,5 +1,4 @@
 using Driftwood.Game;
-using Orvel.Vantor.Runtime.Core;
 using Tessory.LevelManager;
 
 namespace Driftwood.Game.Tests.Scenes;
@@ -17,14 +16,8 @@ public class GameSceneRaftTests
 
         public Game(MemoryPreferences? preferences = null)
         {
-            Host = new HeadlessHost(seed: 1, preferences);
+            Host = GameStart.Host(preferences, events: Events);
             Hands = new InputScript(Host.Engine.Input, touch: false);
-            GameScenes.RegisterAll(Host.Engine);
-            Host.Engine.Scenes.Load(GameScenes.StartSceneIndex);
-            Vantor.ActionsAnalyticsLevelStart.Add(level => Events.Add($"start {level}"));
-            Vantor.ActionsAnalyticsLevelComplete.Add(level => Events.Add($"complete {level}"));
-            Vantor.ActionsAnalyticsCustomEvent.Add((key, _) => Events.Add(key));
-            Host.Step(3);
         }
 
         public Transform Character => Host.Engine.Scenes.Find("Character")!.Transform;

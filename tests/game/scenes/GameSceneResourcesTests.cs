@@ -6,14 +6,7 @@ namespace Driftwood.Game.Tests.Scenes;
 /// <summary>The resource counters and the collectables of the real game scene, as a player meets them.</summary>
 public class GameSceneResourcesTests
 {
-    private static HeadlessHost StartGame(MemoryPreferences? preferences = null)
-    {
-        var host = new HeadlessHost(seed: 1, preferences);
-        GameScenes.RegisterAll(host.Engine);
-        host.Engine.Scenes.Load(GameScenes.StartSceneIndex);
-        host.Step(3);
-        return host;
-    }
+    private static HeadlessHost StartGame(MemoryPreferences? preferences = null) => GameStart.Host(preferences);
 
     private static ResourceUI[] Counters(HeadlessHost host) =>
         CollectableManager.Instance.collectableDatas.Select(d => d.ui!).ToArray();

@@ -14,11 +14,8 @@ public class GameSceneShopTests
 
         public Game(MemoryPreferences? preferences = null)
         {
-            Host = new HeadlessHost(seed: 1, preferences);
+            Host = GameStart.Host(preferences);
             Hands = new InputScript(Host.Engine.Input, touch: false);
-            GameScenes.RegisterAll(Host.Engine);
-            Host.Engine.Scenes.Load(GameScenes.StartSceneIndex);
-            Host.Step(3);
         }
 
         public SceneObject Character => Host.Engine.Scenes.Find("Character")!;

@@ -6,14 +6,7 @@ namespace Driftwood.Game.Tests.Scenes;
 /// <summary>The real game scene as a player starts it: managers, fog, frame rate and the save record.</summary>
 public class GameSceneStartTests
 {
-    private static HeadlessHost StartGame(MemoryPreferences? preferences = null)
-    {
-        var host = new HeadlessHost(seed: 1, preferences);
-        GameScenes.RegisterAll(host.Engine);
-        host.Engine.Scenes.Load(GameScenes.StartSceneIndex);
-        host.Step(3);
-        return host;
-    }
+    private static HeadlessHost StartGame(MemoryPreferences? preferences = null) => GameStart.Host(preferences);
 
     [Fact]
     public void Starting_the_game_applies_the_raft_fog_and_60_fps_and_writes_a_fresh_record()

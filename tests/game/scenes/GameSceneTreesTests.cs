@@ -7,14 +7,7 @@ namespace Driftwood.Game.Tests.Scenes;
 /// <summary>The trees of the real game scene: where they stand, when they appear, and their regrowth at a low frame rate.</summary>
 public class GameSceneTreesTests
 {
-    private static HeadlessHost StartGame(float frameTime = HeadlessHost.DefaultFrameTime)
-    {
-        var host = new HeadlessHost(seed: 1, frameTime: frameTime);
-        GameScenes.RegisterAll(host.Engine);
-        host.Engine.Scenes.Load(GameScenes.StartSceneIndex);
-        host.Step(3);
-        return host;
-    }
+    private static HeadlessHost StartGame(float frameTime = HeadlessHost.DefaultFrameTime) => GameStart.Host(frameTime: frameTime);
 
     private static RaftLevel Level => LevelManagerRaft.Instance.CurrentLevel!;
 

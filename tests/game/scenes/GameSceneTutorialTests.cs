@@ -1,5 +1,4 @@
 using Driftwood.Game;
-using Orvel.Vantor.Runtime.Core;
 using Tessory.LevelManager;
 using Tessory.Utilities;
 
@@ -23,12 +22,8 @@ public class GameSceneTutorialTests
 
         public Game(MemoryPreferences? preferences = null)
         {
-            Host = new HeadlessHost(seed: 1, preferences);
+            Host = GameStart.Host(preferences, events: Events, levels: false);
             Hands = new InputScript(Host.Engine.Input, touch: false);
-            GameScenes.RegisterAll(Host.Engine);
-            Host.Engine.Scenes.Load(GameScenes.StartSceneIndex);
-            Vantor.ActionsAnalyticsCustomEvent.Add((key, _) => Events.Add(key));
-            Host.Step(3);
             Bot = new RaftBot(Host);
         }
 
