@@ -43,11 +43,7 @@ internal sealed class ServicedGame
     public IEnumerable<string> Errors => Host.LogLines.Texts(LogLevel.Error);
 
     /// <summary>Presses and releases the mouse over a UI object, over two frames.</summary>
-    public void Click(string objectName)
-    {
-        var obj = Engine.Scenes.Find(objectName) ?? throw new InvalidOperationException($"No '{objectName}' on the screen.");
-        Hands.Tap(Host, StandInUi.ScreenCentre(obj));
-    }
+    public void Click(string objectName) => Sdk.SdkRun.Click(Host, Hands, objectName);
 
     /// <summary>The keys of the custom events the SDK passes on, with their values, from now on.</summary>
     public List<(string Key, float Value)> CustomEvents()

@@ -71,10 +71,13 @@ internal sealed class SdkRun
     public AdMediationService Ads => StandIns.Ads;
 
     /// <summary>Presses and releases the mouse over a UI object: a click, over two frames.</summary>
-    public void Click(string objectName)
+    public void Click(string objectName) => Click(Host, Hands, objectName);
+
+    /// <inheritdoc cref="Click(string)"/>
+    public static void Click(HeadlessHost host, InputScript hands, string objectName)
     {
-        var obj = Engine.Scenes.Find(objectName) ?? throw new InvalidOperationException($"No '{objectName}' on the screen.");
-        Hands.Tap(Host, StandInUi.ScreenCentre(obj));
+        var obj = host.Engine.Scenes.Find(objectName) ?? throw new InvalidOperationException($"No '{objectName}' on the screen.");
+        hands.Tap(host, StandInUi.ScreenCentre(obj));
     }
 
     /// <summary>The consents an earlier start kept, by template id.</summary>

@@ -38,7 +38,7 @@ public class DiveAreaTests
             Assert.InRange(reel.Position.Z, 0f, 2f + 1e-4f);
         }
         Assert.True(passedReach);
-        DiveRig.Near(new Vector3(0f, -1f, 2f), reel.Position);
+        Near.Equal(new Vector3(0f, -1f, 2f), reel.Position);
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public class DiveAreaTests
         Assert.Equal(1, TweenRunner.Of(a.Rig.Host.Engine).KillTweensOf(a.Area.hoseRoll!));
         a.Area.SendHoseRollUp(1f);
         a.Rig.Host.StepSeconds(1f);
-        DiveRig.Near(new Vector3(0f, 1f, 0f), a.Area.hoseRoll!.Position);
+        Near.Equal(new Vector3(0f, 1f, 0f), a.Area.hoseRoll!.Position);
     }
 
     [Fact]

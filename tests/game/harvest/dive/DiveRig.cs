@@ -34,7 +34,4 @@ internal sealed class DiveRig
     public TubeRenderer Tube(string name) => Scene.CreateObject(name).AddComponent<TubeRenderer>();
 
     public string[] Errors => Host.LogLines.Texts(LogLevel.Error).ToArray();
-
-    public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

@@ -58,11 +58,11 @@ public class HoseTests
 
         Assert.Equal(5, points.Length);
         for (int i = 0; i < 5; i++)
-            DiveRig.Near(MathHelpers.CalculateQuadraticBezierPoint(i * 0.25f, h.Anchors[0].Position, mid, h.Anchors[1].Position), points[i]);
+            Near.Equal(MathHelpers.CalculateQuadraticBezierPoint(i * 0.25f, h.Anchors[0].Position, mid, h.Anchors[1].Position), points[i]);
         Assert.Equal(h.Anchors[0].Position, points[0]);
-        DiveRig.Near(h.Anchors[1].Position, points[^1]);
+        Near.Equal(h.Anchors[1].Position, points[^1]);
         // The follower sits at its base point: halfway, two below.
-        DiveRig.Near(new Vector3(2f, -2f, 0f), mid);
+        Near.Equal(new Vector3(2f, -2f, 0f), mid);
     }
 
     [Fact]
@@ -75,13 +75,13 @@ public class HoseTests
         Assert.Equal(10, points.Length);
         Assert.Same(points, h.Tube.points);
         // The shared anchor is written twice in a row: last of the first, first of the second.
-        DiveRig.Near(h.Anchors[1].Position, points[3]);
-        DiveRig.Near(h.Anchors[1].Position, points[4]);
-        DiveRig.Near(h.Anchors[2].Position, points[9]);
+        Near.Equal(h.Anchors[1].Position, points[3]);
+        Near.Equal(h.Anchors[1].Position, points[4]);
+        Near.Equal(h.Anchors[2].Position, points[9]);
         var p1 = h.Mids[2].Transform.Position;
         var p2 = h.Mids[3].Transform.Position;
-        DiveRig.Near(MathHelpers.CalculateCubicBezierPoint(0.4f, h.Anchors[1].Position, p1, p2, h.Anchors[2].Position), points[6]);
-        DiveRig.Near(new Vector3(4f + 4f * 0.75f, -1f, 0f), p2);
+        Near.Equal(MathHelpers.CalculateCubicBezierPoint(0.4f, h.Anchors[1].Position, p1, p2, h.Anchors[2].Position), points[6]);
+        Near.Equal(new Vector3(4f + 4f * 0.75f, -1f, 0f), p2);
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public class HoseTests
 
         Assert.Equal(5, h.Hose.Points.Length);
         Assert.Equal(h.Anchors[0].Position, h.Hose.Points[0]);
-        DiveRig.Near(h.Anchors[1].Position, h.Hose.Points[1]);
+        Near.Equal(h.Anchors[1].Position, h.Hose.Points[1]);
         Assert.All(h.Hose.Points, p => Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y)));
         Assert.Equal([$"Hose 'Hose': segment 0 has a density of {density}; a curve needs at least 2 points, so it uses 2."], h.Rig.Errors);
     }
@@ -145,7 +145,7 @@ public class HoseTests
 
         h.Hose.Enabled = true;
         h.Rig.Host.Step();
-        DiveRig.Near(new Vector3(4f, -6f, 0f), h.Hose.Points[^1]);
+        Near.Equal(new Vector3(4f, -6f, 0f), h.Hose.Points[^1]);
         Assert.Same(h.Hose.Points, h.Tube.points);
     }
 
@@ -164,10 +164,10 @@ public class HoseTests
         h.Hose.AttachEnd(holder);
 
         Assert.Same(holder, h.End.Parent);
-        DiveRig.Near(new Vector3(4f, -10f, 3f), h.End.Position);
+        Near.Equal(new Vector3(4f, -10f, 3f), h.End.Position);
         Assert.Equal(0f, drifter.LegProgress);
         h.Rig.Host.StepSeconds(Hose.AttachTime);
-        DiveRig.Near(holder.Position, h.End.Position);
+        Near.Equal(holder.Position, h.End.Position);
     }
 
     [Fact]

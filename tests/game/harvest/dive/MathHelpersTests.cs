@@ -9,14 +9,14 @@ public class MathHelpersTests
     [InlineData(0.5f, 1f, 1.5f, 0f)]
     [InlineData(1f, 2f, 2f, 0f)]
     public void Quadratic_points_run_from_the_first_to_the_last_pulled_by_the_middle(float t, float x, float y, float z) =>
-        DiveRig.Near(new Vector3(x, y, z), MathHelpers.CalculateQuadraticBezierPoint(t, P0, P1, P2));
+        Near.Equal(new Vector3(x, y, z), MathHelpers.CalculateQuadraticBezierPoint(t, P0, P1, P2));
 
     [Theory]
     [InlineData(0f, 0f, 0f, 0f)]
     [InlineData(0.5f, 1.5f, 1.5f, 0.125f)]
     [InlineData(1f, 3f, 0f, 1f)]
     public void Cubic_points_run_from_the_first_to_the_last_pulled_by_both_middles(float t, float x, float y, float z) =>
-        DiveRig.Near(new Vector3(x, y, z), MathHelpers.CalculateCubicBezierPoint(t, P0, P1, P2, P3));
+        Near.Equal(new Vector3(x, y, z), MathHelpers.CalculateCubicBezierPoint(t, P0, P1, P2, P3));
 
     [Theory]
     [InlineData(90f, 90f, 2f, 2f, 2f, 0f)]    // empty ranges give the minimum: forward turned a quarter about up
@@ -25,7 +25,7 @@ public class MathHelpersTests
     {
         var rig = new DiveRig();
         var centre = new Vector3(1f, 5f, 1f);
-        DiveRig.Near(centre + new Vector3(x, 0f, z), MathHelpers.GetRandomPositionFromPartialDonut(centre, minAngle, maxAngle, minRadius, maxRadius));
+        Near.Equal(centre + new Vector3(x, 0f, z), MathHelpers.GetRandomPositionFromPartialDonut(centre, minAngle, maxAngle, minRadius, maxRadius));
         GC.KeepAlive(rig);
     }
 

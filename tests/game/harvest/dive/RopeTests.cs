@@ -44,9 +44,9 @@ public class RopeTests
             var expected = type == InterpolationType.Cubic
                 ? MathHelpers.CalculateCubicBezierPoint(t, start, p1, p2, end)
                 : MathHelpers.CalculateQuadraticBezierPoint(t, start, p1, end);
-            DiveRig.Near(expected, first[i]);
+            Near.Equal(expected, first[i]);
         }
-        DiveRig.Near(new Vector3(3f, 1f, 0f), p1);
+        Near.Equal(new Vector3(3f, 1f, 0f), p1);
         r.Rig.Host.Step();
         Assert.NotSame(first, r.Tube.points);
         Assert.Equal(first, r.Tube.points);
@@ -96,7 +96,7 @@ public class RopeTests
 
         // t is clamped to the end; the rotation looks from end to start (−z), a quarter turn about up.
         Assert.Equal(new Vector3(0f, 0f, 10f), anchor.Transform.Position);
-        DiveRig.Near(Vector3.UnitX * -1f, anchor.Transform.Forward);
+        Near.Equal(Vector3.UnitX * -1f, anchor.Transform.Forward);
     }
 
     [Theory]
@@ -114,7 +114,7 @@ public class RopeTests
         rig.Host.Step();
         anchor.UpdatePiece(new Vector3(0f, 0f, 0f), new Vector3(10f, 0f, 0f), 1f, 1f);
 
-        DiveRig.Near(basePoint * share, anchor.Transform.Position);
+        Near.Equal(basePoint * share, anchor.Transform.Position);
     }
 
     [Fact]
