@@ -98,8 +98,7 @@ public class GameSceneResourcesTests
     {
         var state = new SaveState();
         state.gameState.currentResources = [new(CollectableType.Wood, 3), new((CollectableType)9, 2), new(CollectableType.JellyFish, 1)];
-        var preferences = new MemoryPreferences();
-        preferences.SetString(SaveManager.SaveKey, SaveHelper.Encrypt(SaveHelper.ToJson(state)));
+        var preferences = GameFlow.SaveScene.Stored(state);
 
         var host = StartGame(preferences);
 

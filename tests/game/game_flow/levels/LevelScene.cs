@@ -42,5 +42,5 @@ internal sealed class LevelScene
     public List<string> PlacedLevels() =>
         Host.Engine.Scenes.FindAll<LevelPrefab>(includeInactive: true).Select(level => level.Name).ToList();
 
-    public SaveState StoredRecord => SaveHelper.FromJson(SaveHelper.Decrypt(Preferences.GetString(SaveManager.SaveKey)));
+    public SaveState StoredRecord => SaveScene.RecordIn(Preferences);
 }

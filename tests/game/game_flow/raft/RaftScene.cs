@@ -180,12 +180,7 @@ internal sealed class RaftScene
     });
 
     /// <summary>A store holding <paramref name="record"/> as the game writes it.</summary>
-    public static MemoryPreferences Stored(SaveState record)
-    {
-        var preferences = new MemoryPreferences();
-        preferences.SetString(SaveManager.SaveKey, SaveHelper.Encrypt(SaveHelper.ToJson(record)));
-        return preferences;
-    }
+    public static MemoryPreferences Stored(SaveState record) => SaveScene.Stored(record);
 
     /// <summary>A record whose build-site entries hold the given needs, in the level's site order.</summary>
     public static SaveState RecordWithNeeds(params (CollectableType Type, int Amount)[][] needs)
@@ -196,7 +191,7 @@ internal sealed class RaftScene
         return record;
     }
 
-    public SaveState StoredRecord => SaveHelper.FromJson(SaveHelper.Decrypt(Preferences.GetString(SaveManager.SaveKey)));
+    public SaveState StoredRecord => SaveScene.RecordIn(Preferences);
 
     public ResourceTaker Site(int layer, int index) => Pieces[layer][index].resourceTaker!;
 

@@ -28,5 +28,17 @@ internal sealed class SaveScene
         Host.Step();
     }
 
+    /// <summary>A store holding <paramref name="record"/> as the game writes it.</summary>
+    public static MemoryPreferences Stored(SaveState record)
+    {
+        var preferences = new MemoryPreferences();
+        preferences.SetString(SaveManager.SaveKey, SaveHelper.Encrypt(SaveHelper.ToJson(record)));
+        return preferences;
+    }
+
+    /// <summary>The record the store holds, as the game reads it.</summary>
+    public static SaveState RecordIn(IPreferences preferences) =>
+        SaveHelper.FromJson(SaveHelper.Decrypt(preferences.GetString(SaveManager.SaveKey)));
+
     public string? StoredJson => Preferences.HasKey(SaveManager.SaveKey) ? SaveHelper.Decrypt(Preferences.GetString(SaveManager.SaveKey)) : null;
 }

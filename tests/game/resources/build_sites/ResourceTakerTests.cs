@@ -180,7 +180,7 @@ public class ResourceTakerTests
         s.Save.Save(true);
 
         Assert.Same(stored, s.Site.neededResources);
-        var written = SaveHelper.FromJson(SaveHelper.Decrypt(s.Host.Preferences.GetString(SaveManager.SaveKey)));
+        var written = GameFlow.SaveScene.RecordIn(s.Host.Preferences);
         Assert.Equal([(Wood, 1)], written.gameState.resourceNeeders.Single().neededResources.Select(n => (n.collectableType, n.amount)));
     }
 
