@@ -98,10 +98,13 @@ public sealed class ConsentService : Component
     /// <summary>Keeps an answer as if the player had given it at an earlier start.</summary>
     public static void StoreAnswer(IPreferences preferences, IReadOnlyDictionary<string, bool> consents, bool ccpaOptedOut = false,
         string? controllerId = null)
+        => Keep(preferences, new StoredAnswer(controllerId ?? NewControllerId(), new Dictionary<string, bool>(consents), ccpaOptedOut));
+
+    private static StoredAnswer Keep(IPreferences preferences, StoredAnswer answer)
     {
-        var answer = new StoredAnswer(controllerId ?? NewControllerId(), new Dictionary<string, bool>(consents), ccpaOptedOut);
         preferences.SetString(PreferencesKey, JsonSerializer.Serialize(answer));
         preferences.Flush();
+        return answer;
     }
 
     protected internal override void OnDestroyed() => CloseDialogue();
@@ -136,11 +139,10 @@ public sealed class ConsentService : Component
         var consents = new Dictionary<string, bool>();
         foreach (var (template, toggle) in _toggles) consents[template.TemplateId] = all ?? toggle.IsOn;
         bool doNotSell = all == true ? false : _doNotSell?.IsOn ?? false;
-        StoreAnswer(Engine.Preferences, consents, doNotSell);
-        _answer = ReadAnswer();
+        _answer = Keep(Engine.Preferences, new StoredAnswer(NewControllerId(), consents, doNotSell));
         CloseDialogue();
         Calls.Add("Dismiss");
-        onDismiss(new ConsentUserResponse(ConsentsOf(consents), _answer!.ControllerId));
+        onDismiss(new ConsentUserResponse(ConsentsOf(consents), _answer.ControllerId));
     }
 
     private void CloseDialogue()
