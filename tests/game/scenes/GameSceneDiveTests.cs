@@ -18,7 +18,6 @@ public class GameSceneDiveTests
         public readonly HeadlessHost Host;
         public readonly InputScript Hands;
         public readonly List<string> Events = new();
-        private static readonly Vector2 PressPoint = new(540f, 600f);
 
         public Game(MemoryPreferences? preferences = null)
         {
@@ -36,19 +35,7 @@ public class GameSceneDiveTests
         /// <paramref name="arrived"/> holds, then lets go.</summary>
         public bool SteerTo(Func<Vector3> target, Func<bool> arrived, int maxFrames)
         {
-            Hands.Press(PressPoint);
-            Host.Step();
-            bool there = false;
-            for (int frame = 0; frame < maxFrames && !there; frame++)
-            {
-                var way = target() - Position;
-                var flat = new Vector2(way.X, way.Z);
-                // Screen right is the world's +x and screen up its +z, on the raft and underwater alike.
-                Hands.DragTo(PressPoint + (flat.LengthSquared() > 1e-6f ? Vector2.Normalize(flat) : Vector2.Zero) * 80f);
-                Host.Step();
-                there = arrived();
-            }
-            Hands.Release();
+            bool there = RaftBot.SteerStraight(Host, Hands, Character.Transform, target, arrived, maxFrames);
             Host.Step();
             return there;
         }

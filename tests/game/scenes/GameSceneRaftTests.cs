@@ -12,7 +12,6 @@ public class GameSceneRaftTests
         public readonly HeadlessHost Host;
         public readonly InputScript Hands;
         public readonly List<string> Events = new();
-        private static readonly Vector2 PressPoint = new(540f, 600f);
 
         public Game(MemoryPreferences? preferences = null)
         {
@@ -31,19 +30,7 @@ public class GameSceneRaftTests
         /// <paramref name="arrived"/> holds, then lets go and lets the character come to rest.</summary>
         public void WalkTo(Vector2 target, Func<bool> arrived, int maxFrames = 600)
         {
-            Hands.Press(PressPoint);
-            Host.Step();
-            bool there = false;
-            for (int frame = 0; frame < maxFrames && !there; frame++)
-            {
-                var p = Character.Position;
-                var way = target - new Vector2(p.X, p.Z);
-                // Screen right is the raft's +x and screen up its +z.
-                Hands.DragTo(PressPoint + (way.LengthSquared() > 1e-6f ? Vector2.Normalize(way) : Vector2.Zero) * 80f);
-                Host.Step();
-                there = arrived();
-            }
-            Hands.Release();
+            bool there = RaftBot.SteerStraight(Host, Hands, Character, () => new Vector3(target.X, 0f, target.Y), arrived, maxFrames);
             Host.StepSeconds(0.5f);
             Assert.True(there, $"never got there; stopped at {Character.Position}");
         }

@@ -36,6 +36,29 @@ public sealed class RaftBot
 
     public float Seconds => Frames * _host.FrameTime;
 
+    /// <summary>
+    /// Presses the mouse and steers straight at wherever <paramref name="target"/> says, frame by frame, until
+    /// <paramref name="arrived"/> holds or <paramref name="maxFrames"/> pass, then lets go (before the next step). Unlike
+    /// the bot's own walks it takes no detours, so a test sees the character's way as the joystick makes it.
+    /// </summary>
+    public static bool SteerStraight(HeadlessHost host, InputScript hands, Transform character, Func<Vector3> target, Func<bool> arrived,
+        int maxFrames)
+    {
+        hands.Press(PressPoint);
+        host.Step();
+        bool there = false;
+        for (int frame = 0; frame < maxFrames && !there; frame++)
+        {
+            var way = Flat(target()) - Flat(character.Position);
+            // Screen right is the world's +x and screen up its +z, on the raft and underwater alike.
+            hands.DragTo(PressPoint + (way.LengthSquared() > 1e-6f ? Vector2.Normalize(way) : Vector2.Zero) * DragLength);
+            host.Step();
+            there = arrived();
+        }
+        hands.Release();
+        return there;
+    }
+
     public RaftBot(HeadlessHost host)
     {
         _host = host;
