@@ -15,7 +15,7 @@ public class SaveManager : Component
     /// <summary>
     /// The prefix of the keys under which unreadable stored records are kept aside, so a fresh start never destroys
     /// one: the newest is "save.unreadable.1", older ones move up a number, and beyond <see cref="KeptUnreadableSaves"/>
-    /// the oldest is dropped with a log line. (Earlier builds kept one under this key itself; it is left alone.)
+    /// the one with the least play is dropped with a log line. (Earlier builds kept one under this key itself; it is left alone.)
     /// </summary>
     public const string UnreadableSaveKey = "save.unreadable";
 
