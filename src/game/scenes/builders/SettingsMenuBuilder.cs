@@ -27,8 +27,6 @@ public static class SettingsMenuBuilder
     {
         var engine = scene.Engine;
 
-        var gear = ButtonAt(scene, "Settings Button", canvas.Transform, new Vector2(1f, 1f), GearOffset, GearSize, "gear", RowColor);
-
         // The menu's root dims the game behind the panel and catches the clicks meant for it.
         var root = scene.CreateObject("Settings Menu", canvas.Transform);
         var rootRect = root.AddComponent<RectTransform>();
@@ -48,6 +46,9 @@ public static class SettingsMenuBuilder
         slide.tweenType = ToggleTweener.TweenType.AnchorMove;
         slide.defaultPos = HiddenPanel;
         slide.targetPos = Vector2.Zero;
+
+        // Made after the dimmer, so it lies above it and still closes the menu that the dimmer covers the game with.
+        var gear = ButtonAt(scene, "Settings Button", canvas.Transform, new Vector2(1f, 1f), GearOffset, GearSize, "gear", RowColor);
 
         Label(scene, panel.Transform, "Title", "SETTINGS", new Vector2(0f, 320f), 64f);
         var close = ButtonAt(scene, "Close", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(290f, 340f), new Vector2(90f, 90f), "close", QuitColor);
