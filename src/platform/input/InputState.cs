@@ -14,7 +14,8 @@ public enum Key
 
 /// <summary>
 /// What the player did this frame. A host writes the raw state (pointer, buttons, keys, touches) before each
-/// frame; <see cref="Sample"/> at the start of the frame turns it into this frame's edges.
+/// frame; <see cref="Sample"/> at the start of the frame turns it into this frame's edges. The public reads are the
+/// game's view, which is empty while something holds the game's focus; the UI reads everything (the Ui members).
 /// Screen positions have their origin at the bottom left, y up.
 /// </summary>
 public sealed class InputState
@@ -57,9 +58,6 @@ public sealed class InputState
 
     /// <summary>True on a device whose screen is touched; the first touch then drives the pointer.</summary>
     public bool TouchSupported { get; set; }
-
-    /// <summary>True in a frame sampled while something drawn over the game holds its focus: the game sees no input.</summary>
-    public bool Withheld { get; private set; }
 
     public int TouchCount => _gameTouches.Count;
     public Touch GetTouch(int index) => _gameTouches[index];
@@ -180,7 +178,6 @@ public sealed class InputState
     /// <paramref name="withheld"/>: something holds the game's focus, so the game's view of this frame is empty.</summary>
     internal void Sample(bool withheld = false)
     {
-        Withheld = withheld;
         _touches.Clear();
         _touches.AddRange(_rawTouches);
         // Ended and cancelled touches last one frame.
