@@ -38,10 +38,10 @@ public class GameSceneResourcesTests
         var icons = counters.Select(c => c.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!.sprite!.IconName!).ToArray();
         Assert.Equal(["wood", "fish", "fish_striped", "jellyfish"], icons);
         Assert.All(icons, name => Assert.True(host.Engine.RenderWorld.Icons.Contains(name), name));
-        // Nothing on the counters catches the pointer, so they never block play under them.
+        // The counters catch the pointer, so a press that begins on one belongs to the HUD, not to the joystick.
         host.Engine.Input.SetPointer(new Vector2(rects[0].X + rects[0].Width * 0.5f, rects[0].Y + rects[0].Height * 0.5f));
         host.Step();
-        Assert.False(host.Engine.RequireSystem<UiSystem>().IsPointerOverUI(UiSystem.MousePointerId));
+        Assert.True(host.Engine.RequireSystem<UiSystem>().IsPointerOverUI(UiSystem.MousePointerId));
     }
 
     [Fact]
