@@ -16,7 +16,12 @@ internal sealed class UiPainter
 
     private readonly UiFont _font;
     private readonly List<UiDrawItem> _items = new();
-    private readonly List<string> _lines = new();
+    /// <summary>The lines of multi-line texts seen lately, so a steady frame makes no substrings. Bounded: a text that
+    /// changes every frame (a timer) would otherwise fill it.</summary>
+    private readonly Dictionary<string, string[]> _splitTexts = new(StringComparer.Ordinal);
+    private const int MaxSplitTexts = 256;
+    private readonly string[] _singleLine = new string[1];
+    private string[] _lines = [];
     private readonly List<float> _lineWidths = new();
 
     public UiPainter(UiFont font) => _font = font;
@@ -143,7 +148,7 @@ internal sealed class UiPainter
         if (size <= 0.5f) return;
         SplitLines(item.Text!);
         float lineStep = size * LineHeight;
-        var block = new Vector2(0f, size + lineStep * (_lines.Count - 1));
+        var block = new Vector2(0f, size + lineStep * (_lines.Length - 1));
         _lineWidths.Clear();
         foreach (var line in _lines)
         {
@@ -157,7 +162,7 @@ internal sealed class UiPainter
         var color = SceneRenderer.ToRaylib(item.Color);
         var effect = SceneRenderer.ToRaylib(item.EffectColor);
         float offset = MathF.Max(1f, size * EffectOffset);
-        for (int i = 0; i < _lines.Count; i++)
+        for (int i = 0; i < _lines.Length; i++)
         {
             var line = _lines[i];
             float width = _lineWidths[i];
@@ -186,13 +191,26 @@ internal sealed class UiPainter
 
     private void SplitLines(string text)
     {
-        _lines.Clear();
+        if (text.IndexOf('\n') < 0 && !text.EndsWith('\r'))
+        {
+            _singleLine[0] = text;
+            _lines = _singleLine;
+            return;
+        }
+        if (_splitTexts.TryGetValue(text, out var lines))
+        {
+            _lines = lines;
+            return;
+        }
+        var split = new List<string>();
         int start = 0;
         for (int i = 0; i <= text.Length; i++)
         {
             if (i < text.Length && text[i] != '\n') continue;
-            _lines.Add(text[start..i].TrimEnd('\r'));
+            split.Add(text[start..i].TrimEnd('\r'));
             start = i + 1;
         }
+        if (_splitTexts.Count >= MaxSplitTexts) _splitTexts.Clear();
+        _splitTexts[text] = _lines = split.ToArray();
     }
 }
