@@ -221,8 +221,10 @@ internal sealed class DesktopHost
         bool audioOpened = false;
         int exitCode = ExitCodes.Success;
         long frame = 0;
+        var allocations = new SteadyAllocations(_options.Frames);
         while (!Raylib.WindowShouldClose() && !engine.Time.QuitRequested && signals.Received == null)
         {
+            allocations.FrameStarting(frame);
             // Compared rather than asked: the polls between frames clear Raylib's resized flag.
             int screenWidth = Raylib.GetScreenWidth(), screenHeight = Raylib.GetScreenHeight();
             if (screenWidth != engine.Screen.Width || screenHeight != engine.Screen.Height) engine.Screen.SetSize(screenWidth, screenHeight);
@@ -270,6 +272,7 @@ internal sealed class DesktopHost
             // in when ready (the game plays no sound in its first frames).
             _openingAudio ??= Task.Run(() => RaylibAudioBackend.OpenOrSilent(_log));
         }
+        allocations.Report(_log, frame);
         if (signals.Received is { } signal) _log.Info($"{signal} received: the game quits and saves.");
         return exitCode;
     }
