@@ -1,7 +1,8 @@
 /// <summary>
-/// On each tool: while the tool is shown, swings it whenever a target lies in a box in front of the character, and
-/// opens and closes the tool's hit window on the swing's two events. The box is queried at half its size along
-/// each axis. A tool shown again is ready for a swing at once: one hidden in the middle of a swing or of the pause
+/// On each tool: while the tool is shown, swings it whenever a target lies in a box in front of the character (or,
+/// with <see cref="reachPath"/> set, touches one of the spheres along the tool's own way through its hit window, so a
+/// swing starts only where the tool will reach), and opens and closes the tool's hit window on the swing's two events.
+/// The box is queried at half its size along each axis. A tool shown again is ready for a swing at once: one hidden in the middle of a swing or of the pause
 /// after it never heard the end of that swing, and its pause stopped with it.
 /// </summary>
 public class WeaponTargetTrigger : Component
@@ -19,6 +20,12 @@ public class WeaponTargetTrigger : Component
 
     /// <summary>A new swing may start.</summary>
     public bool availableForTargetCheck;
+
+    /// <summary>Set in the scene, or empty for the box: points of the tool's way through its hit window, in the same space
+    /// as the box, each the middle of a sphere of <see cref="reachRadius"/>.</summary>
+    public Vector3[] reachPath = [];
+
+    public float reachRadius;
 
     /// <summary>Set in the scene: the swing trigger's name.</summary>
     public string animationTriggerName = "";
@@ -87,7 +94,16 @@ public class WeaponTargetTrigger : Component
     private bool TargetCheck()
     {
         if (_animatorController == null || _weapon == null) return false;
-        _hitCount = QueryCheckBox(Engine, _animatorController.Transform, checkBoxBounds, _targetsOnRangeColliders, _weapon.targetLayers);
+        var space = _animatorController.Transform;
+        if (reachPath.Length == 0)
+        {
+            _hitCount = QueryCheckBox(Engine, space, checkBoxBounds, _targetsOnRangeColliders, _weapon.targetLayers);
+            return _hitCount > 0;
+        }
+        _hitCount = 0;
+        var physics = Engine.Physics();
+        for (int i = 0; i < reachPath.Length && _hitCount == 0; i++)
+            _hitCount = physics.OverlapSphere(space.TransformPoint(reachPath[i]), reachRadius, _targetsOnRangeColliders, _weapon.targetLayers);
         return _hitCount > 0;
     }
 
