@@ -122,11 +122,41 @@ public class GameSceneTreesTests
         Assert.False(trunk.Enabled);
         Assert.Equal(1, tree.CurrentPieceCount);
         host.StepSeconds(health.healCooldown + 0.5f);
-        Assert.True(trunk.Enabled, "the felled tree did not come back");
-        Assert.True(health.currentHealth > 0f);
+        Assert.True(health.currentHealth > 0f, "the felled tree did not come back");
+        Assert.False(trunk.Enabled, "a regrowing tree can be chopped");
 
         host.StepSeconds(health.health / health.healSpeed);
         Assert.Equal(health.health, health.currentHealth);
         Assert.Equal(tree.PieceCount, tree.CurrentPieceCount);
+        Assert.True(trunk.Enabled);
+    }
+
+    /// <summary>The character chops the first tree down and stays beside it, where its swing loop looks for a trunk
+    /// every frame: the tree grows back whole all the same, and no swing comes until it has.</summary>
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 20f)]
+    public void A_felled_tree_grows_back_whole_while_the_character_stands_beside_it(float frameTime)
+    {
+        var host = StartGame(frameTime);
+        var bot = new RaftBot(host);
+        var tree = bot.Trees().Where(RaftBot.Standing).MinBy(t => Vector3.DistanceSquared(t.Transform.Position, bot.Position))!;
+        var health = tree.GetComponent<AutoHealable>()!;
+        Assert.True(bot.ChopDown(tree));
+        float felledAt = bot.Seconds;
+        float? firstSwing = null;
+        var step = bot.StepFrame;
+        bot.StepFrame = () =>
+        {
+            step();
+            if (firstSwing == null && bot.Swinging && bot.Seconds - felledAt > CharacterAnimations.SwingLength) firstSwing = bot.Seconds;
+        };
+
+        bot.Wait(health.healCooldown + health.health / health.healSpeed + 0.5f);
+
+        Assert.Equal(tree.PieceCount, tree.CurrentPieceCount);
+        Assert.True(health.currentHealth >= health.health - WeaponsBuilder.AxeDamage, $"health {health.currentHealth}");
+        Assert.True(firstSwing == null || firstSwing - felledAt >= health.healCooldown + health.health / health.healSpeed - 0.1f,
+            $"swung at the regrowing tree {firstSwing - felledAt} s after it fell");
     }
 }
