@@ -93,6 +93,25 @@ public class GameSceneResourcesTests
         Assert.Equal(CollectablesBuilder.Placed.Length, Lying(restarted).Count);
     }
 
+    /// <summary>A log set down beside the standing character, its middle this far from the character's: one a player
+    /// sees as lying next to the character is picked up without stepping onto it.</summary>
+    [Theory]
+    [InlineData(0.6f, true)]
+    [InlineData(1.0f, true)]
+    [InlineData(1.3f, true)]
+    [InlineData(1.8f, false)]
+    public void A_log_lying_next_to_the_standing_character_is_picked_up(float distance, bool picked)
+    {
+        var host = StartGame();
+        var character = Character(host).Transform;
+        var log = CollectableManager.Instance.GetPoolByType(CollectableType.Wood).GetNextObject()!;
+        log.Transform.Position = character.Position + new Vector3(distance, CollectablesBuilder.LieHeight, 0f);
+
+        host.StepSeconds(1.5f);
+
+        Assert.Equal(picked ? 1 : 0, ResourceManager.Instance.playerResourceBag!.CountOf(CollectableType.Wood));
+    }
+
     [Fact]
     public void A_stored_record_with_a_kind_this_build_does_not_know_starts_the_game_with_the_rest()
     {
