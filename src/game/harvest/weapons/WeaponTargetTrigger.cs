@@ -1,7 +1,8 @@
 /// <summary>
 /// On each tool: while the tool is shown, swings it whenever a target lies in a box in front of the character (or,
-/// with <see cref="reachPath"/> set, touches one of the spheres along the tool's own way through its hit window, so a
-/// swing starts only where the tool will reach), and opens and closes the tool's hit window on the swing's two events.
+/// with <see cref="reachPath"/> set, touches one of the spheres along the tool's own way through its hit window, now and
+/// where each will be when the swing gets there if the character goes on moving as it does, so a swing starts only where
+/// the tool will reach), and opens and closes the tool's hit window on the swing's two events.
 /// The box is queried at half its size along each axis. A tool shown again is ready for a swing at once: one hidden in the middle of a swing or of the pause
 /// after it never heard the end of that swing, and its pause stopped with it.
 /// </summary>
@@ -26,6 +27,15 @@ public class WeaponTargetTrigger : Component
     public Vector3[] reachPath = [];
 
     public float reachRadius;
+
+    /// <summary>Set with <see cref="reachPath"/>: seconds from the swing's trigger to each point.</summary>
+    public float[] reachTimes = [];
+
+    // Where the check's space was last frame, for its speed.
+    private Vector3 _lastPlace;
+    private bool _hasLastPlace;
+    private Vector3 _velocity;
+    private bool _awaitingSwing;
 
     /// <summary>Set in the scene: the swing trigger's name.</summary>
     public string animationTriggerName = "";
@@ -65,6 +75,9 @@ public class WeaponTargetTrigger : Component
     {
         availableForTargetCheck = true;
         _pausing = false;
+        _awaitingSwing = false;
+        _hasLastPlace = false;
+        _velocity = Vector3.Zero;
         if (_animatorController == null) return;
         _animatorController.AttackStarted += _onAttackStarted;
         _animatorController.AttackCompleted += _onAttackCompleted;
@@ -81,6 +94,20 @@ public class WeaponTargetTrigger : Component
 
     protected override void OnUpdate()
     {
+        TrackVelocity();
+        // A swing asked for but not taken up by the state machine (still blending between idle and walk, or falling)
+        // is asked for again only if the target is still in reach: kept waiting, it would play later wherever the
+        // character had walked to, at nothing.
+        if (_awaitingSwing)
+        {
+            _awaitingSwing = false;
+            var animator = _animatorController?.Animator;
+            if (animator != null && animator.IsTriggerSet(_animationTriggerHash))
+            {
+                animator.ResetTrigger(_animationTriggerHash);
+                availableForTargetCheck = true;
+            }
+        }
         if (availableForTargetCheck && TargetCheck()) Attack();
         // After the check, so a pause that ends this frame lets the next frame's check swing, as a timed sequence
         // resuming after the frame's updates would.
@@ -100,11 +127,35 @@ public class WeaponTargetTrigger : Component
             _hitCount = QueryCheckBox(Engine, space, checkBoxBounds, _targetsOnRangeColliders, _weapon.targetLayers);
             return _hitCount > 0;
         }
-        _hitCount = 0;
-        var physics = Engine.Physics();
-        for (int i = 0; i < reachPath.Length && _hitCount == 0; i++)
-            _hitCount = physics.OverlapSphere(space.TransformPoint(reachPath[i]), reachRadius, _targetsOnRangeColliders, _weapon.targetLayers);
+        // In reach now, and still in reach when the blade gets there if the character goes on as it moves (a
+        // character walking past a trunk would have left it; one pushing into it stands still).
+        _hitCount = QueryReach(space, Vector3.Zero);
+        if (_hitCount > 0 && _velocity.LengthSquared() > 1e-4f) _hitCount = QueryReach(space, _velocity);
         return _hitCount > 0;
+    }
+
+    private int QueryReach(Transform space, Vector3 velocity)
+    {
+        var physics = Engine.Physics();
+        for (int i = 0; i < reachPath.Length; i++)
+        {
+            float after = i < reachTimes.Length ? reachTimes[i] : 0f;
+            int n = physics.OverlapSphere(space.TransformPoint(reachPath[i]) + velocity * after, reachRadius, _targetsOnRangeColliders,
+                _weapon!.targetLayers);
+            if (n > 0) return n;
+        }
+        return 0;
+    }
+
+    /// <summary>The check's space's speed over the last frame.</summary>
+    private void TrackVelocity()
+    {
+        if (_animatorController == null) return;
+        var place = _animatorController.Transform.Position;
+        float dt = Time.DeltaTime;
+        if (_hasLastPlace && dt > 0f) _velocity = (place - _lastPlace) / dt;
+        _lastPlace = place;
+        _hasLastPlace = true;
     }
 
     /// <summary>The swing check's box in front of <paramref name="space"/>, queried at half its size on purpose (its
@@ -116,6 +167,7 @@ public class WeaponTargetTrigger : Component
     private void Attack()
     {
         availableForTargetCheck = false;
+        _awaitingSwing = true;
         _animatorController!.Animator?.SetTrigger(_animationTriggerHash);
     }
 

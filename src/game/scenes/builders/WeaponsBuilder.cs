@@ -55,7 +55,7 @@ public static class WeaponsBuilder
         edge.radius = BladeRadius;
         blade.AddComponent<AxeTrigger>().sweepPivot = arm;
         var axeLoop = axeObject.GetComponent<WeaponTargetTrigger>()!;
-        axeLoop.reachPath = BladeWay(model, blade.Transform, CharacterAnimations.AxeSwing);
+        (axeLoop.reachPath, axeLoop.reachTimes) = BladeWay(model, blade.Transform, CharacterAnimations.AxeSwing);
         axeLoop.reachRadius = BladeRadius * ReachShare;
 
         var netObject = FishNetModel.Build(scene, "Fishing Net", holder);
@@ -92,8 +92,9 @@ public static class WeaponsBuilder
     /// <summary>
     /// Where the blade passes in front of the figure during <paramref name="swing"/>'s hit window, in the model's space: the clip's curves are
     /// applied to the figure one moment at a time and the blade's place read, then the figure is put back as it was.
+    /// Each point comes with its time after the swing's trigger (the swing's blend in is on its way by then).
     /// </summary>
-    public static Vector3[] BladeWay(Transform model, Transform blade, string swing)
+    public static (Vector3[] Points, float[] Times) BladeWay(Transform model, Transform blade, string swing)
     {
         var clip = model.SceneObject.GetComponent<Animator>()?.Controller?.FindState(Animator.StringToHash(swing))?.Clip
             ?? throw new InvalidOperationException($"'{model.Name}' has no '{swing}' clip.");
@@ -102,6 +103,7 @@ public static class WeaponsBuilder
             if (model.Find(curve.Path) is { } joint && curve.Property != AnimatedProperty.LocalScale)
                 joints.Add((joint, curve, joint.LocalPosition, joint.LocalRotation));
         var way = new List<Vector3>();
+        var times = new List<float>();
         for (float t = CharacterAnimations.HitWindowOpens; t <= CharacterAnimations.HitWindowCloses + 1e-4f; t += ReachSampleTime)
         {
             foreach (var (joint, curve, _, _) in joints)
@@ -113,14 +115,16 @@ public static class WeaponsBuilder
             // Only the chop in front counts: at the window's start the blade is still over the back of the head, and
             // a trunk there would be swung at with the character's back to it.
             var point = model.InverseTransformPoint(blade.Position);
-            if (point.Z >= 0f) way.Add(point);
+            if (point.Z < 0f) continue;
+            way.Add(point);
+            times.Add(t);
         }
         foreach (var (joint, _, position, rotation) in joints)
         {
             joint.LocalPosition = position;
             joint.LocalRotation = rotation;
         }
-        return [.. way];
+        return ([.. way], [.. times]);
     }
 
     private static void SwingLoop(SceneObject tool, string trigger, float cooldown)
