@@ -35,6 +35,8 @@ public class WeaponTargetTrigger : Component
     private Vector3 _lastPlace;
     private bool _hasLastPlace;
     private Vector3 _velocity;
+    private Vector3 _lastForward;
+    private float _turnRate;
     private bool _awaitingSwing;
 
     /// <summary>Set in the scene: the swing trigger's name.</summary>
@@ -78,6 +80,7 @@ public class WeaponTargetTrigger : Component
         _awaitingSwing = false;
         _hasLastPlace = false;
         _velocity = Vector3.Zero;
+        _turnRate = 0f;
         if (_animatorController == null) return;
         _animatorController.AttackStarted += _onAttackStarted;
         _animatorController.AttackCompleted += _onAttackCompleted;
@@ -129,32 +132,47 @@ public class WeaponTargetTrigger : Component
         }
         // In reach now, and still in reach when the blade gets there if the character goes on as it moves (a
         // character walking past a trunk would have left it; one pushing into it stands still).
-        _hitCount = QueryReach(space, Vector3.Zero);
-        if (_hitCount > 0 && _velocity.LengthSquared() > 1e-4f) _hitCount = QueryReach(space, _velocity);
+        _hitCount = QueryReach(space, Vector3.Zero, 0f);
+        if (_hitCount > 0 && (_velocity.LengthSquared() > 1e-4f || MathF.Abs(_turnRate) > 1e-2f)) _hitCount = QueryReach(space, _velocity, _turnRate);
         return _hitCount > 0;
     }
 
-    private int QueryReach(Transform space, Vector3 velocity)
+    /// <summary>The reach's spheres where they will be if the check's space goes on moving at <paramref name="velocity"/>
+    /// and turning at <paramref name="turnRate"/> (radians a second about the vertical).</summary>
+    private int QueryReach(Transform space, Vector3 velocity, float turnRate)
     {
         var physics = Engine.Physics();
+        var origin = space.Position;
         for (int i = 0; i < reachPath.Length; i++)
         {
             float after = i < reachTimes.Length ? reachTimes[i] : 0f;
-            int n = physics.OverlapSphere(space.TransformPoint(reachPath[i]) + velocity * after, reachRadius, _targetsOnRangeColliders,
+            var offset = space.TransformPoint(reachPath[i]) - origin;
+            if (turnRate != 0f) offset = Vector3.Transform(offset, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnRate * after));
+            int n = physics.OverlapSphere(origin + offset + velocity * after, reachRadius, _targetsOnRangeColliders,
                 _weapon!.targetLayers);
             if (n > 0) return n;
         }
         return 0;
     }
 
-    /// <summary>The check's space's speed over the last frame.</summary>
+    /// <summary>The check's space's speed and turn over the last frame.</summary>
     private void TrackVelocity()
     {
         if (_animatorController == null) return;
-        var place = _animatorController.Transform.Position;
+        var space = _animatorController.Transform;
+        var place = space.Position;
+        var forward = space.Forward;
+        forward.Y = 0f;
         float dt = Time.DeltaTime;
-        if (_hasLastPlace && dt > 0f) _velocity = (place - _lastPlace) / dt;
+        if (_hasLastPlace && dt > 0f)
+        {
+            _velocity = (place - _lastPlace) / dt;
+            // Signed as a turn about +y turns the offsets: from the last heading to this one.
+            float turn = MathF.Atan2(_lastForward.X * forward.Z - _lastForward.Z * forward.X, Vector3.Dot(_lastForward, forward));
+            _turnRate = forward.LengthSquared() > 1e-6f && _lastForward.LengthSquared() > 1e-6f ? -turn / dt : 0f;
+        }
         _lastPlace = place;
+        _lastForward = forward;
         _hasLastPlace = true;
     }
 

@@ -48,8 +48,8 @@ public class SwingReachTests
         var outcomes = SwingAtEveryPlacement(frameTime);
 
         Assert.All(outcomes, o => Assert.True(o.Swings == o.Hits, $"{o.Swings} swings, {o.Hits} hits at {o.Bearing}°, {o.Distance} m"));
-        // The axe hangs from the right hand, so its reach leans to the right.
-        Assert.All(outcomes.Where(o => o.Distance <= 0.45f && o.Bearing is >= -15f and <= 45f),
+        // Touching the bark anywhere in front, up to 45° to either side.
+        Assert.All(outcomes.Where(o => o.Distance <= 0.45f && o.Bearing is >= -45f and <= 45f),
             o => Assert.True(o.Swings >= 2, $"no swings at a trunk touching the front at {o.Bearing}°, {o.Distance} m"));
         // Behind the character the blade never comes.
         Assert.All(outcomes.Where(o => MathF.Abs(o.Bearing) >= 150f), o => Assert.Equal(0, o.Swings));
