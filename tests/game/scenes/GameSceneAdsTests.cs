@@ -69,7 +69,9 @@ public sealed class GameSceneAdsTests
         var middle = new Vector2(540f, 700f);
         if (kind == AdKind.Interstitial)
         {
-            // A walk held from before the ad appears.
+            // Interstitials wait for the second ring; then a walk held from before the ad appears.
+            Build(game, 0);
+            Build(game, 2);
             game.Host.StepSeconds(AdsBuilder.FirstInterstitialSeconds - 1f);
             game.Hands.Press(middle);
             game.Host.Step();
