@@ -131,5 +131,32 @@ public class GameSceneDiveTests
         }
     }
 
+    [Fact]
+    public void No_rock_or_weed_covers_the_landing_place_the_way_back_or_a_swarm()
+    {
+        var game = new Game();
+        var scenes = game.Host.Engine.Scenes;
+        var landing = scenes.Find("Dive Spot")!.GetComponent<DiveArea>()!.playerUpReachPoint!.Position;
+        var keepClear = new List<(string What, Vector3 At, float Radius)>
+        {
+            ("the landing place", landing, 0.5f),
+            ("the way back", scenes.Find(DivingBuilder.WayBackName)!.Transform.Position, DivingBuilder.WayBackRadius),
+        };
+        foreach (var swarm in LevelManagerRaftCurrent().underwaterEnvironment!.GetComponentsInChildren<FishSwarm>(includeInactive: true))
+            keepClear.Add((swarm.Name, swarm.Transform.Position, SwarmsBuilder.MoveRangeRadius));
+
+        var clutter = LevelManagerRaftCurrent().underwaterEnvironment!.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .Where(r => r.Name.StartsWith("Rock", StringComparison.Ordinal) || r.Name.StartsWith("Weed", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(UnderwaterBuilder.RockCount * 4, clutter.Length);
+        foreach (var r in clutter)
+        foreach (var (what, at, radius) in keepClear)
+        {
+            var b = r.WorldBounds;
+            // The nearest point of the object's footprint to the zone's centre.
+            var nearest = new Vector2(Math.Clamp(at.X, b.Min.X, b.Max.X), Math.Clamp(at.Z, b.Min.Z, b.Max.Z));
+            Assert.True(Vector2.Distance(nearest, new Vector2(at.X, at.Z)) > radius, $"{r.Name} ({b.Min}..{b.Max}) lies on {what} at {at}");
+        }
+    }
+
     private static RaftLevel LevelManagerRaftCurrent() => LevelManagerRaft.Instance.CurrentLevel!;
 }
