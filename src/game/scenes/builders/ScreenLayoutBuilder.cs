@@ -11,7 +11,8 @@ namespace Driftwood.Game;
 /// </summary>
 public static class ScreenLayoutBuilder
 {
-    /// <summary>The HUD's scale on tall windows: the row then fits down to a ratio of about 0.42 (1080×2560).</summary>
+    /// <summary>The HUD's scale on tall windows: the row then fits down to a ratio of about 0.42 (1080×2560); narrower
+    /// windows shrink it further to their width.</summary>
     public const float TallScale = 0.86f;
 
     /// <summary>The HUD's scale on broad windows: the row still fits at the family's narrowest ratio, 0.65.</summary>
@@ -30,6 +31,8 @@ public static class ScreenLayoutBuilder
 
         var manager = scene.CreateObject("Screen Settings").AddComponent<ScreenSettingsManager>();
         manager.mainCanvas = counters.Canvas.SceneObject;
+        // Narrower still than the tall scale allows for (down to the window's smallest shapes), the row shrinks on.
+        manager.tallFitWidth = Canvas.ReferenceResolution.X * TallScale;
         return manager;
     }
 
