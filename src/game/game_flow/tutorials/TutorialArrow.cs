@@ -47,6 +47,12 @@ public class TutorialArrow : Component
         if (target == null) return;
         var cam = MainCam;
         if (cam == null) return;
+        // A target switched off (the sea floor while on the raft) is nowhere to point at.
+        if (!target.SceneObject.ActiveInHierarchy)
+        {
+            screenSpaceArrow?.SceneObject.SetActive(false);
+            return;
+        }
         var v = cam.WorldToViewportPoint(target.Position);
         // Behind the camera the projection comes out mirrored, and may even fall inside the screen's square.
         bool behind = v.Z <= 0f;

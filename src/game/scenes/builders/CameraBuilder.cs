@@ -22,10 +22,11 @@ public static class CameraBuilder
     /// <summary>A character facing right shifts the view this far right, so more of where it walks shows.</summary>
     public const float LeanMultiplier = 0.6f;
 
-    // ---- underwater: close behind and a little above the diver ----
+    // ---- underwater: behind and a little above the diver, far enough back that the way back and the nearest swarm
+    // show from the landing place, and low enough to stay under the waves ----
     public static readonly Vector3 UnderWaterLookPoint = new(0f, 0.6f, 1f);
-    public const float UnderWaterDistance = 6.5f;
-    public const float UnderWaterPitch = 18f;
+    public const float UnderWaterDistance = 10f;
+    public const float UnderWaterPitch = 16f;
 
     // ---- tree tutorial: nearer and steeper, and a little to the right, so the character and the tree fill the picture ----
     public static readonly Vector3 CutTreeTutorialLookPoint = new(1f, 1f, 1.2f);

@@ -68,6 +68,32 @@ public class CameraBuilderTests
     }
 
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(450, 1000)]
+    [InlineData(768, 1024)]
+    public void From_the_landing_place_the_underwater_shot_shows_the_way_back_and_the_nearest_swarm_below_the_counters(int width, int height)
+    {
+        var host = StartGameScene(width, height);
+        var scenes = host.Engine.Scenes;
+        var follow = (CameraFollow)CameraManager.Instance;
+        var landing = scenes.Find("Dive Spot")!.GetComponent<DiveArea>()!.playerUpReachPoint!.Position;
+        follow.target!.Position = landing;
+        follow.ChangeCameraMode(CameraMode.UnderWater, 1f);
+        host.StepSeconds(1.5f);
+
+        // Still under the waves, which would hide everything below them.
+        Assert.True(follow.camera!.Transform.Position.Y < -SeaBuilder.WaveHeight - 0.3f, $"the camera stands at {follow.camera.Transform.Position}");
+        var wayBack = scenes.Find(DivingBuilder.WayBackName)!.Transform.Position;
+        var swarm = scenes.FindAll<FishSwarm>(includeInactive: true).MinBy(s => Vector3.Distance(s.Transform.Position, landing))!.Transform.Position;
+        foreach (var (what, at) in new[] { ("the way back", wayBack), ("the way back's label", wayBack + new Vector3(0f, 2.8f, 0f)), ("the nearest swarm", swarm) })
+        {
+            var v = follow.camera!.WorldToViewportPoint(at);
+            // Below the counters' band at the top, and clear of the window's other edges.
+            Assert.True(v.Z > 0f && v.X is > 0.05f and < 0.95f && v.Y is > 0.05f and < 0.8f, $"{what} is at {v} of the picture");
+        }
+    }
+
+    [Theory]
     [InlineData(1080, 2340, CameraBuilder.TallFieldOfView)]
     [InlineData(1536, 2048, 50f)]
     public void The_field_of_view_follows_the_screens_shape(int width, int height, float expected)
