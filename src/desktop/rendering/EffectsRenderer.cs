@@ -25,6 +25,9 @@ internal sealed class EffectsRenderer : IDisposable
 
     public bool IsValid { get; }
 
+    /// <summary>Share of the window at its top kept free of world texts (the HUD's band), from the scene's settings.</summary>
+    public float TopClear { get; set; }
+
     /// <summary>Draw calls of the last frame's effect passes (texts count one each).</summary>
     public int DrawCalls { get; private set; }
 
@@ -177,14 +180,23 @@ internal sealed class EffectsRenderer : IDisposable
             Rlgl.SetMatrixProjection(SceneRenderer.ToRaylib(ScreenAtDepth(width, height, NdcDepth(depth, view.NearClip, view.FarClip))));
             float pixels = t.LineHeight * height;
             if (pixels < MinimumTextPixels) continue;
-            pixels = Math.Min(pixels, MaximumTextPixels);
+            pixels = Math.Min(pixels, Math.Min(MaximumTextPixels, WorldTextPlacement.MaximumLineShare * height));
             var color = t.Color;
             float spacing = _font.Spacing(pixels);
             bool multiline = t.Text.Contains('\n');
             if (multiline) Raylib.SetTextLineSpacing((int)MathF.Round(pixels * 1.15f));
             var size = Raylib.MeasureTextEx(font, t.Text, pixels, spacing);
+            float fit = WorldTextPlacement.FitScale(size, width);
+            if (fit < 1f)
+            {
+                pixels *= fit;
+                spacing = _font.Spacing(pixels);
+                if (multiline) Raylib.SetTextLineSpacing((int)MathF.Round(pixels * 1.15f));
+                size = Raylib.MeasureTextEx(font, t.Text, pixels, spacing);
+            }
             var (ax, ay) = Anchor(t.Alignment);
             var at = new Vector2(t.Viewport.X * width - size.X * ax, (1f - t.Viewport.Y) * height - size.Y * ay);
+            at = WorldTextPlacement.Place(at, size, width, height, TopClear);
             at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
             if (t.Shadow)
             {

@@ -51,6 +51,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Render(Engine engine, int width, int height)
     {
         _list.Build(engine, engine.RenderWorld.MainCamera, width / (float)height);
+        _effects.TopClear = engine.Render.WorldTextTopClear;
         // Before any 3D pass: icons are drawn into textures of their own.
         _effects.PrepareIcons(engine.RenderWorld.Icons);
         float scale = RenderScale(engine.Render.QualityLevel);

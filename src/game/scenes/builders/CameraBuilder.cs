@@ -28,8 +28,9 @@ public static class CameraBuilder
     public const float UnderWaterDistance = 10f;
     public const float UnderWaterPitch = 16f;
 
-    // ---- tree tutorial: nearer and steeper, and a little to the right, so the character and the tree fill the picture ----
-    public static readonly Vector3 CutTreeTutorialLookPoint = new(1f, 1f, 1.2f);
+    // ---- tree tutorial: nearer and steeper, and a little to the right, so the character and the tree fill the picture;
+    // looking high enough that the marker over the tree stays below the HUD ----
+    public static readonly Vector3 CutTreeTutorialLookPoint = new(1f, 3.2f, 2f);
     public const float CutTreeTutorialDistance = 9.5f;
     public const float CutTreeTutorialPitch = 40f;
 

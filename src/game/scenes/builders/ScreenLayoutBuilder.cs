@@ -18,8 +18,13 @@ public static class ScreenLayoutBuilder
     /// <summary>The HUD's scale on broad windows: the row still fits at the family's narrowest ratio, 0.65.</summary>
     public const float BroadScale = 1.07f;
 
+    /// <summary>Share of the window's height the HUD takes at the top (the counters, the coins, the ad bonus under them, the
+    /// level and the gear) on the design's shape, the most of any shape: world labels and flying messages stay below it.</summary>
+    public const float HudBand = 0.24f;
+
     public static ScreenSettingsManager Build(Scene scene, ResourceCounters counters, Text levelText, SettingsMenu menu)
     {
+        scene.Engine.Render.WorldTextTopClear = HudBand;
         foreach (var counter in counters.Counters) Corner(counter.SceneObject);
         Corner(counters.Coins.Transform.Parent!.SceneObject);
         Corner(counters.CoinPopup.SceneObject);

@@ -1,4 +1,5 @@
 using Driftwood.Game;
+using Tessory.Utilities;
 using static CameraFollow;
 
 namespace Driftwood.Game.Tests.Scenes;
@@ -65,6 +66,25 @@ public class CameraBuilderTests
         Assert.True(follow.lerpT >= 1f);
         var v = follow.camera!.WorldToViewportPoint(follow.target!.Position + new Vector3(0f, 0.8f, 0f));
         Assert.True(v.X is > 0.1f and < 0.9f && v.Y is > 0.1f and < 0.9f && v.Z > 0f, $"the character is at {v} of the picture");
+    }
+
+    [Theory]
+    [InlineData(CameraMode.CutTreeTutorial, "Tree Marker", 540, 960)]
+    [InlineData(CameraMode.CutTreeTutorial, "Tree Marker", 450, 1000)]
+    [InlineData(CameraMode.DiveTutorial, "Dive Marker", 540, 960)]
+    [InlineData(CameraMode.DiveTutorial, "Dive Marker", 450, 1000)]
+    public void A_tutorial_shot_frames_its_marker_below_the_hud(CameraMode mode, string marker, int width, int height)
+    {
+        var host = StartGameScene(width, height);
+        var follow = (CameraFollow)CameraManager.Instance;
+        follow.ChangeCameraMode(mode, 1f);
+        host.StepSeconds(1.5f);
+
+        var label = host.Engine.Scenes.FindAll<TutorialPopup>(includeInactive: true).Single(p => p.Name == marker).GetComponentInChildren<WorldText>(includeInactive: true)!;
+        // The marker swings up to its high point; its label's top must stay under the HUD's band there too.
+        var top = label.Transform.Position + new Vector3(0f, label.fontSize, 0f) + (TutorialsBuilder.TreeMarkerHigh - TutorialsBuilder.TreeMarkerLow);
+        var v = follow.camera!.WorldToViewportPoint(top);
+        Assert.True(v.Z > 0f && v.X is > 0.05f and < 0.95f && v.Y is > 0.05f && v.Y < 1f - ScreenLayoutBuilder.HudBand, $"{marker}'s label reaches {v} of the picture");
     }
 
     [Theory]
