@@ -179,7 +179,7 @@ internal sealed class EffectsRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetMatrixProjection(SceneRenderer.ToRaylib(ScreenAtDepth(width, height, NdcDepth(depth, view.NearClip, view.FarClip))));
             float pixels = t.LineHeight * height;
-            if (pixels < MinimumTextPixels) continue;
+            if (pixels < MinimumTextPixels || !WorldTextPlacement.IsShown(t.Viewport)) continue;
             pixels = Math.Min(pixels, Math.Min(MaximumTextPixels, WorldTextPlacement.MaximumLineShare * height));
             var color = t.Color;
             float spacing = _font.Spacing(pixels);

@@ -12,6 +12,15 @@ public static class WorldTextPlacement
     /// <summary>The tallest a line may be drawn, as a share of the window's height.</summary>
     public const float MaximumLineShare = 0.06f;
 
+    /// <summary>How far outside the picture (as a share of it) an anchor may lie and its text still be pulled in.</summary>
+    public const float AnchorSlack = 0.05f;
+
+    /// <summary>Whether a text anchored at <paramref name="viewport"/> (0..1, origin bottom left) is drawn at all: a text
+    /// whose anchor lies well out of the picture belongs to something not in view, and pulling it in would pile it onto
+    /// the labels of whatever else lies beyond the same edge.</summary>
+    public static bool IsShown(Vector2 viewport) =>
+        viewport.X is >= -AnchorSlack and <= 1f + AnchorSlack && viewport.Y is >= -AnchorSlack and <= 1f + AnchorSlack;
+
     /// <summary>The factor (at most 1) that makes a block of <paramref name="size"/> pixels fit across the window inside
     /// its margins.</summary>
     public static float FitScale(Vector2 size, float width)

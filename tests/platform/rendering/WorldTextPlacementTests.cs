@@ -17,6 +17,16 @@ public class WorldTextPlacementTests
         Assert.Equal(expectedY, at.Y, 3);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.5f, true)]
+    [InlineData(0.98f, 0.99f, true)]   // at an edge: pulled in
+    [InlineData(-0.03f, 0.5f, true)]   // just outside: pulled in
+    [InlineData(0.5f, -0.3f, false)]   // well below the picture: left out, not piled at the bottom edge
+    [InlineData(1.4f, 0.5f, false)]
+    [InlineData(0.5f, 1.2f, false)]
+    public void Only_a_text_anchored_in_or_near_the_picture_is_drawn(float x, float y, bool shown) =>
+        Assert.Equal(shown, WorldTextPlacement.IsShown(new Vector2(x, y)));
+
     [Fact]
     public void A_block_wider_than_the_window_shrinks_to_fit_and_a_narrower_one_keeps_its_size()
     {

@@ -29,10 +29,10 @@ public static class CameraBuilder
     public const float UnderWaterPitch = 16f;
 
     // ---- tree tutorial: nearer and steeper, and a little to the right, so the character and the tree fill the picture;
-    // looking high enough that the marker over the tree stays below the HUD ----
-    public static readonly Vector3 CutTreeTutorialLookPoint = new(1f, 3.2f, 2f);
-    public const float CutTreeTutorialDistance = 9.5f;
-    public const float CutTreeTutorialPitch = 40f;
+    // from far enough back and looking high enough that the marker over the tree stays below the HUD ----
+    public static readonly Vector3 CutTreeTutorialLookPoint = new(1f, 2.8f, 1.6f);
+    public const float CutTreeTutorialDistance = 12f;
+    public const float CutTreeTutorialPitch = 36f;
 
     // ---- dive tutorial: higher and wider, over the raft and the water beside it ----
     public static readonly Vector3 DiveTutorialLookPoint = new(0f, 1f, 1.2f);
