@@ -70,10 +70,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginTextureMode(_lowResolution);
         RenderView(w, h, 0, 0);
         Raylib.EndTextureMode();
-        // Render textures are stored bottom-up: a negative source height flips them upright.
-        Raylib.DrawTexturePro(_lowResolution.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
         // The texts test depth, and the window has none of the small view's: lay down the solid meshes' depth at the
-        // window's size (no colour), cheap next to shading them.
+        // window's size (no colour), cheap next to shading them, into a depth buffer cleared first, since nothing
+        // else clears the window's in this mode and last frame's would hide this frame's texts.
+        Rlgl.ClearScreenBuffers();
         if (_list.HasCamera && !_list.Texts.IsEmpty)
         {
             Begin3D(_list.View);
@@ -86,6 +86,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.ColorMask(true, true, true, true);
             End3D();
         }
+        // Render textures are stored bottom-up: a negative source height flips them upright.
+        Raylib.DrawTexturePro(_lowResolution.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
         _effects.DrawTexts(_list, width, height);
     }
 
