@@ -23,6 +23,9 @@ public class TutorialArrow : Component
     /// <summary>Where the edge arrow heads, in canvas units from the centre.</summary>
     public Vector3 arrowPos;
 
+    /// <summary>Share of the screen's height at the top the arrow keeps out of (the HUD's band); at least the edge margin.</summary>
+    public float topMargin = EdgeMargin;
+
     public Transform? target;
     public bool disabled;
 
@@ -65,7 +68,7 @@ public class TutorialArrow : Component
         if (screenSpaceArrow == null) return;
         screenSpaceArrow.SceneObject.SetActive(true);
         float x = Math.Clamp(v.X, EdgeMargin, 1f - EdgeMargin) * 2f * HalfWidth - HalfWidth;
-        float y = Math.Clamp(v.Y, EdgeMargin, 1f - EdgeMargin) * 2f * HalfHeight - HalfHeight;
+        float y = Math.Clamp(v.Y, EdgeMargin, 1f - MathF.Max(EdgeMargin, topMargin)) * 2f * HalfHeight - HalfHeight;
         arrowPos = new Vector3(x, y, 0f);
         var at = screenSpaceArrow.AnchoredPosition;
         screenSpaceArrow.AnchoredPosition = at + (new Vector2(x, y) - at) * Glide;

@@ -100,6 +100,8 @@ public static class TutorialsBuilder
         arrow.mainCam = camera;
         arrow.screenSpaceArrow = arrowRect;
         arrow.target = target;
+        // Below the counters, by half the arrow's own height and a little more.
+        arrow.topMargin = ScreenLayoutBuilder.HudBand + EdgeArrowSize.Y / Canvas.ReferenceResolution.Y;
         return arrow;
     }
 }
