@@ -38,8 +38,10 @@ public readonly record struct ParticleQuad(Vector3 Center, Vector3 HalfRight, Ve
 public readonly record struct ParticleDraw(int FirstQuad, int Count);
 
 /// <summary>A world text in front of the camera: where its anchor falls in the viewport (0..1, origin bottom left), how tall
-/// a line is as a share of the picture's height, and its colour with the fog applied.</summary>
-public readonly record struct TextDraw(string Text, Vector2 Viewport, float LineHeight, Color Color, TextAlignment Alignment, bool Shadow);
+/// a line is as a share of the picture's height, its colour with the fog applied, and how far ahead of the camera the anchor
+/// lies (along the view), so nearer geometry can hide it.</summary>
+public readonly record struct TextDraw(string Text, Vector2 Viewport, float LineHeight, Color Color, TextAlignment Alignment, bool Shadow,
+    float Depth = 0f);
 
 /// <summary>
 /// What one frame draws, as plain items in drawing order, built from the engine's render world for a camera and a
@@ -335,7 +337,7 @@ public sealed class RenderList
         if (color.A <= TextAlphaCutoff) return;
         float tan = MathF.Tan(camera.fieldOfView * 0.5f * Rotations.Deg2Rad);
         float lineHeight = t.WorldFontSize / (2f * viewport.Z * tan);
-        var draw = new TextDraw(t.text, new Vector2(viewport.X, viewport.Y), lineHeight, color, t.alignment, t.shadow);
+        var draw = new TextDraw(t.text, new Vector2(viewport.X, viewport.Y), lineHeight, color, t.alignment, t.shadow, viewport.Z);
         _farTexts.Add(new(draw, Vector3.DistanceSquared(anchor, View.Position)));
     }
 

@@ -10,17 +10,37 @@ public sealed class GameSceneAdsTests
     private static StandInSettings Fill(int percent, StandInFailures failures = StandInFailures.None) =>
         new() { AdFillPercent = percent, Failures = failures, Consent = ConsentPrompt.Accept };
 
+    /// <summary>Puts what a first-ring site needs into the bag and the character at the deck's edge beside it, until it is built.</summary>
+    private static void Build(ServicedGame game, int index)
+    {
+        var level = LevelManagerRaft.Instance.CurrentLevel!;
+        var site = level.raftLayers[1].Pieces[index].resourceTaker!;
+        foreach (var need in site.neededResources.ToArray()) game.Bag.AddResource(need.collectableType, need.amount, true);
+        var inward = RaftBuilder.Inward(RaftBuilder.LayerCells(1)[index]);
+        game.Engine.Scenes.Find("Character")!.Transform.Position = site.Transform.Position
+            + new Vector3(inward.x, 0f, inward.y) * (RaftPieceModel.PieceSize * 0.5f + 0.4f) + new Vector3(0f, RaftPieceModel.PlankTopHeight, 0f);
+        Assert.True(game.Host.StepUntil(() => site.isCompleted, 300), $"{site.Name} was not built");
+    }
+
     [Fact]
-    public void The_first_interstitial_comes_after_30_s_of_play_and_the_next_60_s_after_it_each_counted_when_closed()
+    public void No_interstitial_breaks_into_the_first_ring_the_first_comes_30_s_after_the_second_opens_and_the_next_60_s_after_it()
     {
         var game = new ServicedGame(Fill(100));
         var events = game.CustomEvents();
+
+        // A new player's first ring: however long it takes, and with one piece built, no interstitial.
+        game.Host.StepSeconds(AdsBuilder.FirstInterstitialSeconds + AdsBuilder.InterstitialIntervalSeconds);
+        Build(game, 0);
+        game.Host.StepSeconds(AdsBuilder.FirstInterstitialSeconds + 5f);
+        Assert.Null(game.Ads.Showing);
+        Build(game, 2);
         float start = game.Engine.Time.Elapsed;
 
         Assert.True(game.Host.StepUntil(() => game.Ads.Showing != null, 40 * 30), "no interstitial within 40 s");
         Assert.Equal(AdKind.Interstitial, game.Ads.Showing);
         Assert.InRange(game.Engine.Time.Elapsed - start, AdsBuilder.FirstInterstitialSeconds - 1f, AdsBuilder.FirstInterstitialSeconds + 0.5f);
-        Assert.Empty(events);
+        Assert.DoesNotContain(events, e => e.Key == AdManager.InterstitialShownEvent);
+        events.Clear();
         Assert.True(game.Host.StepUntil(() => game.Ads.CloseControl != null, 90));
         game.Click(AdMediationService.CloseButton);
         game.Host.Step(2);
@@ -49,7 +69,9 @@ public sealed class GameSceneAdsTests
         var middle = new Vector2(540f, 700f);
         if (kind == AdKind.Interstitial)
         {
-            // A walk held from before the ad appears.
+            // Interstitials wait for the second ring; then a walk held from before the ad appears.
+            Build(game, 0);
+            Build(game, 2);
             game.Host.StepSeconds(AdsBuilder.FirstInterstitialSeconds - 1f);
             game.Hands.Press(middle);
             game.Host.Step();
