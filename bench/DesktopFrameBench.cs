@@ -75,8 +75,13 @@ public sealed class DesktopFrameBench : IBenchmark
                 report.Line($"{kinds[k].Name}, median of {BenchReport.Rounds} rounds", Spread.Of(perFrameMs[k]), "ms");
                 if (k > 0) report.Line($"{kinds[k].Name} / bare frame, per round", Spread.Of(perFrameMs[k].Zip(perFrameMs[0], (g, b) => g / b)), "x");
             }
+            // Each kind twice, in turn: a one-off event of the game (an ad loading, a spawn) falls in one of the two only.
+            var bytes = kinds.Skip(1).Select(_ => new List<double>()).ToArray();
+            for (int pass = 0; pass < 2; pass++)
+                for (int k = 1; k < kinds.Length; k++) bytes[k - 1].Add(BenchReport.BytesPerRun(FramesPerRound * 5, kinds[k].Frame));
             for (int k = 1; k < kinds.Length; k++)
-                report.Line($"{kinds[k].Name}, allocated", BenchReport.BytesPerRun(FramesPerRound * 5, kinds[k].Frame), "bytes");
+                report.Line($"{kinds[k].Name}, allocated (least of 2 passes)", bytes[k - 1].Min(), "bytes");
+            Console.WriteLine($"  (all passes: {string.Join(", ", bytes.SelectMany(b => b).Select(b => b.ToString("0.###")))})");
         }
         finally
         {

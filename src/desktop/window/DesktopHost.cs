@@ -85,6 +85,7 @@ internal sealed class DesktopHost
         // input connection need no window, so they are made meanwhile (a data folder that cannot be used then closes
         // the window again). The engine is used by one thread at a time: the worker until it hands it over here.
         var starting = Task.Run(StartEngine);
+        if (!_options.Demo) SoundsAhead.Start();
         var openingButtons = Task.Run(() => X11ButtonEvents.TryOpen(_log, _x11Display));
         var font = UiFont.Load(_log);
         // No multisampled window: the renderer multisamples where it can afford to (see Multisampling).

@@ -1,0 +1,26 @@
+namespace Driftwood.Desktop;
+
+/// <summary>
+/// The game's sounds are synthesized once per process, when the first scene that plays them is built: a good part of
+/// that build. Started on spare threads beside it, they are mostly ready by the time the build asks for them (a clip
+/// still being made is waited for, never made twice).
+/// </summary>
+internal static class SoundsAhead
+{
+    public static void Start()
+    {
+        Task.Run(SoundSynth.MusicLoop);
+        Task.Run(() =>
+        {
+            SoundSynth.Unlock();
+            SoundSynth.Splash();
+            SoundSynth.Catch();
+            SoundSynth.Chop();
+            SoundSynth.HandOver();
+            SoundSynth.Pickup();
+            SoundSynth.BigClick();
+            SoundSynth.Tick();
+            SoundSynth.Click();
+        });
+    }
+}
