@@ -49,20 +49,25 @@ public sealed class PlaySoakBench : IBenchmark
                      ("objects in the scene", s => s.Objects, "objects", 1.0),
                      ("items in pools", s => s.PoolItems, "items", 1.0),
                      ("sound sources", s => s.SoundSources, "sources", 1.0),
+                     ("records kept by the service stand-ins", s => s.StandInRecords, "records", 1.0),
                  })
         {
             report.Line($"{label} after the warm-up ({first.Seconds / 60f:0} min)", pick(first) / scale, unit);
             report.Line($"{label} at the end", pick(last) / scale, unit);
             report.Line($"{label}, largest after the warm-up", steady.Max(pick) / scale, unit);
         }
+        Console.WriteLine("    managed memory by game minute (KiB): " +
+                          string.Join(" ", soak.Samples.Where((_, i) => i % 5 == 0).Select(x => $"{x.Seconds / 60f:0}:{x.Memory / 1024.0:0}")));
+        report.Line("haptic buzzes played", soak.Buzzes, "buzzes");
         report.Line("warning lines", soak.Warnings, "lines");
+        foreach (var line in soak.WarningTexts.Distinct().Take(3)) Console.WriteLine("    warning: " + line);
         report.Line("error lines", soak.Errors.Count, "lines");
         report.Line("game-code failures caught", host.Engine.Guard.FailureCount, "failures");
         foreach (var line in soak.Errors.Distinct().Take(5)) Console.WriteLine("    error: " + line);
-        foreach (var line in soak.TroubleWhere.Take(10)) Console.WriteLine("    bot trouble: " + line);
+        foreach (var line in soak.TroubleWhere.Take(40)) Console.WriteLine("    bot trouble: " + line);
     }
 
-    public readonly record struct Sample(float Seconds, long Memory, int Objects, int PoolItems, int SoundSources);
+    public readonly record struct Sample(float Seconds, long Memory, int Objects, int PoolItems, int SoundSources, int StandInRecords);
 
     private sealed class Soak
     {
@@ -77,7 +82,8 @@ public sealed class PlaySoakBench : IBenchmark
         public readonly List<Sample> Samples = new();
         public readonly List<string> Errors = new();
         public readonly List<string> TroubleWhere = new();
-        public int Warnings, Felled, Fed, Dives, DivesTried, FishCaught, Sales, SpeedBought, Trouble;
+        public readonly List<string> WarningTexts = new();
+        public int Buzzes, Warnings, Felled, Fed, Dives, DivesTried, FishCaught, Sales, SpeedBought, Trouble;
 
         public Soak(HeadlessHost host)
         {
@@ -90,21 +96,51 @@ public sealed class PlaySoakBench : IBenchmark
 
         private float Seconds => _host.Engine.Time.FrameCount * _host.FrameTime;
 
+        public string Phase = "";
+        private bool _fellReported;
+        private Dictionary<string, int>? _firstWalk;
+        private int _belowDeck;
+
         private void Step()
         {
             _host.Step();
+            // The jump in and the climb back pass below the deck for a moment; five seconds there is a fall.
+            _belowDeck = _character.Position.Y < -1f && GameplayManager.Instance.currentSurface == SurfaceType.Raft ? _belowDeck + 1 : 0;
+            if (!_fellReported && _belowDeck * _host.FrameTime > 5f)
+            {
+                _fellReported = true;
+                TroubleWhere.Insert(0, $"below the deck on the raft surface at {Seconds:0.0} s, {Phase}, at {_character.Position}");
+            }
             // The headless host keeps every log line in memory, where the window writes them out: they are counted
             // and let go, so the memory figures are the game's own.
             foreach (var line in _host.LogLines.Lines)
             {
                 if (line.Level == LogLevel.Error) Errors.Add(line.Text);
-                else if (line.Level == LogLevel.Warning) Warnings++;
+                else if (line.Level == LogLevel.Warning)
+                {
+                    Warnings++;
+                    if (WarningTexts.Count < 20) WarningTexts.Add(line.Text);
+                }
             }
             _host.LogLines.Clear();
+            // Likewise the headless host's haptics backend records every buzz, where the window's plays them.
+            if (_host.Engine.GetSystem<HapticsSystem>()?.Backend is RecordingHaptics haptics)
+            {
+                Buzzes += haptics.Played.Count;
+                haptics.Clear();
+            }
             if (Seconds >= _nextSample)
             {
                 _nextSample += 60f;
                 Samples.Add(Take());
+                if (Environment.GetEnvironmentVariable("DRIFTWOOD_SOAK_GROWTH") == "1" && (Samples.Count == 6 || Samples.Count == 31))
+                {
+                    var walk = GrowthProbe.Walk(_host, new[] { typeof(Engine).Assembly, typeof(SaveManager).Assembly });
+                    if (_firstWalk == null) _firstWalk = walk;
+                    else
+                        foreach (var (path, count) in walk.Where(w => _firstWalk.TryGetValue(w.Key, out int before) && w.Value > before).OrderByDescending(w => w.Value - _firstWalk[w.Key]).Take(25))
+                            Console.WriteLine($"    grew: {path} {_firstWalk[path]} -> {count}");
+                }
             }
         }
 
@@ -114,7 +150,9 @@ public sealed class PlaySoakBench : IBenchmark
             int objects = scenes.Active.RootObjects.Concat(scenes.Persistent.RootObjects).Sum(r => CountTree(r.Transform));
             int poolItems = scenes.FindAll<Component>(includeInactive: true).Sum(PoolItems);
             int sources = SoundManager.Instance?.audioSources.Count ?? 0;
-            return new Sample(Seconds, GC.GetTotalMemory(forceFullCollection: true), objects, poolItems, sources);
+            // The service stand-ins keep what they were sent in memory, in the window too.
+            int standIns = scenes.FindAll<Component>(includeInactive: true).Sum(StandInRecords);
+            return new Sample(Seconds, GC.GetTotalMemory(forceFullCollection: true), objects, poolItems, sources, standIns);
         }
 
         private static int CountTree(Transform t)
@@ -122,6 +160,18 @@ public sealed class PlaySoakBench : IBenchmark
             int n = 1;
             foreach (var child in t.Children) n += CountTree(child);
             return n;
+        }
+
+        /// <summary>Entries in the lists a service stand-in keeps of what it was sent (ad calls, analytics events).</summary>
+        private static int StandInRecords(Component component)
+        {
+            var services = new List<object> { component };
+            for (var t = component.GetType(); t != null && t != typeof(Component); t = t.BaseType)
+                foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (field.GetValue(component) is { } value) services.Add(value);
+            return services.Where(s => s.GetType().Namespace == typeof(Driftwood.Platform.Services.AdMediationService).Namespace)
+                .SelectMany(s => s.GetType().GetProperties().Where(p => p.PropertyType == typeof(List<string>)).Select(p => ((List<string>)p.GetValue(s)!).Count))
+                .Sum();
         }
 
         /// <summary>Items made by the pools a component owns (every field that is a pool, of either kind).</summary>
@@ -147,23 +197,46 @@ public sealed class PlaySoakBench : IBenchmark
             while (Seconds < seconds)
             {
                 var tree = _bot.Trees().Where(RaftBot.Standing).MinBy(t => Vector3.DistanceSquared(t.Transform.Position, _bot.Position));
+                Phase = "chopping";
                 if (tree == null) _bot.Wait(1f);
                 else if (_bot.ChopDown(tree)) Felled++;
                 else Failed();
                 _bot.Wait(WoodSourceBuilder.JumpDuration);
+                // A tree beside the dive board: standing still on its ring while chopping starts a dive, as it would
+                // for a player, who then comes back up the usual way.
+                if (OnTheWayDown())
+                {
+                    Phase = "diving from a tree";
+                    StepSeconds(4f);
+                    DivesTried++;
+                    if (Dive()) Dives++;
+                }
+                Phase = "collecting";
                 Try(() => _bot.CollectAll(CollectableType.Wood, maxSeconds: 60f));
                 var sites = _bot.OpenSites().Where(s => !unreachable.Contains(s)).ToList();
                 var site = sites.Where(_bot.CanFeed).DefaultIfEmpty(null).MinBy(s => s == null ? 0f : Vector3.DistanceSquared(s.Transform.Position, _bot.Position))
                     ?? sites.MinBy(s => Vector3.DistanceSquared(s.Transform.Position, _bot.Position));
+                Phase = "feeding";
                 if (site != null)
                 {
                     if (_bot.Feed(site, maxSeconds: 15f)) Fed++;
                     else unreachable.Add(site);
                 }
                 if (++errands % ErrandsPerDive != 0) continue;
+                Phase = "diving";
                 DivesTried++;
                 if (Dive()) Dives++;
+                Phase = "shopping";
                 Shop();
+                // The stand lies beside the dive board: a player who stood still on its ring while buying is on the way
+                // down, and comes back up the usual way.
+                if (OnTheWayDown())
+                {
+                    Phase = "diving from the shop";
+                    StepSeconds(4f);
+                    DivesTried++;
+                    if (Dive()) Dives++;
+                }
                 // A site the bot could not reach from one place may be reachable after the walks of a dive.
                 unreachable.Clear();
             }
@@ -180,6 +253,14 @@ public sealed class PlaySoakBench : IBenchmark
             }
         }
 
+        /// <summary>Standing on the dive board's ring, jumping in or already underwater.</summary>
+        private bool OnTheWayDown()
+        {
+            var fill = _host.Engine.Scenes.Find("Dive Spot")!.GetComponentInChildren<PlayerFillInteraction>()!;
+            return GameplayManager.Instance.currentSurface == SurfaceType.UnderWater || _character.Position.Y < -1f ||
+                   fill.interactionArea!.InteractorPlayer != null;
+        }
+
         /// <summary>Out onto the dive board, a fish of each kind, and back up through the way back.</summary>
         private bool Dive()
         {
@@ -190,11 +271,15 @@ public sealed class PlaySoakBench : IBenchmark
             var board = diving.Transform.Find("Board")!.Position;
             var net = _character.SceneObject.GetComponentInChildren<FishNet>(includeInactive: true)!;
 
-            // The bot's own walk keeps round trees and off the board up to the deck's edge in front of it.
-            var front = new Vector3(board.X, 0f, board.Z - 1.4f);
-            if (!_bot.WalkTo(front, () => MathF.Abs(_bot.Position.X - board.X) < 0.2f && _bot.Position.Z > board.Z - 1.6f, 30f)) return Failed();
-            if (!Steer(() => board, () => fill.interactionArea!.InteractorPlayer != null, 300)) return Failed();
-            if (!StepUntil(() => gameplay.currentSurface == SurfaceType.UnderWater, 240)) return Failed();
+            bool under() => gameplay.currentSurface == SurfaceType.UnderWater;
+            if (!under())
+            {
+                // The bot's own walk keeps round trees and off the board up to the deck's edge in front of it.
+                var front = new Vector3(board.X, 0f, board.Z - 1.4f);
+                if (!_bot.WalkTo(front, () => MathF.Abs(_bot.Position.X - board.X) < 0.2f && _bot.Position.Z > board.Z - 1.6f, 30f)) return Failed();
+                if (!Steer(() => board, () => fill.interactionArea!.InteractorPlayer != null, 300)) return Failed();
+                if (!StepUntil(under, 240)) return Failed();
+            }
             // Down on the sea floor once the net is out.
             if (!StepUntil(() => net.SceneObject.ActiveInHierarchy, 600)) return Failed();
             StepSeconds(1f);
@@ -203,36 +288,41 @@ public sealed class PlaySoakBench : IBenchmark
             void OnCatch(Fish fish) => catches.Add(fish.type);
             net.OnCaughtFish += OnCatch;
             var fishes = LevelManagerRaft.Instance.CurrentLevel!.underwaterEnvironment!.GetComponentsInChildren<Fish>(includeInactive: true);
+            var ring = wayBack.Transform.Position;
             foreach (var kind in FishKinds)
             {
                 var ofKind = fishes.Where(f => f.type == kind).ToArray();
                 int frames = 0;
+                // A sweep that strays into the way back ends the dive early; the bot then stops chasing.
                 if (!Steer(() => Through(ofKind.Where(f => f.SceneObject.ActiveSelf).OrderBy(f => Vector3.DistanceSquared(f.Transform.Position, _character.Position))
-                            .ElementAtOrDefault(frames++ / 240 % 3), frames),
-                        () => catches.Contains(kind), 60 * 30))
-                {
-                    var near = ofKind.Where(f => f.SceneObject.ActiveSelf).MinBy(f => Vector3.DistanceSquared(f.Transform.Position, _character.Position));
-                    TroubleWhere.Add($"{kind}: net {net.SceneObject.ActiveInHierarchy}, nearest {near?.Transform.Position}, active {ofKind.Count(f => f.SceneObject.ActiveSelf)}/{ofKind.Length}, catches {string.Join(",", catches)}, swimming {_character.SceneObject.GetComponent<PlayerMovementController>()!.canMove}");
+                            .ElementAtOrDefault(frames++ / 240 % 3), frames, ring),
+                        () => catches.Contains(kind) || wayBack.interactionArea!.InteractorPlayer != null || !under(), 60 * 30))
                     Failed();
-                }
+                if (!under() || wayBack.interactionArea!.InteractorPlayer != null) break;
             }
             net.OnCaughtFish -= OnCatch;
             FishCaught += catches.Count;
 
-            var ring = wayBack.Transform.Position;
-            if (!Steer(() => ring, () => wayBack.interactionArea!.InteractorPlayer != null, 60 * 30)) return Failed();
-            if (!StepUntil(() => gameplay.currentSurface == SurfaceType.Raft, 240)) return Failed();
+            // To the ring and stand in it; a straight way that gets caught on something is tried again round it.
+            for (int attempt = 0; attempt < 3 && under() && wayBack.interactionArea!.InteractorPlayer == null; attempt++)
+            {
+                if (attempt == 0) Steer(() => ring, () => wayBack.interactionArea!.InteractorPlayer != null || !under(), 60 * 20);
+                else _bot.WalkTo(ring, () => wayBack.interactionArea!.InteractorPlayer != null || !under(), 20f);
+            }
+            if (!StepUntil(() => gameplay.currentSurface == SurfaceType.Raft, 600)) return Failed();
             StepSeconds(2.5f);
-            return true;
+            return catches.Count > 0;
         }
 
         /// <summary>A point beside the fish, on one side and then the other each second: a fish above the character's
-        /// head is not in front of the net, so the way sweeps to and fro under it rather than stopping there.</summary>
-        private static Vector3 Through(Fish? fish, int frames)
+        /// head is not in front of the net, so the way sweeps to and fro under it rather than stopping there. Near the
+        /// way back the sweep is left out, so it never strays into the ring.</summary>
+        private static Vector3 Through(Fish? fish, int frames, Vector3 ring)
         {
-            if (fish == null) return Vector3.Zero;
-            float side = frames / 60 % 2 == 0 ? 1.5f : -1.5f;
-            return fish.Transform.Position + new Vector3(side, 0f, 0.5f * side);
+            if (fish == null) return ring;
+            float side = frames / 60 % 2 == 0 ? 1.2f : -1.2f;
+            var beside = fish.Transform.Position + new Vector3(side, 0f, 0.5f * side);
+            return Vector2.Distance(Flat(beside), Flat(ring)) < DivingBuilder.WayBackRadius + 1.5f ? fish.Transform.Position : beside;
         }
 
         private bool Failed([System.Runtime.CompilerServices.CallerLineNumber] int line = 0)
