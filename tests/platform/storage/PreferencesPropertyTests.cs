@@ -20,7 +20,8 @@ public sealed class PreferencesPropertyTests : IDisposable
     private static readonly Gen<string> Text =
         Gen.OneOf(
             Gen.Char['a', 'z'].Array[0, 6].Select(c => new string(c)),
-            Gen.Char.Array[0, 6].Select(c => new string(c)),          // any UTF-16 unit, lone surrogates too
+            Gen.Char.Array[0, 6].Select(c => new string(c)),
+            Gen.Select(Gen.Char['\ud800', '\udfff'], Gen.Bool).Select((c, first) => first ? c + "x" : "x" + c),   // a lone surrogate
             Gen.OneOf(Gen.Const("é ü ß"), Gen.Const("🛶"), Gen.Const("\"\\\n\t"), Gen.Const("\u2028"), Gen.Const("\0")));
 
     private static readonly Gen<string> Key = Gen.Frequency((3, Gen.OneOf(Keys.Select(Gen.Const).ToArray())), (1, Text));
