@@ -37,7 +37,8 @@ public sealed class CorruptionCorpusTests : IDisposable
         },
         playedCutTreeTutorial = true,
         gameTime = PlayTime,
-        onRaftTime = PlayTime,
+        onRaftTime = PlayTime - 34.5f,
+        underWaterTime = 34.5f,
     };
 
     private static string RecordText => SaveHelper.Encrypt(SaveHelper.ToJson(Record()));
@@ -103,7 +104,7 @@ public sealed class CorruptionCorpusTests : IDisposable
         {
             var store = new FilePreferences(t.Data);
             bool kept = Enumerable.Range(1, SaveManager.KeptUnreadableSaves).Any(n => store.GetString(SaveManager.UnreadableSaveKeyAt(n)) == damaged)
-                        || t.LoadedPlayTime() >= PlayTime;
+                        || t.LoadedAsItWas();
             Assert.True(kept, "the damaged record was neither kept aside nor loaded as it was\n" + output);
             Assert.Equal(77, store.GetInt("SoftCurrency"));
         });
@@ -127,6 +128,15 @@ public sealed class CorruptionCorpusTests : IDisposable
         new Row("bit flipped in the opening brace", t => t.FileAside(Flip(t.GoodFile(), 0, 0x04))),
         new Row("invalid UTF-8 in a value", t => t.FileAside(Flip(t.GoodFile(), t.GoodFile().Length / 2, 0x80))),
         new Row("noise", t => t.FileAside([.. Enumerable.Range(0, 300).Select(i => (byte)(i * 131 % 251))])),
+        new Row("a byte-order mark before a good file", t =>
+        {
+            t.FileAside([.. Encoding.UTF8.GetPreamble(), .. t.GoodFile()]);
+            return new Kept([ExitCodes.Success], (t, output) =>
+            {
+                Assert.True(t.LoadedAsItWas(), "the good record was not loaded as it was\n" + output);
+                Assert.Empty(Directory.GetFiles(t.Data, FilePreferences.FileName + ".unreadable.*"));
+            });
+        }),
         new Row("record: garbled block in currentResources", t => t.RecordAside(GarbledAt("currentResources"))),
         new Row("record: garbled block in gameTime", t => t.RecordAside(GarbledAt("gameTime"))),
         new Row("record: garbled last block", t => t.RecordAside(GarbledAt("underWaterTime\":0}"))),
@@ -224,6 +234,19 @@ public sealed class CorruptionCorpusTests : IDisposable
     }
 
     /// <summary>Play time of the record the game left in the file.</summary>
+    /// <summary>
+    /// Whether the record the game left is the one made here, played on: the same bag and flags, and no less play
+    /// time on the raft or underwater. The build sites' needs are the game's own after a run, so they are not compared.
+    /// </summary>
+    private bool LoadedAsItWas()
+    {
+        var made = Record();
+        var left = SaveHelper.FromJson(SaveHelper.Decrypt(ReadStore().GetString(SaveManager.SaveKey)));
+        string Bag(SaveState s) => string.Join(",", s.gameState.currentResources.Select(p => $"{p.collectableType}:{p.amount}"));
+        return Bag(left) == Bag(made) && left.playedCutTreeTutorial == made.playedCutTreeTutorial && left.currentLevelID == made.currentLevelID &&
+               left.gameTime >= made.gameTime && left.onRaftTime >= made.onRaftTime && left.underWaterTime >= made.underWaterTime;
+    }
+
     private float LoadedPlayTime() => SaveHelper.FromJson(SaveHelper.Decrypt(ReadStore().GetString(SaveManager.SaveKey))).gameTime;
 
     private FilePreferences ReadStore()
