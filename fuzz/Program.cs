@@ -106,7 +106,7 @@ public static class Program
         foreach (var line in Encoding.UTF8.GetString(input).Split('\n'))
         {
             int eq = line.IndexOf('=');
-            if (line.Length < 2 || line[1] != ' ' || eq < 0) continue;
+            if (line.Length < 2 || line[1] != ' ' || eq < 2) continue;
             string key = line[2..eq], value = line[(eq + 1)..];
             switch (line[0])
             {
