@@ -2,19 +2,24 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 
 namespace Driftwood.Platform;
 
 /// <summary>
 /// The preferences store kept as one indented JSON object in a folder, so a person can read it.
-/// <para>Each flush writes a temporary file named by this process, flushes it to disk and renames it over the old one,
-/// so a crash mid-write leaves either the old file or the new one, never a torn one. A symlinked file is written
-/// through the link (the link stays), and the file's mode is kept.</para>
-/// <para>A file that cannot be read (bad JSON, invalid UTF-8, undecodable text, a read error) is copied aside under a
-/// numbered name of its own before anything replaces it, and the store starts empty. When it can neither be read nor
-/// copied aside, the store never writes it in this run (<see cref="WriteBlockedReason"/>). Nothing here throws after
-/// the folder exists: problems are answered as text for the host to log (<see cref="Problems"/>, <see cref="TryFlush"/>).</para>
-/// <para>One game per folder: take the folder's <see cref="DataFolderLock"/> before creating the store.</para>
+/// <para>Each flush writes a temporary file named by this process, flushes it to disk, renames it over the old one and
+/// flushes the folder, so a crash mid-write leaves either the old file or the new one, never a torn one, and a power
+/// cut keeps the new name. A symlinked file is written through the link (the link stays), and the file's mode is kept.
+/// Only a regular file is read or written: a FIFO, a device, a socket or a folder at the file's place (or at the end of
+/// its link) is left as it is, and the store never writes in this run.</para>
+/// <para>A file that cannot be read (bad JSON, invalid UTF-8, undecodable text, a key given twice, a read error) is
+/// copied aside under a numbered name of its own, flushed to disk, before anything replaces it, and the store starts
+/// empty. When it can neither be read nor copied aside, the store never writes it in this run
+/// (<see cref="WriteBlockedReason"/>). Nothing here throws after the folder exists: problems are answered as text for
+/// the host to log (<see cref="Problems"/>, <see cref="TryFlush"/>).</para>
+/// <para>One game per folder: take the folder's <see cref="DataFolderLock"/> before creating the store, and give it to
+/// the store, which checks before each write that it still holds the folder.</para>
 /// </summary>
 public sealed class FilePreferences : MemoryPreferences
 {
@@ -39,6 +44,8 @@ public sealed class FilePreferences : MemoryPreferences
 
     private readonly List<string> _problems = new();
     private readonly string _tempPath;
+    private readonly DataFolderLock? _folderLock;
+    private readonly Action<string>? _synced;
 
     /// <summary>What went wrong while opening the store, one line each, for the host to log; empty when all went well.</summary>
     public IReadOnlyList<string> Problems => _problems;
@@ -58,22 +65,43 @@ public sealed class FilePreferences : MemoryPreferences
     public string? LastFlushProblem { get; private set; }
 
     /// <summary>Opens the store in <paramref name="directory"/>, creating the folder; throws only when that fails.</summary>
-    public FilePreferences(string directory)
+    public FilePreferences(string directory) : this(directory, null) { }
+
+    /// <inheritdoc cref="FilePreferences(string)"/>
+    /// <param name="folderLock">This game's lock of <paramref name="directory"/>, confirmed before each write
+    /// (<see cref="DataFolderLock.Confirm"/>): a folder the game no longer holds is not written.</param>
+    public FilePreferences(string directory, DataFolderLock? folderLock) : this(directory, folderLock, null) { }
+
+    /// <param name="synced">Told each file or folder this store has just flushed to disk, in order.</param>
+    internal FilePreferences(string directory, DataFolderLock? folderLock, Action<string>? synced)
     {
         Directory.CreateDirectory(directory);
+        _folderLock = folderLock;
+        _synced = synced;
         FilePath = Path.Combine(directory, FileName);
         TargetPath = ResolveLink(FilePath);
         _tempPath = $"{TargetPath}.{Environment.ProcessId}.tmp";
-        RemoveStaleTempFiles();
 
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(TargetPath); }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return; }
+        byte[]? bytes;
+        try
+        {
+            if (NotRegular() is { } kind) throw new NotRegularFileException(kind);
+            RemoveStaleTempFiles();
+            bytes = ReadTarget();
+        }
+        catch (NotRegularFileException e)
+        {
+            WriteBlockedReason = $"The preferences file {TargetPath} is {e.Message}, not a regular file, so it is neither read nor " +
+                                 "written in this run; changes are kept in memory only.";
+            _problems.Add(WriteBlockedReason);
+            return;
+        }
         catch (Exception e)
         {
             WriteBlockedReason = KeepAside($"could not be read ({e.Message})");
             return;
         }
+        if (bytes == null) return;
         try { Load(bytes); }
         catch (Exception e)
         {
@@ -87,18 +115,67 @@ public sealed class FilePreferences : MemoryPreferences
     {
         string text = StrictUtf8.GetString(bytes);
         if (text.StartsWith('\uFEFF')) text = text[1..];
-        using var doc = JsonDocument.Parse(text);
+        using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = MaxFileDepth });
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
-        foreach (var p in doc.RootElement.EnumerateObject()) entries[p.Name] = ValueOf(p.Value);
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            // Which of two values was meant cannot be known, and keeping one would drop the other: the whole file is
+            // unreadable, so it is kept aside as it is.
+            if (entries.ContainsKey(p.Name)) throw new JsonException($"the key \"{p.Name}\" is given more than once");
+            entries[p.Name] = ValueOf(p.Value);
+        }
     }
 
-    /// <summary>Copies the unreadable file aside; answers the reason writes are blocked when that fails, else null.</summary>
+    /// <summary>
+    /// The target's bytes, or null when there is no file. Opened without waiting and read only once the open handle is
+    /// known to be a regular file, so a FIFO or a device put there meanwhile cannot hang the start.
+    /// </summary>
+    private byte[]? ReadTarget()
+    {
+        if (!UnixFiles.Supported)
+        {
+            try { return File.ReadAllBytes(TargetPath); }
+            catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return null; }
+        }
+        SafeFileHandle handle;
+        try { handle = UnixFiles.OpenToRead(TargetPath); }
+        catch (IOException) when (UnixFiles.Stat(TargetPath, followLinks: true).Kind == UnixFiles.Kind.Missing) { return null; }
+        using (handle)
+        {
+            var kind = UnixFiles.Stat(handle).Kind;
+            if (kind != UnixFiles.Kind.Regular) throw new NotRegularFileException(UnixFiles.Describe(kind));
+            using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
+            var bytes = new MemoryStream();
+            stream.CopyTo(bytes);
+            return bytes.ToArray();
+        }
+    }
+
+    /// <summary>What the target is when it exists and is not a regular file ("a FIFO"), else null.</summary>
+    private string? NotRegular()
+    {
+        if (!UnixFiles.Supported) return Directory.Exists(TargetPath) ? UnixFiles.Describe(UnixFiles.Kind.Folder) : null;
+        var kind = UnixFiles.Stat(TargetPath, followLinks: true).Kind;
+        return kind is UnixFiles.Kind.Missing or UnixFiles.Kind.Regular ? null : UnixFiles.Describe(kind);
+    }
+
+    /// <summary>What a target that is not a regular file is, as its message.</summary>
+    private sealed class NotRegularFileException(string kind) : IOException(kind);
+
+    /// <summary>
+    /// Copies the unreadable file aside and flushes the copy and its name to disk, so the original is never replaced
+    /// while its copy could still be lost; answers the reason writes are blocked when that fails, else null.
+    /// </summary>
     private string? KeepAside(string readProblem)
     {
-        string aside = $"{TargetPath}{UnreadableInfix}{UnreadableCopies().LastOrDefault().Number + 1}";
+        string aside = "";
         try
         {
+            aside = $"{TargetPath}{UnreadableInfix}{NextUnreadableNumber()}";
             File.Copy(TargetPath, aside, overwrite: false);
+            using (var copy = new FileStream(aside, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) copy.Flush(flushToDisk: true);
+            Synced(aside);
+            SyncFolder();
         }
         catch (Exception e)
         {
@@ -124,6 +201,24 @@ public sealed class FilePreferences : MemoryPreferences
         return null;
     }
 
+    /// <summary>
+    /// The number after the newest copy's. When the numbers have run out, the copies are first renumbered from 1 in the
+    /// same order, so the next one is still the newest and the oldest is still the first to go.
+    /// </summary>
+    private int NextUnreadableNumber()
+    {
+        var copies = UnreadableCopies();
+        if (copies.Count == 0) return 1;
+        if (copies[^1].Number < int.MaxValue) return copies[^1].Number + 1;
+        for (int i = 0; i < copies.Count; i++)
+        {
+            // Each copy moves down to a number no copy still has: the ones below it have already moved below i + 1.
+            if (copies[i].Number != i + 1) File.Move(copies[i].Path, $"{TargetPath}{UnreadableInfix}{i + 1}", overwrite: false);
+        }
+        SyncFolder();
+        return copies.Count + 1;
+    }
+
     /// <summary>The numbered unreadable copies beside the file, oldest (lowest number) first.</summary>
     private List<(string Path, int Number)> UnreadableCopies() =>
         NumberedBeside(UnreadableInfix, "").OrderBy(c => c.Number).ToList();
@@ -144,23 +239,48 @@ public sealed class FilePreferences : MemoryPreferences
 
     private string? Write()
     {
+        if (_folderLock?.Confirm() is { } notHeld) return $"The preferences could not be saved to {TargetPath}: {notHeld}";
         try
         {
+            // What was a regular file at the start may since have been replaced by something a rename must not replace.
+            if (NotRegular() is { } kind)
+                return $"The preferences could not be saved to {TargetPath}: it is now {kind}, not a regular file, so it is left as it is; they are kept in memory.";
             using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 KeepMode(stream);
                 using (var writer = new Utf8JsonWriter(stream, WriterOptions)) WriteEntries(writer);
                 stream.Flush(true);
             }
+            Synced(_tempPath);
             File.Move(_tempPath, TargetPath, overwrite: true);
-            return null;
         }
         catch (Exception e)
         {
             DeleteQuietly(_tempPath);
             return $"The preferences could not be saved to {TargetPath} ({e.Message}); they are kept in memory and written at the next save.";
         }
+        try
+        {
+            SyncFolder();
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"The preferences were written to {TargetPath}, but its folder could not be flushed to disk ({e.Message}), " +
+                   "so a power cut could still lose them; the next save tries again.";
+        }
     }
+
+    /// <summary>Flushes the target's folder, so the names just given in it survive a power cut (where the system allows it).</summary>
+    private void SyncFolder()
+    {
+        if (!UnixFiles.Supported) return;
+        string folder = Path.GetDirectoryName(TargetPath)!;
+        UnixFiles.SyncFolder(folder);
+        Synced(folder);
+    }
+
+    private void Synced(string path) => _synced?.Invoke(path);
 
     private void WriteEntries(Utf8JsonWriter writer)
     {

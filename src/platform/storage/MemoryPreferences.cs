@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Driftwood.Platform;
@@ -15,6 +17,9 @@ public class MemoryPreferences : IRawPreferences
     /// <summary>A value of a kind the store does not model, kept as its JSON text.</summary>
     protected sealed record RawValue(string Json);
 
+    /// <summary>How deep a stored file may nest (its object counts as one level), and so how deep a value may be, one less.</summary>
+    protected const int MaxFileDepth = 64;
+
     public int FlushCount { get; private set; }
 
     public bool HasKey(string key) => entries.ContainsKey(key);
@@ -22,12 +27,22 @@ public class MemoryPreferences : IRawPreferences
     public string GetString(string key, string defaultValue = "") =>
         entries.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
-    public void SetString(string key, string value) => entries[key] = value ?? throw new ArgumentNullException(nameof(value));
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        RequireText(key, nameof(key));
+        RequireText(value, nameof(value));
+        entries[key] = value;
+    }
 
     public int GetInt(string key, int defaultValue = 0) =>
         entries.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
 
-    public void SetInt(string key, int value) => entries[key] = value;
+    public void SetInt(string key, int value)
+    {
+        RequireText(key, nameof(key));
+        entries[key] = value;
+    }
 
     public bool TryGetRaw(string key, out string json)
     {
@@ -44,14 +59,32 @@ public class MemoryPreferences : IRawPreferences
     public void SetRaw(string key, string json)
     {
         ArgumentNullException.ThrowIfNull(json);
+        RequireText(key, nameof(key));
         try
         {
-            using var doc = JsonDocument.Parse(json);
+            // The value sits inside the file's object, one level down: a deeper one would make the whole file unreadable.
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = MaxFileDepth - 1 });
             entries[key] = ValueOf(doc.RootElement);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             throw new ArgumentException($"Not one JSON value: {e.Message}", nameof(json), e);
+        }
+    }
+
+    /// <summary>
+    /// Refuses a string with a lone surrogate: UTF-8 cannot hold it, so it would be written as U+FFFD and read back as
+    /// another string (two keys could become one).
+    /// </summary>
+    private static void RequireText(string text, string name)
+    {
+        ArgumentNullException.ThrowIfNull(text, name);
+        var rest = text.AsSpan();
+        while (!rest.IsEmpty)
+        {
+            if (Rune.DecodeFromUtf16(rest, out _, out int used) != OperationStatus.Done)
+                throw new ArgumentException("The text holds a lone surrogate (half of a UTF-16 pair), which cannot be stored.", name);
+            rest = rest[used..];
         }
     }
 

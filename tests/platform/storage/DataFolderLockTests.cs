@@ -85,4 +85,45 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Contains("cannot be locked", problem);
         Assert.Equal(before, _folder.Snapshot());
     }
+
+    // On Windows the held lock keeps the folder from being removed at all.
+    [UnixTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_data_folder_removed_during_play_is_locked_again_unless_another_game_took_it_meanwhile(bool anotherGameCame)
+    {
+        using var first = DataFolderLock.TryAcquire(Data, out _)!;
+        var firstGame = new FilePreferences(Data, first);
+        firstGame.SetString("save", "1236 s");
+        Assert.True(firstGame.TryFlush(out var problem), problem);
+        Directory.Delete(Data, recursive: true);
+
+        if (anotherGameCame)
+        {
+            using (var second = DataFolderLock.TryAcquire(Data, out problem))
+            {
+                Assert.NotNull(second);
+                var secondGame = new FilePreferences(Data, second);
+                secondGame.SetString("save", "2.6 s");
+                Assert.True(secondGame.TryFlush(out problem), problem);
+            }
+            var before = _folder.Snapshot();
+            // Not even once that game has ended: what it saved would be overwritten.
+            for (int flush = 0; flush < 2; flush++)
+            {
+                Assert.False(firstGame.TryFlush(out problem));
+                Assert.Contains($"The data folder {Data} was removed", problem);
+            }
+            Assert.Equal(before, _folder.Snapshot());
+            Assert.Equal("2.6 s", new FilePreferences(Data).GetString("save"));
+            return;
+        }
+
+        Assert.True(firstGame.TryFlush(out problem), problem);
+        Assert.Equal("1236 s", new FilePreferences(Data).GetString("save"));
+        Assert.Equal($"{Environment.ProcessId}\n", File.ReadAllText(OwnerFile));
+        Assert.Null(DataFolderLock.TryAcquire(Data, out problem, out bool heldByAnother));
+        Assert.True(heldByAnother, problem);
+        Assert.True(firstGame.TryFlush(out problem), problem);
+    }
 }

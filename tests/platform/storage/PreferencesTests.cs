@@ -163,6 +163,45 @@ public sealed class PreferencesTests : IDisposable
         p.Flush();
     }
 
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void Text_with_a_lone_surrogate_is_refused_rather_than_stored_as_another_text(Func<string, IRawPreferences> make)
+    {
+        var p = make(Data);
+        Action[] refused =
+        [
+            () => p.SetString("k", "\ud800"),
+            () => p.SetString("k", "fish \udc00"),
+            () => p.SetString("k", "\udfff\ud800"),
+            () => p.SetString("\ud800", "v"),
+            () => p.SetInt("a\udbff", 1),
+            () => p.SetRaw("\udc00", "1"),
+        ];
+        foreach (var set in refused) Assert.Throws<ArgumentException>(set);
+        Assert.Empty(((MemoryPreferences)p).Keys);
+
+        p.SetString("🐟", "\ud83d\udc1f");
+        Assert.Equal("🐟", p.GetString("\ud83d\udc1f"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void A_value_is_taken_only_as_deep_as_the_next_start_reads_it(Func<string, IRawPreferences> make)
+    {
+        static string Nested(int depth) => new string('[', depth) + new string(']', depth);
+        var p = make(Data);
+        Assert.Throws<ArgumentException>(() => p.SetRaw("deep", Nested(64)));
+        Assert.False(p.HasKey("deep"));
+
+        p.SetRaw("deep", Nested(63));
+        p.Flush();
+        if (p is not FilePreferences) return;
+        var next = new FilePreferences(Data);
+        Assert.Empty(next.Problems);
+        Assert.True(next.TryGetRaw("deep", out string json));
+        Assert.Equal(Nested(63), json);
+    }
+
     [Fact]
     public void Values_the_store_does_not_model_are_written_back_unchanged_in_their_order()
     {

@@ -38,13 +38,46 @@ public sealed class StorageFolder : IDisposable
         {
             var info = new FileInfo(path);
             string mode = OperatingSystem.IsWindows() ? "" : $" {info.UnixFileMode}";
+            // A special file is never opened (a FIFO would hang the read): its kind and inode show it is still the same.
+            var status = UnixFiles.Supported ? UnixFiles.Stat(path, followLinks: false) : default;
             entries[Path.GetRelativePath(Root, path)] =
                 info.LinkTarget != null ? "link to " + info.LinkTarget
                 : Directory.Exists(path) ? "folder" + mode
+                : status.Kind is not (UnixFiles.Kind.Regular or UnixFiles.Kind.Missing) ? $"{status.Kind} {status.Inode}" + mode
                 : Read(path) + mode;
         }
         return entries;
     }
+
+    public enum Special { Fifo, Device }
+
+    /// <summary>
+    /// Makes a FIFO, or a character device with the numbers of the null device (so even a faulty read or write of it is
+    /// harmless), at <paramref name="path"/>. Tests never link to a real device: a store that wrongly replaced its
+    /// target would replace that device.
+    /// </summary>
+    public static void MakeSpecial(string path, Special kind)
+    {
+        string[] args = kind == Special.Fifo ? [path] : [path, "c", "1", "3"];
+        using var made = System.Diagnostics.Process.Start(kind == Special.Fifo ? "mkfifo" : "mknod", args);
+        made.WaitForExit();
+        if (made.ExitCode != 0) throw new IOException($"Could not make {kind} {path}.");
+    }
+
+    /// <summary>Whether device nodes can be made here (root with the right to, on a system that allows it).</summary>
+    public static bool CanMakeDevices => CanMakeDevicesOnce.Value;
+
+    private static readonly Lazy<bool> CanMakeDevicesOnce = new(() =>
+    {
+        if (!OperatingSystem.IsLinux() || !Environment.IsPrivilegedProcess) return false;
+        using var folder = new StorageFolder();
+        try
+        {
+            MakeSpecial(Path.Combine(folder.Root, "probe"), Special.Device);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or System.ComponentModel.Win32Exception) { return false; }
+    });
 
     private static string Read(string path)
     {
@@ -80,6 +113,17 @@ public sealed class UnixFactAttribute : FactAttribute
 public sealed class UnixTheoryAttribute : TheoryAttribute
 {
     public UnixTheoryAttribute() => Skip = UnixSkip.Reason(false);
+
+    /// <summary>For a test that makes device nodes (<see cref="StorageFolder.MakeSpecial"/>), which needs root on Linux.</summary>
+    public bool MakesDevices
+    {
+        get;
+        set
+        {
+            field = value;
+            Skip = UnixSkip.Reason(false) ?? (value && !StorageFolder.CanMakeDevices ? "Making a device node needs root (with CAP_MKNOD) on Linux." : null);
+        }
+    }
 }
 
 internal static class UnixSkip

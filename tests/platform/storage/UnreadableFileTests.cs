@@ -34,6 +34,8 @@ public sealed class UnreadableFileTests : IDisposable
         ["a surrogate encoded as UTF-8"] = [.. Text("{\"k\": \""), 0xED, 0xA0, 0x80, .. Text("\"}")],
         ["UTF-16 text"] = [.. Encoding.Unicode.GetPreamble(), .. Encoding.Unicode.GetBytes("""{"k": 1}""")],
         ["NUL bytes"] = new byte[16],
+        ["a good record then a bad one under the same key"] = Text("""{"save": "c2F2ZQ==", "SoundOn": 1, "save": "garbled"}"""),
+        ["a key given twice, once escaped"] = Text("""{"save": 1, "s\u0061ve": 2}"""),
     };
 
     public static TheoryData<string> UnreadableNames => new(Unreadable.Keys);
@@ -79,6 +81,40 @@ public sealed class UnreadableFileTests : IDisposable
         for (int n = 1; n <= runs; n++)
             Assert.Equal(n > runs - kept ? $"broken {n}" : null, File.Exists(_folder.UnreadableCopy(n)) ? File.ReadAllText(_folder.UnreadableCopy(n)) : null);
         Assert.Equal("kept by an earlier version", File.ReadAllText(PrefsFile + ".unreadable"));
+    }
+
+    [Fact]
+    public void Copies_are_renumbered_in_their_order_when_the_numbers_run_out()
+    {
+        Directory.CreateDirectory(Data);
+        File.WriteAllText(_folder.UnreadableCopy(5), "older");
+        File.WriteAllText(_folder.UnreadableCopy(int.MaxValue), "newest so far");
+        for (int run = 1; run <= 2; run++)
+        {
+            _folder.WritePrefs($"broken {run}");
+            var p = new FilePreferences(Data);
+            Assert.False(p.IsReadOnly, p.LoadProblem);
+            Assert.Contains(_folder.UnreadableCopy(2 + run), Assert.Single(p.Problems));
+        }
+        Assert.Equal(["older", "newest so far", "broken 1", "broken 2"],
+            Enumerable.Range(1, 4).Select(n => File.ReadAllText(_folder.UnreadableCopy(n))));
+        Assert.Equal(5, Directory.GetFiles(Data).Length);
+    }
+
+    [Fact]
+    public void The_copy_aside_and_each_new_file_reach_the_disk_with_their_names_before_they_are_relied_on()
+    {
+        _folder.WritePrefs("broken");
+        var synced = new List<string>();
+        var p = new FilePreferences(Data, null, synced.Add);
+        // Folders can be flushed only where the system allows it (not on Windows).
+        string[] folder = UnixFiles.Supported ? [Data] : [];
+        Assert.Equal([_folder.UnreadableCopy(1), .. folder], synced);
+
+        synced.Clear();
+        p.SetInt("a", 1);
+        Assert.True(p.TryFlush(out var problem), problem);
+        Assert.Equal([_folder.OwnTempFile, .. folder], synced);
     }
 
     public enum Blocker { FolderAtFile, LinkLoop, LockedElsewhere, NoReadPermission }
