@@ -64,7 +64,7 @@ public sealed class PlaySoakBench : IBenchmark
         report.Line("error lines", soak.Errors.Count, "lines");
         report.Line("game-code failures caught", host.Engine.Guard.FailureCount, "failures");
         foreach (var line in soak.Errors.Distinct().Take(5)) Console.WriteLine("    error: " + line);
-        foreach (var line in soak.TroubleWhere.Take(40)) Console.WriteLine("    bot trouble: " + line);
+        foreach (var line in soak.TroubleWhere.Take(10)) Console.WriteLine("    bot trouble: " + line);
     }
 
     public readonly record struct Sample(float Seconds, long Memory, int Objects, int PoolItems, int SoundSources, int StandInRecords);
@@ -294,8 +294,7 @@ public sealed class PlaySoakBench : IBenchmark
                 var ofKind = fishes.Where(f => f.type == kind).ToArray();
                 int frames = 0;
                 // A sweep that strays into the way back ends the dive early; the bot then stops chasing.
-                if (!Steer(() => Through(ofKind.Where(f => f.SceneObject.ActiveSelf).OrderBy(f => Vector3.DistanceSquared(f.Transform.Position, _character.Position))
-                            .ElementAtOrDefault(frames++ / 240 % 3), frames, ring),
+                if (!Steer(() => Chase(ofKind, frames++, ring),
                         () => catches.Contains(kind) || wayBack.interactionArea!.InteractorPlayer != null || !under(), 60 * 30))
                     Failed();
                 if (!under() || wayBack.interactionArea!.InteractorPlayer != null) break;
@@ -312,6 +311,19 @@ public sealed class PlaySoakBench : IBenchmark
             if (!StepUntil(() => gameplay.currentSurface == SurfaceType.Raft, 600)) return Failed();
             StepSeconds(2.5f);
             return catches.Count > 0;
+        }
+
+        /// <summary>
+        /// Where to swim for a fish of the kind: straight at the nearest one swimming at the height the net sweeps
+        /// (about a metre over the character's feet); when none does, to and fro under the nearest few in turn, until
+        /// one comes down or up into the net's way.
+        /// </summary>
+        private Vector3 Chase(Fish[] ofKind, int frames, Vector3 ring)
+        {
+            var here = _character.Position;
+            var active = ofKind.Where(f => f.SceneObject.ActiveSelf).OrderBy(f => Vector2.DistanceSquared(Flat(f.Transform.Position), Flat(here))).ToList();
+            var inReach = active.FirstOrDefault(f => MathF.Abs(f.Transform.Position.Y - here.Y - 1f) < 0.3f);
+            return inReach != null ? inReach.Transform.Position : Through(active.ElementAtOrDefault(frames / 240 % 3), frames, ring);
         }
 
         /// <summary>A point beside the fish, on one side and then the other each second: a fish above the character's
