@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tessory.LevelManager;
+using Xunit.Abstractions;
 
 namespace Driftwood.Desktop.Tests;
 
@@ -10,7 +11,7 @@ namespace Driftwood.Desktop.Tests;
 /// empty or unreadable one), and the next start must load it without complaint. bench/kill-loop is the long one.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class KillLoopTests : IDisposable
+public sealed class KillLoopTests(ITestOutputHelper output) : IDisposable
 {
     private const int Kills = 24;
 
@@ -31,20 +32,25 @@ public sealed class KillLoopTests : IDisposable
         var random = new Random(17);
         Directory.CreateDirectory(Data);
         float last = -1f;
-        int midWrite = 0;
+        int midWrite = 0, cutWrites = 0;
         var log = new List<string>();
         for (int kill = 1; kill <= Kills; kill++)
         {
             using var watcher = new FileSystemWatcher(Data, "*.tmp");
             using var writing = new ManualResetEventSlim();
-            watcher.Created += (_, _) => writing.Set();
+            var written = new System.Collections.Concurrent.ConcurrentBag<string>();
+            watcher.Created += (_, e) =>
+            {
+                written.Add(e.FullPath);
+                writing.Set();
+            };
+            watcher.EnableRaisingEvents = true;
             using var game = Start();
             if (kill % 2 == 0)
             {
                 // After the first frame the game saves every few frames: wait for a write to begin, then kill.
                 game.WaitForLine("First frame presented");
                 writing.Reset();
-                watcher.EnableRaisingEvents = true;
                 Assert.True(writing.Wait(TimeSpan.FromSeconds(60)), "no write began\n" + game.Output);
                 game.Kill();
                 midWrite++;
@@ -55,19 +61,22 @@ public sealed class KillLoopTests : IDisposable
                 Thread.Sleep(random.Next(0, 1500));
                 game.Kill();
             }
-            string output = game.Output;
-            Assert.DoesNotContain("[Error]", output);
-            Assert.DoesNotContain("could not be read", output);
+            string text = game.Output;
+            Assert.DoesNotContain("[Error]", text);
+            Assert.DoesNotContain("could not be read", text);
+            // A temporary file this game began still there: the kill cut a write short.
+            bool cut = written.Any(File.Exists);
+            if (cut) cutWrites++;
 
             float? saved = SavedPlayTime(out string? problem);
-            Assert.True(problem == null, $"after kill {kill}: {problem}\n{output}");
+            Assert.True(problem == null, $"after kill {kill}: {problem}\n{text}");
             if (saved is float time)
             {
                 Assert.True(time >= last, $"after kill {kill} the record went back from {last} s to {time} s");
                 last = time;
             }
             else Assert.True(last < 0f, $"after kill {kill} the record is gone");
-            log.Add($"kill {kill}: {(saved is null ? "no record yet" : $"{saved:0.00} s")}");
+            log.Add($"kill {kill}{(kill % 2 == 0 ? " at a write" : "")}{(cut ? ", cut it short" : "")}: {(saved is null ? "no record yet" : $"{saved:0.00} s")}");
         }
 
         // A last orderly run loads what the kills left, and saves it cleanly.
@@ -76,6 +85,8 @@ public sealed class KillLoopTests : IDisposable
         Assert.DoesNotContain("[Error]", final.Output);
         Assert.True(SavedPlayTime(out var finalProblem) >= last, finalProblem ?? "the last run lost play time");
         Assert.True(midWrite >= Kills / 2, string.Join("\n", log));
+        output.WriteLine(string.Join("\n", log));
+        output.WriteLine($"{Kills} kills, {midWrite} at the start of a write, {cutWrites} of them cut a write short; the last run saved {last:0.00} s");
     }
 
     /// <summary>
