@@ -12,27 +12,37 @@ internal sealed class GridCell
     public GridEntry[] Items = new GridEntry[4];
     public int Count;
 
-    public void Add(Collider c)
+    /// <param name="single">Whether this is the collider's only cell; it then keeps its slot here.</param>
+    public void Add(Collider c, bool single)
     {
         if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
+        c.cellSlot = single ? Count : -1;
         Items[Count++] = new GridEntry { Bounds = c.shape.Bounds, Collider = c };
     }
 
     public void Remove(Collider c)
     {
-        for (int i = 0; i < Count; i++)
-        {
-            if (Items[i].Collider != c) continue;
-            Items[i] = Items[--Count];
-            Items[Count] = default;
-            return;
-        }
+        int i = IndexOf(c);
+        if (i < 0) return;
+        var moved = Items[i] = Items[--Count];
+        Items[Count] = default;
+        if (moved.Collider != null && moved.Collider.cellSlot >= 0) moved.Collider.cellSlot = i;
+        c.cellSlot = -1;
     }
 
     public void Refresh(Collider c)
     {
+        int i = IndexOf(c);
+        if (i >= 0) Items[i].Bounds = c.shape.Bounds;
+    }
+
+    private int IndexOf(Collider c)
+    {
+        int slot = c.cellSlot;
+        if ((uint)slot < (uint)Count && Items[slot].Collider == c) return slot;
         for (int i = 0; i < Count; i++)
-            if (Items[i].Collider == c) { Items[i].Bounds = c.shape.Bounds; return; }
+            if (Items[i].Collider == c) return i;
+        return -1;
     }
 }
 
@@ -173,6 +183,7 @@ internal sealed class BroadPhaseGrid
             return;
         }
         c.gridLarge = false;
+        bool single = cellCount == 1;
         for (int x = c.cellMinX; x <= c.cellMaxX; x++)
         for (int y = c.cellMinY; y <= c.cellMaxY; y++)
         for (int z = c.cellMinZ; z <= c.cellMaxZ; z++)
@@ -183,7 +194,7 @@ internal sealed class BroadPhaseGrid
                 cell = _spareCells.Count > 0 ? _spareCells.Pop() : new GridCell();
                 _cells.Add(key, cell);
             }
-            cell.Add(c);
+            cell.Add(c, single);
         }
     }
 
