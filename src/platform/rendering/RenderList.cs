@@ -173,12 +173,16 @@ public sealed class RenderList
 
     private void Collect(Renderer renderer, Camera camera, float aspect, Engine engine)
     {
+        // The render world holds only enabled renderers on active objects, so the meshes, by far the most, skip the
+        // walk up the parents that their IsVisible would make; the other kinds have more to check and are few.
+        if (renderer is MeshRenderer m)
+        {
+            if (m.visible && m.sharedMesh is { TriangleCount: > 0 } mesh) AddMesh(m, mesh, m.Transform.LocalToWorld);
+            return;
+        }
         if (!renderer.IsVisible) return;
         switch (renderer)
         {
-            case MeshRenderer m:
-                AddMesh(m, m.sharedMesh!, m.Transform.LocalToWorld);
-                break;
             case TubeRenderer tube:
                 AddMesh(tube, tube.Mesh, tube.RenderMatrix);
                 break;

@@ -211,6 +211,34 @@ public class RenderListTests
         Assert.Single(f.Host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("'moon'"));
     }
 
+    // Labels at one distance (a ring of them round the camera, more than a small sort handles by insertion) keep the
+    // order they came in, between farther and nearer ones, and a second build gives the same list.
+    [Fact]
+    public void Equally_far_texts_keep_their_order_and_a_rebuild_gives_the_same_list()
+    {
+        var f = new Fixture();
+        f.Add<WorldText>("far", new Vector3(0, 0, 30)).text = "far";
+        var expected = new List<string> { "far" };
+        var ring = new List<(string Name, float DistanceSquared, int Index)>();
+        for (int i = 0; i < 40; i++)
+        {
+            // Every fourth label shares its place with the one before, so some are exactly as far.
+            float angle = (i - i % 4 / 3) * 0.012f;
+            string name = "ring " + i;
+            var text = f.Add<WorldText>(name, new Vector3(MathF.Sin(angle) * 8f, 0, MathF.Cos(angle) * 8f));
+            text.text = name;
+            ring.Add((name, Vector3.DistanceSquared(text.Transform.Position, Vector3.Zero), i));
+        }
+        // Points on a circle are not all exactly equally far in floats: the ring's order is read from the distances.
+        expected.AddRange(ring.OrderByDescending(r => r.DistanceSquared).ThenBy(r => r.Index).Select(r => r.Name));
+        f.Add<WorldText>("near", new Vector3(0, 0, 2)).text = "near";
+        expected.Add("near");
+
+        var first = f.Build().Texts.ToArray().Select(t => t.Text).ToArray();
+        Assert.Equal(expected, first);
+        Assert.Equal(first, f.Build().Texts.ToArray().Select(t => t.Text));
+    }
+
     [Fact]
     public void World_texts_come_far_to_near_without_those_behind_the_camera_or_lost_in_fog()
     {
