@@ -180,14 +180,22 @@ public sealed class RenderList
             if (m.visible && m.sharedMesh is { TriangleCount: > 0 } mesh) AddMesh(m, mesh, m.Transform.LocalToWorld);
             return;
         }
+        if (renderer is SpriteRenderer s)
+        {
+            // The same checks as its IsVisible, less the walk; the colour and the arc are read once for the draw too.
+            if (!s.visible || s.sprite == null) return;
+            var color = s.DrawColor;
+            if (!(color.A > 0f)) return;
+            float arc = s.ArcDegrees;
+            if (!(1f - arc / 360f > 0f)) return;
+            AddSprite(s, engine, color, arc);
+            return;
+        }
         if (!renderer.IsVisible) return;
         switch (renderer)
         {
             case TubeRenderer tube:
                 AddMesh(tube, tube.Mesh, tube.RenderMatrix);
-                break;
-            case SpriteRenderer s:
-                AddSprite(s, engine);
                 break;
             case TrailRenderer trail:
                 AddTrail(trail);
@@ -244,7 +252,7 @@ public sealed class RenderList
         }
     }
 
-    private void AddSprite(SpriteRenderer s, Engine engine)
+    private void AddSprite(SpriteRenderer s, Engine engine, Color color, float arcDegrees)
     {
         var sprite = s.sprite!;
         if (sprite.Shape == SpriteShape.Icon && !engine.RenderWorld.Icons.Contains(sprite.IconName!))
@@ -274,7 +282,7 @@ public sealed class RenderList
             c01 = Vector3.Transform(new Vector3(min.X, max.Y, 0f), m);
         }
         float u0 = s.flipX ? 1f : 0f, v0 = s.flipY ? 1f : 0f;
-        var draw = new SpriteDraw(sprite, s.DrawColor, sprite.Shape == SpriteShape.Disc ? s.ArcDegrees : 0f, c00, c10, c11, c01,
+        var draw = new SpriteDraw(sprite, color, sprite.Shape == SpriteShape.Disc ? arcDegrees : 0f, c00, c10, c11, c01,
             new Vector2(u0, v0), new Vector2(1f - u0, 1f - v0));
         _farSprites.Add(draw, Vector3.DistanceSquared(s.Transform.Position, View.Position));
     }
@@ -361,6 +369,9 @@ public sealed class RenderList
     {
         private T[] _items = new T[16];
         private ulong[] _keys = new ulong[16];
+        // The last sort's keys, whose low halves give the order the next sort starts from.
+        private ulong[] _sorted = new ulong[16];
+        private int _sortedCount = -1;
 
         public int Count { get; private set; }
 
@@ -377,12 +388,45 @@ public sealed class RenderList
             Count++;
         }
 
-        /// <summary>The keys, far to near; <see cref="ItemOf"/> turns each back into its item.</summary>
+        /// <summary>The keys, far to near; <see cref="ItemOf"/> turns each back into its item. The same renderers come in
+        /// the same order from frame to frame and move little, so the sort starts from the last frame's order, which is
+        /// then nearly right, and falls back to a full sort when too much has changed.</summary>
         public ReadOnlySpan<ulong> Sort()
         {
-            var keys = _keys.AsSpan(0, Count);
-            keys.Sort();
-            return keys;
+            if (_sorted.Length < _keys.Length) Array.Resize(ref _sorted, _keys.Length);
+            var sorted = _sorted.AsSpan(0, Count);
+            if (Count == _sortedCount)
+            {
+                for (int i = 0; i < sorted.Length; i++) sorted[i] = _keys[(int)(uint)sorted[i]];
+                if (!InsertionSort(sorted, 4 * Count + 64)) sorted.Sort();
+            }
+            else
+            {
+                _keys.AsSpan(0, Count).CopyTo(sorted);
+                sorted.Sort();
+            }
+            _sortedCount = Count;
+            return sorted;
+        }
+
+        /// <summary>Sorts keys that are nearly in order; false, with the keys still all there, once more than
+        /// <paramref name="budget"/> moves were needed.</summary>
+        private static bool InsertionSort(Span<ulong> keys, int budget)
+        {
+            for (int i = 1; i < keys.Length; i++)
+            {
+                ulong key = keys[i];
+                int j = i - 1;
+                while (j >= 0 && keys[j] > key)
+                {
+                    keys[j + 1] = keys[j];
+                    j--;
+                    budget--;
+                }
+                keys[j + 1] = key;
+                if (budget < 0) return false;
+            }
+            return true;
         }
 
         public ref readonly T ItemOf(ulong key) => ref _items[(int)(uint)key];
