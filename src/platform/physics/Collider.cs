@@ -28,9 +28,8 @@ public abstract class Collider : Component
     internal Component? listenOwnLast, listenBodyLast;
     internal SceneObject? listenBodyObject;
 
-    // The collider's place in its cell while it is listed in exactly one (small moving bodies), so a move re-lists it
-    // without a search through the cell.
-    internal int cellSlot = -1;
+    // The collider's place in each of its cells, by the cell's order in its box: see GridCell.
+    internal int[] cellSlots = new int[1];
 
     // Broad-phase bookkeeping, owned by the grid.
     internal int gridIndex = -1;
