@@ -48,6 +48,12 @@ internal sealed class DesktopHost
     /// <summary>Seconds between the last two presents: the frame time of the next step (a nominal period before there are two).</summary>
     private float _lastInterval = 1f / FramePacer.FallbackFrameRate;
 
+    /// <summary>
+    /// The window's close request, kept from the poll that saw it. Raylib's poll copies the request and clears it, and a
+    /// frame polls many times while it is paced, so the next poll would wipe out a close that came in meanwhile.
+    /// </summary>
+    private bool _closeRequested;
+
     /// <param name="x11Display">The X connection the display check opened, taken over for raw button events; zero for none.</param>
     public DesktopHost(DesktopOptions options, Log log, string dataDir, IntPtr x11Display)
     {
@@ -220,7 +226,7 @@ internal sealed class DesktopHost
         bool audioOpened = false;
         int exitCode = ExitCodes.Success;
         long frame = 0;
-        while (!Raylib.WindowShouldClose() && !engine.Time.QuitRequested && signals.Received == null)
+        while (!_closeRequested && !engine.Time.QuitRequested && signals.Received == null)
         {
             // Compared rather than asked: the polls between frames clear Raylib's resized flag.
             int screenWidth = Raylib.GetScreenWidth(), screenHeight = Raylib.GetScreenHeight();
@@ -278,11 +284,18 @@ internal sealed class DesktopHost
     /// working directory, replacing the last run's, beside the game's own shot in the data folder. Frames are paced
     /// here, so the rest of its end of frame (the batch, the swap, the poll) is all that is needed.
     /// </summary>
-    private static void Present()
+    private void Present()
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
+        PollEvents();
+    }
+
+    /// <summary>Reads the window's events, keeping a close request that they bring (see <see cref="_closeRequested"/>).</summary>
+    private void PollEvents()
+    {
         Raylib.PollInputEvents();
+        if (Raylib.WindowShouldClose()) _closeRequested = true;
     }
 
     private void Presented(long frame, double presentStarted)
@@ -320,24 +333,20 @@ internal sealed class DesktopHost
     /// button state per poll, so a click whose press and release both arrive between two frames would otherwise
     /// vanish; the input backend latches what each poll saw.
     /// </summary>
-    private static void WaitUntil(double at, RaylibInput input)
+    private void WaitUntil(double at, RaylibInput input)
     {
         for (double left = at - Now; left > 0; left = at - Now)
         {
             if (left > SpinSeconds)
             {
                 Thread.Sleep(1);
-                Raylib.PollInputEvents();
+                PollEvents();
                 input.Latch();
             }
             else Thread.SpinWait(100);
         }
     }
 
-    /// <summary>
-    /// Borderless fullscreen on the window's monitor rather than a video mode change: no display has a mode of the
-    /// portrait window's size, and the game lays itself out for any window.
-    /// </summary>
     /// <summary>
     /// The refresh rate of the window's monitor, asked again about once a second: finding the window's monitor asks
     /// the display server for every monitor's position and mode, which costs a few tenths of a millisecond.
@@ -352,6 +361,10 @@ internal sealed class DesktopHost
         return _refreshRate;
     }
 
+    /// <summary>
+    /// Borderless fullscreen on the window's monitor rather than a video mode change: no display has a mode of the
+    /// portrait window's size, and the game lays itself out for any window.
+    /// </summary>
     private void ToggleFullscreen()
     {
         // The window may now fill another monitor.

@@ -14,6 +14,9 @@ public sealed class ExitPathTests : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "driftwood-exit-" + Guid.NewGuid().ToString("N"));
     private string Data => Path.Combine(_dir, "data");
 
+    /// <summary>A guard against a game that ignores what it was sent: an orderly end takes a second or two.</summary>
+    private const int HangSeconds = 60;
+
     public void Dispose()
     {
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
@@ -23,18 +26,27 @@ public sealed class ExitPathTests : IDisposable
     private static float SavedPlayTime(string data) =>
         SaveHelper.FromJson(SaveHelper.Decrypt(new FilePreferences(data).GetString(SaveManager.SaveKey))).gameTime;
 
-    /// <summary>The close button of the window's frame, as a window manager delivers it, on an X server of the test's own.</summary>
-    [XvfbFact]
-    public void Closing_the_window_quits_through_the_quit_path_and_saves_the_play_time()
+    /// <summary>
+    /// The close button of the window's frame, as a window manager delivers it, on an X server of the test's own. One
+    /// close is sent and never repeated, at a few moments after the first frame: most of a frame is spent waiting for its
+    /// present while the window's events are read, and a close that comes in then must still end the game.
+    /// </summary>
+    [XvfbTheory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(11)]
+    [InlineData(40)]
+    public void Closing_the_window_quits_through_the_quit_path_and_saves_the_play_time(int delayMilliseconds)
     {
         using var xvfb = PrivateXvfb.Start("1280x1024x24");
         using var game = WindowRunner.Start(["--data-dir", Data, "--seed", "3", "--consent", "refuse"], needsWindow: true,
             new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Display });
         game.WaitForLine(FirstFrame);
+        Thread.Sleep(delayMilliseconds);
 
         using (var fake = new FakeX11(xvfb.Display))
             Assert.True(fake.RequestClose(DesktopHost.Title), "no window titled " + DesktopHost.Title);
-        var result = game.Finish();
+        var result = game.Finish(HangSeconds);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
         Assert.Contains("Saved to", result.Output);
