@@ -27,6 +27,12 @@ internal sealed class DesktopHost
 
     private const Key FullscreenKey = Key.F11;
 
+    /// <summary>While start-up work is waited for, the window's events and the signals are looked at this often.</summary>
+    private const int StartPollMilliseconds = 10;
+
+    /// <summary>How long start-up may go on after a close or a signal before the run ends without it.</summary>
+    private const double StartGraceSeconds = 0.5;
+
     /// <summary>The record of which methods start-up compiles, kept in the data folder for the next start.</summary>
     public const string StartupProfileName = "startup.jitprofile";
 
@@ -79,10 +85,7 @@ internal sealed class DesktopHost
             _log.Error(lockProblem!);
             return heldByAnother ? ExitCodes.DataFolderInUse : ExitCodes.DataFolderUnusable;
         }
-        // The runtime compiles on spare cores, ahead of need, the methods that earlier starts needed: the scene's first
-        // build is mostly compiling. The profile is only a cache, so it lives in the locked folder, written by one game.
-        ProfileOptimization.SetProfileRoot(_dataDir);
-        ProfileOptimization.StartProfile(StartupProfileName);
+        StartCompileProfile();
         if (_options.FrameLogPath != null && (_frameLog = FrameLog.Open(_options.FrameLogPath, _log)) == null) return ExitCodes.OutputFailed;
         using var frameLog = _frameLog;
 
@@ -100,7 +103,7 @@ internal sealed class DesktopHost
             _log.Error("The window could not be opened (no OpenGL 3.3 context?).");
             openingButtons.Result?.Dispose();
             font.Dispose();
-            return starting.Result is { } unshown
+            return AwaitStart(starting, signals, windowOpen: false) && starting.Result is { } unshown
                 ? ExitCodes.Worst(ExitCodes.NoWindow, QuitAndSave(unshown.Engine, unshown.Preferences))
                 : ExitCodes.NoWindow;
         }
@@ -115,6 +118,7 @@ internal sealed class DesktopHost
             painter = new UiPainter(font);
             renderer = new SceneRenderer(_log, font);
             var input = new RaylibInput(openingButtons.Result);
+            if (!AwaitStart(starting, signals, windowOpen: true)) return ExitCodes.NotSaved;
             var started = starting.GetAwaiter().GetResult();
             if (started == null) return ExitCodes.DataFolderUnusable;
             var (engine, preferences) = started.Value;
@@ -146,6 +150,45 @@ internal sealed class DesktopHost
             openingButtons.Result?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// The runtime compiles on spare cores, ahead of need, the methods that earlier starts needed: the scene's first build
+    /// is mostly compiling. The profile is only a cache, so it lives in the locked folder, written by one game. The runtime
+    /// opens it without asking what it is, and a FIFO there would hold the start (and the exit, which writes the profile
+    /// back) for ever, so it is used only over a regular file or none.
+    /// </summary>
+    private void StartCompileProfile()
+    {
+        string path = Path.Combine(_dataDir, StartupProfileName);
+        if (!FileKind.IsRegularOrMissing(path))
+        {
+            _log.Warning($"{path} is not a regular file: it is left alone, and this start compiles without it.");
+            return;
+        }
+        ProfileOptimization.SetProfileRoot(_dataDir);
+        ProfileOptimization.StartProfile(StartupProfileName);
+    }
+
+    /// <summary>
+    /// Waits for the start-up work, reading the window's events meanwhile once it is open. A close or a terminating signal
+    /// gives it <see cref="StartGraceSeconds"/> more; if it has not finished by then (the saved data is still being read:
+    /// a file that never ends), the run ends without it and answers false. Nothing was loaded, so nothing is saved.
+    /// </summary>
+    private bool AwaitStart(Task start, QuitSignals signals, bool windowOpen)
+    {
+        double giveUpAt = double.PositiveInfinity;
+        while (!start.Wait(StartPollMilliseconds))
+        {
+            if (windowOpen) PollEvents();
+            if (double.IsPositiveInfinity(giveUpAt) && (signals.Received != null || _closeRequested)) giveUpAt = Now + StartGraceSeconds;
+            if (Now < giveUpAt) continue;
+            string what = signals.Received is { } signal ? $"{signal} received" : "The window was closed";
+            _log.Error($"{what} during start-up, which has not finished: the saved data was never loaded, so the game ends " +
+                       $"without saving and leaves the data folder as it was (exit code {ExitCodes.NotSaved}).");
+            return false;
+        }
+        return true;
     }
 
     /// <summary>The quit call-backs (once), then the final save; answers <see cref="ExitCodes.NotSaved"/> when that save did not reach the disk.</summary>

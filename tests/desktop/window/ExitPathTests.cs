@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tessory.LevelManager;
 
 namespace Driftwood.Desktop.Tests;
@@ -21,6 +22,18 @@ public sealed class ExitPathTests : IDisposable
     {
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
+
+    private const int WriteOnly = 0x1;
+    private const int NonBlocking = 0x800;
+
+    private static void MakeFifo(string path)
+    {
+        if (mkfifo(path, 0x180) != 0) throw new IOException($"mkfifo {path} failed: errno {Marshal.GetLastPInvokeError()}");
+    }
+
+    [DllImport("libc", SetLastError = true)] private static extern int mkfifo(string path, uint mode);
+    [DllImport("libc", SetLastError = true)] private static extern int open(string path, int flags);
+    [DllImport("libc")] private static extern int close(int fd);
 
     /// <summary>Seconds of play in the saved record; the record written at start holds none.</summary>
     private static float SavedPlayTime(string data) =>
@@ -68,6 +81,56 @@ public sealed class ExitPathTests : IDisposable
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
         Assert.Contains($"{name} received", result.Output);
         Assert.True(SavedPlayTime(Data) > 0f, "the quit call-backs did not save the play time\n" + result.Output);
+    }
+
+    /// <summary>The runtime's compile profile opened as a FIFO would wait for a writer that never comes, at start and at exit.</summary>
+    [WindowFact(Signals = true)]
+    public void A_compile_profile_that_is_a_fifo_is_left_alone_and_the_game_runs()
+    {
+        Directory.CreateDirectory(Data);
+        string fifo = Path.Combine(Data, DesktopHost.StartupProfileName);
+        MakeFifo(fifo);
+        var result = WindowRunner.Run(["--frames", "3", "--data-dir", Data], needsWindow: true, timeoutSeconds: HangSeconds);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
+        Assert.Contains($"{fifo} is not a regular file", result.Output);
+        Assert.False(FileKind.IsRegularOrMissing(fifo), "the FIFO was replaced");
+    }
+
+    /// <summary>
+    /// A preferences file that is a FIFO with a writer that sends nothing holds the read of the saved data, so SIGTERM comes
+    /// while start-up waits for it (where the store refuses to read a FIFO, the game runs and SIGTERM comes to it running).
+    /// Either way the signal ends the run, leaves the file alone and says that nothing was saved.
+    /// </summary>
+    [WindowFact(Signals = true)]
+    public void A_signal_while_start_up_waits_for_the_saved_data_ends_the_run_without_saving()
+    {
+        Directory.CreateDirectory(Data);
+        string fifo = Path.Combine(Data, FilePreferences.FileName);
+        MakeFifo(fifo);
+        using var game = WindowRunner.Start(["--data-dir", Data, "--consent", "refuse"], needsWindow: true);
+        int writer;
+        var guard = DateTime.UtcNow.AddSeconds(HangSeconds);
+        // The game has the file open for reading once a writer can open it without waiting.
+        while ((writer = open(fifo, WriteOnly | NonBlocking)) < 0 && !game.Output.Contains(FirstFrame))
+        {
+            Assert.False(game.HasExited || DateTime.UtcNow > guard, "the game neither opened the FIFO nor started:\n" + game.Output);
+            Thread.Sleep(10);
+        }
+        try
+        {
+            game.Signal(RunningGame.SIGTERM);
+            var result = game.Finish(HangSeconds);
+
+            Assert.True(result.ExitCode == ExitCodes.NotSaved, $"exit code {result.ExitCode}:\n{result.Output}");
+            Assert.Contains("SIGTERM received", result.Output);
+            Assert.DoesNotContain("Saved to", result.Output);
+            Assert.False(FileKind.IsRegularOrMissing(fifo), "the FIFO was replaced");
+        }
+        finally
+        {
+            if (writer >= 0) close(writer);
+        }
     }
 
     [WindowFact]

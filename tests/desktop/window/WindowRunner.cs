@@ -128,6 +128,8 @@ public sealed class RunningGame : IDisposable
         }
     }
 
+    public bool HasExited => _process.HasExited;
+
     /// <summary>Sends <paramref name="signal"/> (a POSIX signal number) to the game.</summary>
     public void Signal(int signal)
     {
