@@ -134,6 +134,7 @@ internal sealed class DesktopHost
             {
                 exitCode = ExitCodes.Worst(exitCode, QuitAndSave(engine, preferences));
             }
+            if (_frameLog?.Close() == false) exitCode = ExitCodes.Worst(exitCode, ExitCodes.OutputFailed);
             if (engine.Guard.FailureCount > 0)
             {
                 _log.Error($"Game code failed {engine.Guard.FailureCount} times in this run; see the errors above.");

@@ -93,6 +93,19 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, "preferences.json")), result.Output);
     }
 
+    /// <summary>The last lines are written out as the file closes, after the final save, and /dev/full refuses them.</summary>
+    [WindowFact]
+    public void A_frame_log_that_cannot_be_written_is_said_and_fails_the_run_with_code_5_after_the_final_save()
+    {
+        var data = Path.Combine(_dir, "data");
+        var result = WindowRunner.Run(["--frames", "3", "--frame-log", "/dev/full", "--data-dir", data], needsWindow: true);
+
+        Assert.True(result.ExitCode == ExitCodes.OutputFailed, $"exit code {result.ExitCode}:\n{result.Output}");
+        int saved = result.Output.IndexOf("Saved to", StringComparison.Ordinal);
+        Assert.True(saved >= 0 && result.Output.IndexOf("The frame log /dev/full cannot be written", saved, StringComparison.Ordinal) > saved,
+            "no failure of the frame log said after the final save:\n" + result.Output);
+    }
+
     [WindowFact]
     public void A_data_folder_that_cannot_be_used_ends_the_run_with_its_own_code()
     {
