@@ -27,7 +27,13 @@ public static class Program
             return ExitCodes.NoDisplay;
         }
 
-        string dataDir = options.DataDir ?? DesktopOptions.DefaultDataDir(Environment.GetEnvironmentVariable);
+        string? dataDir = options.DataDir ?? DesktopOptions.DefaultDataDir(Environment.GetEnvironmentVariable);
+        if (dataDir == null)
+        {
+            log.Error($"There is no data folder: HOME ('{Environment.GetEnvironmentVariable("HOME")}') is not a full path, and " +
+                      "XDG_DATA_HOME names none. Set HOME, or name the folder with --data-dir.");
+            return ExitCodes.DataFolderUnusable;
+        }
         return new DesktopHost(options, log, dataDir, display).Run();
     }
 

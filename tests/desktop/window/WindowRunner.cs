@@ -45,14 +45,15 @@ public static class WindowRunner
 
     /// <summary>Runs the game with <paramref name="args"/> to its end; <paramref name="environment"/> entries with a null value are removed.</summary>
     public static Result Run(IEnumerable<string> args, bool needsWindow, IReadOnlyDictionary<string, string?>? environment = null,
-        int timeoutSeconds = 180)
+        int timeoutSeconds = 180, string? workingDirectory = null)
     {
-        using var game = Start(args, needsWindow, environment);
+        using var game = Start(args, needsWindow, environment, workingDirectory);
         return game.Finish(timeoutSeconds);
     }
 
     /// <summary>Starts the game with <paramref name="args"/> and returns while it runs.</summary>
-    public static RunningGame Start(IEnumerable<string> args, bool needsWindow, IReadOnlyDictionary<string, string?>? environment = null)
+    public static RunningGame Start(IEnumerable<string> args, bool needsWindow, IReadOnlyDictionary<string, string?>? environment = null,
+        string? workingDirectory = null)
     {
         var mode = needsWindow ? Mode : WindowMode.Display;
         if (mode == WindowMode.Unavailable)
@@ -62,6 +63,7 @@ public static class WindowRunner
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? "",
         };
         start.ArgumentList.Add(GameAssembly);
         foreach (var a in args) start.ArgumentList.Add(a);

@@ -118,6 +118,38 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains($"{blocker} cannot be locked", result.Output);
     }
 
+    /// <summary>
+    /// Without --data-dir the data folder is made where the user's data lives, even when HOME does not exist yet, and
+    /// never under the working folder; a relative HOME names no such place, and the game says so.
+    /// </summary>
+    [WindowTheory]
+    [InlineData("no home yet", null, "no home yet/.local/share/Driftwood")]
+    [InlineData("home", "no data yet", "no data yet/Driftwood")]
+    [InlineData(null, null, null)]
+    public void Without_a_data_dir_the_data_folder_is_made_under_home_or_xdg_data_home(string? home, string? xdg, string? expected)
+    {
+        var work = Path.Combine(_dir, "work");
+        Directory.CreateDirectory(work);
+        var environment = new Dictionary<string, string?>
+        {
+            ["HOME"] = home == null ? "relative/home" : Path.Combine(_dir, home),
+            ["XDG_DATA_HOME"] = xdg == null ? null : Path.Combine(_dir, xdg),
+        };
+        var result = WindowRunner.Run(["--frames", "3", "--consent", "refuse"], needsWindow: true, environment, workingDirectory: work);
+
+        Assert.Empty(Directory.GetFileSystemEntries(work));
+        if (expected == null)
+        {
+            Assert.True(result.ExitCode == ExitCodes.DataFolderUnusable, $"exit code {result.ExitCode}:\n{result.Output}");
+            Assert.Contains("HOME ('relative/home') is not a full path", result.Output);
+            return;
+        }
+        var file = Path.Combine(_dir, expected, "preferences.json");
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
+        Assert.Contains($"preferences in {file}", result.Output);
+        Assert.True(File.Exists(file), result.Output);
+    }
+
     internal static unsafe Raylib_cs.Color[] ReadPixels(string path, out int width, out int height)
     {
         var image = Raylib.LoadImage(path);
