@@ -40,6 +40,7 @@ internal sealed class DesktopHost
     private readonly Log _log;
     private readonly string _dataDir;
     private readonly IntPtr _x11Display;
+    private readonly OpenGlCheck? _openGl;
     private readonly FramePacer _pacer = new();
     private readonly FrameTimeOverlay _overlay = new();
     private readonly SaveProblemBanner _banner = new();
@@ -61,12 +62,14 @@ internal sealed class DesktopHost
     private bool _closeRequested;
 
     /// <param name="x11Display">The X connection the display check opened, taken over for raw button events; zero for none.</param>
-    public DesktopHost(DesktopOptions options, Log log, string dataDir, IntPtr x11Display)
+    /// <param name="openGl">The running check of the display's OpenGL, waited for before the window opens; null for none.</param>
+    public DesktopHost(DesktopOptions options, Log log, string dataDir, IntPtr x11Display, OpenGlCheck? openGl = null)
     {
         _options = options;
         _log = log;
         _dataDir = dataDir;
         _x11Display = x11Display;
+        _openGl = openGl;
     }
 
     private static double Now => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
@@ -96,11 +99,20 @@ internal sealed class DesktopHost
         var starting = Task.Run(StartEngine);
         var openingButtons = Task.Run(() => X11ButtonEvents.TryOpen(_log, _x11Display));
         var font = UiFont.Load(_log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        // The window layer crashes where it cannot make its OpenGL context, so the display is asked first.
+        string? openGlProblem = _openGl?.WaitForProblem();
+        if (openGlProblem == null)
+        {
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        }
+        _openGl?.Dispose();
         if (!Raylib.IsWindowReady())
         {
-            _log.Error("The window could not be opened (no OpenGL 3.3 context?).");
+            _log.Error(openGlProblem != null
+                ? $"The window cannot be opened: {openGlProblem}, and the game draws with OpenGL 3.3. Mesa's software " +
+                  "renderer provides it (Debian package: libgl1-mesa-dri)."
+                : "The window could not be opened (no OpenGL 3.3 context?).");
             openingButtons.Result?.Dispose();
             font.Dispose();
             return AwaitStart(starting, signals, windowOpen: false) && starting.Result is { } unshown

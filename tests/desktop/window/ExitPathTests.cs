@@ -200,6 +200,18 @@ public sealed class ExitPathTests : IDisposable
         Assert.Contains($"this run's progress is lost. The preferences could not be saved to {Path.Combine(Data, FilePreferences.FileName)}", result.Output);
     }
 
+    /// <summary>Mesa told to offer OpenGL 2.1 at most stands for a display without OpenGL 3.3: the window is not tried.</summary>
+    [WindowFact]
+    public void Without_an_opengl_3_3_context_the_game_exits_with_code_4_and_says_why()
+    {
+        var result = WindowRunner.Run(["--frames", "3", "--data-dir", Data], needsWindow: true,
+            new Dictionary<string, string?> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" }, timeoutSeconds: HangSeconds);
+
+        Assert.True(result.ExitCode == ExitCodes.NoWindow, $"exit code {result.ExitCode}:\n{result.Output}");
+        Assert.Contains("makes no OpenGL 3.3 core context", result.Output);
+        Assert.Contains("Saved to", result.Output);
+    }
+
     [LinuxTheory]
     [InlineData(null, null)]
     [InlineData(":4242", null)] // set, but no server answers there
