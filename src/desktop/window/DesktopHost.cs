@@ -61,6 +61,9 @@ internal sealed class DesktopHost
     /// </summary>
     private bool _closeRequested;
 
+    /// <summary>The code the final save answered, once it ran.</summary>
+    private int? _finalSave;
+
     /// <param name="x11Display">The X connection the display check opened, taken over for raw button events; zero for none.</param>
     /// <param name="openGl">The running check of the display's OpenGL, waited for before the window opens; null for none.</param>
     public DesktopHost(DesktopOptions options, Log log, string dataDir, IntPtr x11Display, OpenGlCheck? openGl = null)
@@ -123,6 +126,7 @@ internal sealed class DesktopHost
         UiPainter? painter = null;
         try
         {
+            XConnectionLoss.Install(() => EndAfterXLoss(starting));
             Raylib.SetExitKey(KeyboardKey.Null);
             // Frames are paced here rather than by Raylib, so input can be polled while waiting (see WaitUntil).
             Raylib.SetTargetFPS(0);
@@ -144,7 +148,8 @@ internal sealed class DesktopHost
             }
             finally
             {
-                exitCode = ExitCodes.Worst(exitCode, QuitAndSave(engine, preferences));
+                _finalSave = QuitAndSave(engine, preferences);
+                exitCode = ExitCodes.Worst(exitCode, _finalSave.Value);
             }
             if (_frameLog?.Close() == false) exitCode = ExitCodes.Worst(exitCode, ExitCodes.OutputFailed);
             if (engine.Guard.FailureCount > 0)
@@ -202,6 +207,22 @@ internal sealed class DesktopHost
             return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// The end of a run whose X server went away, on the main thread at one of its calls to the window layer (never
+    /// inside a step): the quit call-backs and the final save unless they ran already, then the frame log's last lines.
+    /// Answers the exit code: a crash, or worse.
+    /// </summary>
+    private int EndAfterXLoss(Task<(Engine Engine, FilePreferences Preferences)?> starting)
+    {
+        _log.Error("The connection to the X server was lost (the server stopped, or the display went away): the game quits and saves.");
+        int code = ExitCodes.Crashed;
+        if (_finalSave is { } saved) code = ExitCodes.Worst(code, saved);
+        else if (starting is { IsCompletedSuccessfully: true, Result: { } started }) code = ExitCodes.Worst(code, QuitAndSave(started.Engine, started.Preferences));
+        else _log.Error("Start-up had not finished, so nothing was loaded and nothing is saved.");
+        if (_frameLog?.Close() == false) code = ExitCodes.Worst(code, ExitCodes.OutputFailed);
+        return code;
     }
 
     /// <summary>The quit call-backs (once), then the final save; answers <see cref="ExitCodes.NotSaved"/> when that save did not reach the disk.</summary>

@@ -66,6 +66,37 @@ public sealed class ExitPathTests : IDisposable
         Assert.True(SavedPlayTime(Data) > 0f, "the quit call-backs did not save the play time\n" + result.Output);
     }
 
+    /// <summary>The game's X server goes away under it, at a few moments after the first frame: the run still quits and saves.</summary>
+    [XvfbTheory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(30)]
+    public void Losing_the_x_server_quits_through_the_quit_path_saves_and_exits_with_code_1(int delayMilliseconds)
+    {
+        var xvfb = PrivateXvfb.Start("1280x1024x24");
+        bool gone = false;
+        WindowRunner.Result result;
+        try
+        {
+            using var game = WindowRunner.Start(["--data-dir", Data, "--seed", "3", "--consent", "refuse"], needsWindow: true,
+                new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Display });
+            game.WaitForLine(FirstFrame);
+            Thread.Sleep(delayMilliseconds);
+            xvfb.Dispose();
+            gone = true;
+            result = game.Finish(HangSeconds);
+        }
+        finally
+        {
+            if (!gone) xvfb.Dispose();
+        }
+
+        Assert.True(result.ExitCode == ExitCodes.Crashed, $"exit code {result.ExitCode}:\n{result.Output}");
+        Assert.Contains("connection to the X server was lost", result.Output);
+        Assert.Contains("Saved to", result.Output);
+        Assert.True(SavedPlayTime(Data) > 0f, "the quit call-backs did not save the play time\n" + result.Output);
+    }
+
     // SIGINT is left out: a process started in the background inherits it ignored, so it cannot be sent reliably here.
     [WindowTheory(Signals = true)]
     [InlineData(RunningGame.SIGTERM, "SIGTERM")]
