@@ -97,14 +97,15 @@ public sealed class ExitPathTests : IDisposable
         Assert.True(SavedPlayTime(Data) > 0f, "the quit call-backs did not save the play time\n" + result.Output);
     }
 
-    // SIGINT is left out: a process started in the background inherits it ignored, so it cannot be sent reliably here.
     [WindowTheory(Signals = true)]
     [InlineData(RunningGame.SIGTERM, "SIGTERM")]
     [InlineData(RunningGame.SIGHUP, "SIGHUP")]
+    [InlineData(RunningGame.SIGINT, "SIGINT")]
     public void A_terminating_signal_quits_through_the_quit_path_and_saves_the_play_time(int signal, string name)
     {
         // Nobody answers a consent dialogue here: the stand-in is told to refuse, so the game scene is reached.
-        using var game = WindowRunner.Start(["--data-dir", Data, "--seed", "3", "--consent", "refuse"], needsWindow: true);
+        using var game = WindowRunner.Start(["--data-dir", Data, "--seed", "3", "--consent", "refuse"], needsWindow: true,
+            interruptible: true);
         game.WaitForLine(FirstFrame);
         game.Signal(signal);
         var result = game.Finish();
