@@ -126,7 +126,6 @@ internal sealed class DesktopHost
         UiPainter? painter = null;
         try
         {
-            XConnectionLoss.Install(() => EndAfterXLoss(starting));
             Raylib.SetExitKey(KeyboardKey.Null);
             // Frames are paced here rather than by Raylib, so input can be polled while waiting (see WaitUntil).
             Raylib.SetTargetFPS(0);
@@ -134,6 +133,8 @@ internal sealed class DesktopHost
             painter = new UiPainter(font);
             renderer = new SceneRenderer(_log, font);
             var input = new RaylibInput(openingButtons.Result);
+            // Installed once no other thread speaks to the X server: one that found it gone would wait for this one.
+            XConnectionLoss.Install(() => EndAfterXLoss(starting));
             if (!AwaitStart(starting, signals, windowOpen: true)) return ExitCodes.NotSaved;
             var started = starting.GetAwaiter().GetResult();
             if (started == null) return ExitCodes.DataFolderUnusable;
