@@ -71,11 +71,14 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(540, width);
         Assert.Equal(960, height);
         Assert.True(pixels.Distinct().Count() > 50, "the picture is (nearly) one flat colour");
-        // The sea fills the bottom of a portrait view: blue over red there, so the picture is not upside down.
-        var bottom = pixels.Skip(width * (height - 40)).ToArray();
-        Assert.True(bottom.Average(p => p.B - p.R) > 60, "the bottom rows are not sea-blue");
-        Assert.True(pixels.Take(width * 10).Average(p => p.R + p.G + p.B) > bottom.Average(p => p.R + p.G + p.B),
-            "the sky at the top is not lighter than the sea at the bottom");
+        // The sea fills the bottom corners of a portrait view: blue over red there. Between them a build site's board may
+        // stand, and the foam may be lighter than the sea at the top, depending on how far the camera has come in the
+        // frames played; the raft in the lower part of the picture shows that it is not upside down.
+        var bottom = pixels.Skip(width * (height - 50)).ToArray();
+        var corners = bottom.Where((_, i) => i % width < width / 5 || i % width >= width - width / 5).ToArray();
+        Assert.True(corners.Average(p => p.B - p.R) > 60, "the bottom corners are not sea-blue");
+        var warmRows = Enumerable.Range(0, pixels.Length).Where(i => pixels[i].R > pixels[i].B + 60).Select(i => i / width).ToArray();
+        Assert.True(warmRows.Length > 0 && warmRows.Average() > height * 0.55, "the raft is not in the lower part of the picture");
         // Wood and the life vest are warm: red well above blue.
         Assert.True(pixels.Count(p => p.R > p.B + 60) > width * height / 50, "no raft in the picture");
     }
