@@ -99,7 +99,7 @@ internal sealed class DesktopHost
         // Opening the window is the longest part of start-up. The saved data, the engine, the first scene and the raw
         // input connection need no window, so they are made meanwhile (a data folder that cannot be used then closes
         // the window again). The engine is used by one thread at a time: the worker until it hands it over here.
-        var starting = Task.Run(StartEngine);
+        var starting = Task.Run(() => StartEngine(folderLock));
         var openingButtons = Task.Run(() => X11ButtonEvents.TryOpen(_log, _x11Display));
         var font = UiFont.Load(_log);
         // The window layer crashes where it cannot make its OpenGL context, so the display is asked first.
@@ -244,10 +244,10 @@ internal sealed class DesktopHost
     /// first scene; null when the data folder cannot be used. The start scene's hand-over frames are stepped here, without
     /// time passing, so the first picture already shows the game.
     /// </summary>
-    private (Engine Engine, FilePreferences Preferences)? StartEngine()
+    private (Engine Engine, FilePreferences Preferences)? StartEngine(DataFolderLock folderLock)
     {
         FilePreferences preferences;
-        try { preferences = new FilePreferences(_dataDir); }
+        try { preferences = new FilePreferences(_dataDir, folderLock); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"The data folder {_dataDir} cannot be used: {e.Message}");

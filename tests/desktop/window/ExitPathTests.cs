@@ -182,6 +182,30 @@ public sealed class ExitPathTests : IDisposable
         Assert.True(SavedPlayTime(Data) > 1f, $"the record does not hold the runner's 120 frames:\n{runner.Output}");
     }
 
+    /// <summary>
+    /// The data folder is removed under a running game and a second game starts on it: the first may no longer write
+    /// there, so the second's save survives the first's quit, and the first says so and fails its run.
+    /// </summary>
+    [WindowFact(Signals = true)]
+    public void A_game_whose_data_folder_was_removed_and_taken_by_another_leaves_the_other_games_save_alone()
+    {
+        // Saves only on quit, so nothing of the first game's reaches the folder before the second takes it.
+        using var first = WindowRunner.Start(["--data-dir", Data, "--seed", "3", "--consent", "refuse", "--save-interval", "0"],
+            needsWindow: true);
+        first.WaitForLine(FirstFrame);
+        Directory.Delete(Data, recursive: true);
+
+        var second = WindowRunner.Run(["--frames", "60", "--data-dir", Data, "--seed", "3"], needsWindow: true);
+        Assert.True(second.ExitCode == 0, $"exit code {second.ExitCode}:\n{second.Output}");
+        float secondPlay = SavedPlayTime(Data);
+
+        first.Signal(RunningGame.SIGTERM);
+        var result = first.Finish(HangSeconds);
+        Assert.True(result.ExitCode == ExitCodes.NotSaved, $"exit code {result.ExitCode}:\n{result.Output}");
+        Assert.Contains("was removed or its lock file replaced during play", result.Output);
+        Assert.Equal(secondPlay, SavedPlayTime(Data));
+    }
+
     [WindowFact]
     public void A_game_killed_outright_leaves_a_lock_that_blocks_no_later_game()
     {
