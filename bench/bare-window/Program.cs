@@ -18,7 +18,7 @@ Console.WriteLine("First frame presented");
 if (args.Length == 4 && args[0] == "--frames" && args[2] == "--frame-log") PacedFrames.Run(int.Parse(args[1], CultureInfo.InvariantCulture), args[3]);
 Raylib.CloseWindow();
 
-/// <summary>The game's loop without the game: the same pacer, the same wait (sleeps with input polls, then a spin) and
+/// <summary>The game's loop without the game: the same pacer, the same wait (the GL finished on a software renderer, then sleeps with input polls, then a spin) and
 /// the same present, so the intervals differ from the game's only by what the game does in a frame.</summary>
 internal static class PacedFrames
 {
@@ -29,6 +29,7 @@ internal static class PacedFrames
     public static void Run(int frames, string logPath)
     {
         var pacer = new FramePacer();
+        bool finishBeforeWait = GlRenderer.IsSoftware(GlRenderer.Name());
         using var log = new StreamWriter(logPath, append: false);
         pacer.Presented(Now, Now);
         int refreshRate = 0;
@@ -39,6 +40,11 @@ internal static class PacedFrames
             pacer.Configure(FramePacer.FallbackFrameRate, 0, refreshRate);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.SkyBlue);
+            if (finishBeforeWait)
+            {
+                Rlgl.DrawRenderBatchActive();
+                GlRenderer.Finish();
+            }
             for (double left = pacer.PresentAt - Now; left > 0; left = pacer.PresentAt - Now)
             {
                 if (left > SpinSeconds)

@@ -17,7 +17,6 @@ internal sealed unsafe class Multisampling : IDisposable
     public const string Setting = "DRIFTWOOD_MSAA";
 
     private const string GlLibrary = "libGL.so.1";
-    private const uint GlRenderer = 0x1F01;
     private const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Renderbuffer = 0x8D41;
     private const uint ColorAttachment0 = 0x8CE0, DepthStencilAttachment = 0x821A, FramebufferComplete = 0x8CD5;
     private const uint Rgba8 = 0x8058, Depth24Stencil8 = 0x88F0, ColorBufferBit = 0x4000, Nearest = 0x2600;
@@ -31,15 +30,15 @@ internal sealed unsafe class Multisampling : IDisposable
     /// <summary>The multisampled target when this renderer should have one, else null; says in the log which and why.</summary>
     public static Multisampling? ForThisRenderer(Log log, Func<string, string?> getEnvironment)
     {
-        string renderer = RendererName() ?? "unknown";
+        string renderer = GlRenderer.Name() ?? "unknown";
         string? setting = getEnvironment(Setting);
         bool on = setting switch
         {
             "on" => true,
             "off" => false,
-            _ => !IsSoftware(renderer),
+            _ => !GlRenderer.IsSoftware(renderer),
         };
-        string why = setting is "on" or "off" ? $"{Setting}={setting}" : IsSoftware(renderer) ? "a software renderer" : "a hardware renderer";
+        string why = setting is "on" or "off" ? $"{Setting}={setting}" : GlRenderer.IsSoftware(renderer) ? "a software renderer" : "a hardware renderer";
         if (!on)
         {
             log.Info($"Multisampling off: {why} ({renderer}).");
@@ -61,21 +60,6 @@ internal sealed unsafe class Multisampling : IDisposable
             log.Warning($"Multisampling off: {e.Message}");
             return null;
         }
-    }
-
-    /// <summary>True for renderers that draw on the CPU, where the fill rate that multisampling multiplies is scarce.</summary>
-    internal static bool IsSoftware(string renderer) =>
-        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
-        || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
-        || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase)
-        || renderer.Contains("software", StringComparison.OrdinalIgnoreCase);
-
-    /// <summary>The current GL context's renderer name (GL_RENDERER); null where it cannot be asked.</summary>
-    private static string? RendererName()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        try { return Marshal.PtrToStringUTF8((IntPtr)glGetString(GlRenderer)); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
     }
 
     /// <summary>
@@ -143,9 +127,6 @@ internal sealed unsafe class Multisampling : IDisposable
     }
 
     public void Dispose() => Free();
-
-    [DllImport(GlLibrary)]
-    private static extern byte* glGetString(uint name);
 
     [DllImport(GlLibrary)]
     private static extern IntPtr glXGetProcAddressARB(byte* name);

@@ -48,6 +48,7 @@ internal sealed class DesktopHost
     private FrameLog? _frameLog;
     private Task<IAudioBackend>? _openingAudio;
     private bool _vsyncOn;
+    private bool _finishBeforeWait;
     private const int RefreshRecheckFrames = 60;
     private int _refreshRate;
     private long _refreshCheckedFrame = long.MinValue / 2;
@@ -131,6 +132,7 @@ internal sealed class DesktopHost
             Raylib.SetExitKey(KeyboardKey.Null);
             // Frames are paced here rather than by Raylib, so input can be polled while waiting (see WaitUntil).
             Raylib.SetTargetFPS(0);
+            _finishBeforeWait = GlRenderer.IsSoftware(GlRenderer.Name());
             Raylib.SetWindowMinSize(135, 240);
             painter = new UiPainter(font);
             renderer = new SceneRenderer(_log, font);
@@ -346,6 +348,11 @@ internal sealed class DesktopHost
             if (last && _options.ScreenshotPath != null)
             {
                 if (!Screenshots.TryWrite(_options.ScreenshotPath, _log, WriteFrame)) exitCode = ExitCodes.OutputFailed;
+            }
+            if (_finishBeforeWait)
+            {
+                Rlgl.DrawRenderBatchActive();
+                GlRenderer.Finish();
             }
             WaitUntil(_pacer.PresentAt, input);
             double presentStarted = Now;

@@ -10,7 +10,7 @@ public class MultisamplingRendererTests
     [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49)", false)]
     [InlineData("NVIDIA GeForce GTX 1060 6GB/PCIe/SSE2", false)]
     public void Renderers_that_draw_on_the_cpu_are_told_from_gpus(string renderer, bool software) =>
-        Assert.Equal(software, Multisampling.IsSoftware(renderer));
+        Assert.Equal(software, GlRenderer.IsSoftware(renderer));
 }
 
 [Collection(WindowCollection.Name)]
