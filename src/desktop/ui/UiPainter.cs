@@ -16,11 +16,7 @@ internal sealed class UiPainter
 
     private readonly UiFont _font;
     private readonly List<UiDrawItem> _items = new();
-    /// <summary>The lines of multi-line texts seen lately, so a steady frame makes no substrings. Bounded: a text that
-    /// changes every frame (a timer) would otherwise fill it.</summary>
-    private readonly Dictionary<string, string[]> _splitTexts = new(StringComparer.Ordinal);
-    private const int MaxSplitTexts = 256;
-    private readonly string[] _singleLine = new string[1];
+    private readonly TextLines _textLines = new();
     private string[] _lines = [];
     private readonly List<float> _lineWidths = new();
 
@@ -146,7 +142,7 @@ internal sealed class UiPainter
     {
         float size = item.FontSize;
         if (size <= 0.5f) return;
-        SplitLines(item.Text!);
+        _lines = _textLines.Of(item.Text!);
         float lineStep = size * LineHeight;
         var block = new Vector2(0f, size + lineStep * (_lines.Length - 1));
         _lineWidths.Clear();
@@ -188,20 +184,28 @@ internal sealed class UiPainter
 
     private void DrawLine(string line, Vector2 at, float size, RlColor color) =>
         Raylib.DrawTextEx(_font.Font, line, at, size, _font.Spacing(size), color);
+}
 
-    private void SplitLines(string text)
+/// <summary>
+/// The lines of a text, split at line feeds (a carriage return before one is dropped). The lines of multi-line texts
+/// seen lately are kept, so a steady frame makes no substrings; bounded, since a text that changes every frame (a
+/// timer) would otherwise fill it. A single line is answered in an array that the next call reuses.
+/// </summary>
+internal sealed class TextLines
+{
+    internal const int MaxKept = 256;
+
+    private readonly Dictionary<string, string[]> _kept = new(StringComparer.Ordinal);
+    private readonly string[] _singleLine = new string[1];
+
+    public string[] Of(string text)
     {
         if (text.IndexOf('\n') < 0 && !text.EndsWith('\r'))
         {
             _singleLine[0] = text;
-            _lines = _singleLine;
-            return;
+            return _singleLine;
         }
-        if (_splitTexts.TryGetValue(text, out var lines))
-        {
-            _lines = lines;
-            return;
-        }
+        if (_kept.TryGetValue(text, out var lines)) return lines;
         var split = new List<string>();
         int start = 0;
         for (int i = 0; i <= text.Length; i++)
@@ -210,7 +214,9 @@ internal sealed class UiPainter
             split.Add(text[start..i].TrimEnd('\r'));
             start = i + 1;
         }
-        if (_splitTexts.Count >= MaxSplitTexts) _splitTexts.Clear();
-        _splitTexts[text] = _lines = split.ToArray();
+        if (_kept.Count >= MaxKept) _kept.Clear();
+        return _kept[text] = split.ToArray();
     }
+
+    internal int KeptCount => _kept.Count;
 }
