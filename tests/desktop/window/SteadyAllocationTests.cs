@@ -19,8 +19,9 @@ public sealed partial class SteadyAllocationTests : IDisposable
     [WindowFact]
     public void Steady_frames_of_the_window_allocate_nothing_each_frame()
     {
-        // The icons, the multi-line counters, the ropes and the banner's check are all drawn in these frames.
-        var result = WindowRunner.Run(["--frames", "240", "--data-dir", Path.Combine(_dir, "data"), "--seed", "3"], needsWindow: true);
+        // The icons, the ropes and the banner's check are all drawn in these frames. The counted second half starts
+        // after the quality measurement's few seconds (it logs its outcome).
+        var result = WindowRunner.Run(["--frames", "480", "--data-dir", Path.Combine(_dir, "data"), "--seed", "3"], needsWindow: true);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
         var match = CountLine().Match(result.Output);
