@@ -5,7 +5,7 @@ namespace Driftwood.Game.Tests.Resources;
 
 /// <summary>
 /// A small scene with the four resource kinds configured (hidden counters, pools of test items), the player's bag
-/// with its collector at the origin, the resource manager and optionally a save manager and an earn-icon animator.
+/// with its collector at the origin, the resource manager and optionally the save record's managers and an earn-icon animator.
 /// </summary>
 internal sealed class ResourceScene
 {
@@ -31,8 +31,8 @@ internal sealed class ResourceScene
         Host = new HeadlessHost(seed: 1);
         Host.Engine.Scenes.Register(1, "Scenes/Resources.scene", scene =>
         {
-            var managers = scene.CreateObject("Managers");
-            if (withSave) Save = managers.AddComponent<SaveManager>();
+            var managers = scene.CreateObject(ManagersBuilder.ManagersName);
+            if (withSave) Save = ManagersBuilder.Record(managers).Save;
             Kinds = managers.AddComponent<CollectableManager>();
             Resources = managers.AddComponent<ResourceManager>();
 

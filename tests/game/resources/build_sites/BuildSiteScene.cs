@@ -6,7 +6,7 @@ namespace Driftwood.Game.Tests.Resources.BuildSites;
 
 /// <summary>
 /// One build site at the origin with its display, flight and area, the four resource kinds (with icons and pools of
-/// bare models), the save and event managers, and the player's body on the player layer, standing well outside the
+/// bare models), the save record's managers as the game builds them, and the player's body on the player layer, standing well outside the
 /// area. Frames are 1/16 s, so a ticker's sums are exact; the site is initialised on its scene's list, as the raft
 /// level does without a saved entry.
 /// </summary>
@@ -47,9 +47,8 @@ internal sealed class BuildSiteScene
         Host = new HeadlessHost(seed: 1, frameTime: FrameTime);
         Host.Engine.Scenes.Register(1, "Scenes/BuildSite.scene", scene =>
         {
-            var managers = scene.CreateObject("Managers");
-            Save = managers.AddComponent<SaveManager>();
-            managers.AddComponent<RaftEventManager>().saveManager = Save;
+            var managers = scene.CreateObject(ManagersBuilder.ManagersName);
+            Save = ManagersBuilder.Record(managers).Save;
             managers.AddComponent<SharedProperties>().playerLayerMask = 1 << PlayerLayer;
             Kinds = managers.AddComponent<CollectableManager>();
             var resources = managers.AddComponent<ResourceManager>();
