@@ -137,24 +137,7 @@ public static class BuildSitesBuilder
         takePoint.LocalPosition = new Vector3(0f, TakePointHeight, 0f);
         var (board, slots) = NeedBoardModel.Build(scene, obj.Transform, BoardPosition + new Vector3(step.x * SideBoardInset, 0f, 0f), needs.Length);
 
-        var ui = obj.AddComponent<ResourceTakerUIController>();
-        ui.uiRoot = board;
-        ui.resourceAmountUIs = slots;
-        ui.uiHorizontalOffset = NeedBoardModel.ColumnOffset;
-        ui.uiVerticalOffset = NeedBoardModel.RowSpacing;
-        var gather = obj.AddComponent<ResourceGatherMovement>();
-        gather.gatherType = Flight;
-        gather.movementTime = FlightTime;
-
-        var site = obj.AddComponent<ResourceTaker>();
-        site.interactionArea = area;
-        site.neededResources = needs.Select(n => new ResourceAmountPair(n.Type, n.Amount)).ToList();
-        site.triggerCollider = trigger;
-        site.takeFrequencyTicker = new Ticker(TakeInterval);
-        site.standTime = StandTime;
-        site.standSpeed = StandSpeed;
-        site.takePoint = takePoint;
-        site.unlockArea = unlocked.Transform;
+        var site = Site(obj, needs, new SiteParts(board, slots, trigger, area, unlocked.Transform, takePoint));
         // The built planks take the ghost's place.
         site.OnCompleted += _ => ghost.SetActive(false);
 
@@ -163,4 +146,54 @@ public static class BuildSitesBuilder
         piece.resourceTaker = site;
         return piece;
     }
+
+    /// <summary>
+    /// The build site on <paramref name="obj"/>: its need display over <paramref name="parts"/>' board, the flight of
+    /// taken items and the taker itself, with the game's timings unless <paramref name="tuning"/> says otherwise.
+    /// </summary>
+    public static ResourceTaker Site(SceneObject obj, (CollectableType Type, int Amount)[] needs, SiteParts parts, SiteTuning? tuning = null)
+    {
+        tuning ??= new SiteTuning();
+        var ui = obj.AddComponent<ResourceTakerUIController>();
+        ui.uiRoot = parts.Board;
+        ui.resourceAmountUIs = parts.Slots;
+        ui.uiHorizontalOffset = tuning.ColumnOffset;
+        ui.uiVerticalOffset = tuning.RowSpacing;
+        var gather = obj.AddComponent<ResourceGatherMovement>();
+        gather.gatherType = tuning.Flight;
+        gather.movementTime = tuning.FlightTime;
+
+        var site = obj.AddComponent<ResourceTaker>();
+        site.interactionArea = parts.Area;
+        site.neededResources = needs.Select(n => new ResourceAmountPair(n.Type, n.Amount)).ToList();
+        site.triggerCollider = parts.Trigger;
+        site.takeFrequencyTicker = new Ticker(tuning.TakeInterval);
+        site.standTime = tuning.StandTime;
+        site.standSpeed = tuning.StandSpeed;
+        site.takePoint = parts.TakePoint;
+        site.unlockArea = parts.UnlockArea;
+        SceneReferences.Require(ui, nameof(ui.uiRoot), ui.uiRoot);
+        SceneReferences.RequireAll(ui, nameof(ui.resourceAmountUIs), ui.resourceAmountUIs);
+        SceneReferences.Require(site, nameof(site.interactionArea), site.interactionArea);
+        SceneReferences.Require(site, nameof(site.triggerCollider), site.triggerCollider);
+        SceneReferences.Require(site, nameof(site.unlockArea), site.unlockArea);
+        return site;
+    }
+}
+
+/// <summary>What a build site is wired to: its need board and slots, its delivery area, what it unlocks and,
+/// where it has one, the point the taken items fly to.</summary>
+public sealed record SiteParts(Transform Board, ResourceAmountUI[] Slots, BoxCollider Trigger, PlayerInteractionArea Area,
+    Transform UnlockArea, Transform? TakePoint = null);
+
+/// <summary>A build site's timings and board spacing; the game's by default.</summary>
+public sealed record SiteTuning
+{
+    public float TakeInterval { get; init; } = BuildSitesBuilder.TakeInterval;
+    public float StandTime { get; init; } = BuildSitesBuilder.StandTime;
+    public float StandSpeed { get; init; } = BuildSitesBuilder.StandSpeed;
+    public GatherType Flight { get; init; } = BuildSitesBuilder.Flight;
+    public float FlightTime { get; init; } = BuildSitesBuilder.FlightTime;
+    public float ColumnOffset { get; init; } = NeedBoardModel.ColumnOffset;
+    public float RowSpacing { get; init; } = NeedBoardModel.RowSpacing;
 }

@@ -46,8 +46,27 @@ public static class CollectablesBuilder
 
     public static CollectableManager Build(Scene scene, ResourceCounters counters, PlayerBag player)
     {
-        var looks = new CollectableModel();
         var managers = scene.CreateObject("Resources");
+        var kinds = BuildKinds(scene, managers, counters.Counters, player.EarnPoint);
+        Resources(managers, player.Bag);
+
+        var placed = managers.AddComponent<PlacedCollectables>();
+        placed.collector = player.Collector;
+        placed.items = Placed.Select(p =>
+        {
+            var item = kinds.GetPoolByType(p.Type).GetNextObject()!;
+            item.Transform.Position = new Vector3(p.Position.X, RaftPieceModel.PlankTopHeight + LieHeight, p.Position.Y);
+            return item;
+        }).ToArray();
+        SceneReferences.Require(placed, nameof(placed.collector), placed.collector);
+        return kinds;
+    }
+
+    /// <summary>The resource kinds on <paramref name="managers"/>, with their pools; each kind's counter in
+    /// <paramref name="counters"/> and its earn icons' start at <paramref name="earnPoint"/>, where a scene has them.</summary>
+    public static CollectableManager BuildKinds(Scene scene, SceneObject managers, IReadOnlyList<ResourceUI>? counters = null, Transform? earnPoint = null)
+    {
+        var looks = new CollectableModel();
         var kinds = managers.AddComponent<CollectableManager>();
         var pools = scene.CreateObject("Collectables").Transform;
         kinds.collectableDatas = new CollectableData[Kinds.Length];
@@ -59,8 +78,8 @@ public static class CollectablesBuilder
                 collectableType = kind.Type,
                 name = kind.Name,
                 icon = Sprite.Icon(kind.Icon),
-                ui = counters.Counters[i],
-                resourceExitPoint = player.EarnPoint,
+                ui = counters?[i],
+                resourceExitPoint = earnPoint,
                 collectablePool = new Pool<Collectable>
                 {
                     prefab = ItemTemplate(looks, kind.Type, kind.Flight, kind.Idle, kind.Tilt),
@@ -77,17 +96,16 @@ public static class CollectablesBuilder
                 },
             };
         }
-        managers.AddComponent<ResourceManager>().playerResourceBag = player.Bag;
-
-        var placed = managers.AddComponent<PlacedCollectables>();
-        placed.collector = player.Collector;
-        placed.items = Placed.Select(p =>
-        {
-            var item = kinds.GetPoolByType(p.Type).GetNextObject()!;
-            item.Transform.Position = new Vector3(p.Position.X, RaftPieceModel.PlankTopHeight + LieHeight, p.Position.Y);
-            return item;
-        }).ToArray();
         return kinds;
+    }
+
+    /// <summary>The manager that puts the saved resources into <paramref name="bag"/>, on <paramref name="managers"/>.</summary>
+    public static ResourceManager Resources(SceneObject managers, ResourceBag bag)
+    {
+        var resources = managers.AddComponent<ResourceManager>();
+        resources.playerResourceBag = bag;
+        SceneReferences.Require(resources, nameof(resources.playerResourceBag), resources.playerResourceBag);
+        return resources;
     }
 
     /// <summary>An item of one kind: its looks, a kinematic body with a trigger to be touched, and its behaviours.</summary>
