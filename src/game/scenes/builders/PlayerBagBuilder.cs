@@ -36,6 +36,16 @@ public static class PlayerBagBuilder
 
     public static PlayerBag Build(Scene scene, SceneObject character, Camera camera, ResourceCounters counters)
     {
+        var carried = Carry(scene, character);
+        carried.Bag.iconAnimator = BuildIconAnimator(scene, camera.Transform, counters.EarnPopup);
+        SceneReferences.Require(carried.Bag, nameof(carried.Bag.iconAnimator), carried.Bag.iconAnimator);
+        return carried;
+    }
+
+    /// <summary>The bag, the <see cref="Player"/> that hands it on, its points on the body and the collector, without
+    /// the earn icons, which need the camera and the counters.</summary>
+    public static PlayerBag Carry(Scene scene, SceneObject character)
+    {
         var root = character.Transform;
         var bag = character.AddComponent<ResourceBag>();
         var player = character.AddComponent<Player>();
@@ -57,7 +67,8 @@ public static class PlayerBagBuilder
         collector.resourceBag = bag;
         collector.autoCollectLayerMask = 1 << CollectablesBuilder.CollectableLayer;
 
-        bag.iconAnimator = BuildIconAnimator(scene, camera.Transform, counters.EarnPopup);
+        SceneReferences.Require(player, nameof(player.movementController), player.movementController);
+        SceneReferences.Require(player, nameof(player.weaponController), player.weaponController);
         return new PlayerBag(bag, collector, earnPoint, player);
     }
 
