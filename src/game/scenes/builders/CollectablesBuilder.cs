@@ -63,8 +63,10 @@ public static class CollectablesBuilder
     }
 
     /// <summary>The resource kinds on <paramref name="managers"/>, with their pools; each kind's counter in
-    /// <paramref name="counters"/> and its earn icons' start at <paramref name="earnPoint"/>, where a scene has them.</summary>
-    public static CollectableManager BuildKinds(Scene scene, SceneObject managers, IReadOnlyList<ResourceUI>? counters = null, Transform? earnPoint = null)
+    /// <paramref name="counters"/> and its earn icons' start at <paramref name="earnPoint"/>, where a scene has them.
+    /// A small scene may give its bare-model pools another size, or keep them from growing.</summary>
+    public static CollectableManager BuildKinds(Scene scene, SceneObject managers, IReadOnlyList<ResourceUI>? counters = null, Transform? earnPoint = null,
+        int modelPoolSize = ModelPoolSize, bool modelPoolGrows = true)
     {
         var looks = new CollectableModel();
         var kinds = managers.AddComponent<CollectableManager>();
@@ -91,8 +93,8 @@ public static class CollectablesBuilder
                 {
                     prefab = ModelTemplate(looks, kind.Type),
                     root = scene.CreateObject(kind.Name + " Models", pools).Transform,
-                    maximumInstances = ModelPoolSize,
-                    dynamicSize = true,
+                    maximumInstances = modelPoolSize,
+                    dynamicSize = modelPoolGrows,
                 },
             };
         }
@@ -109,6 +111,9 @@ public static class CollectablesBuilder
     }
 
     /// <summary>An item of one kind: its looks, a kinematic body with a trigger to be touched, and its behaviours.</summary>
+    /// <summary>The kind whose icon is named <paramref name="icon"/>.</summary>
+    public static CollectableType KindOfIcon(string icon) => Kinds.First(kind => kind.Icon == icon).Type;
+
     public static Template ItemTemplate(CollectableModel looks, CollectableType type, Flight flight, Idle idle, Vector3 tilt) =>
         new($"{type} Item", () =>
         {
