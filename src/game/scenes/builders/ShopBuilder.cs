@@ -44,8 +44,7 @@ public static class ShopBuilder
         var character = scene.Find(CameraBuilder.TargetName)
             ?? throw new InvalidOperationException("The shop needs the character: build the player before the shop.");
 
-        var store = economy.SceneObject.AddComponent<SoftCurrencyStore>();
-        store.economyManager = economy;
+        var store = CoinStore(economy);
 
         var (stand, buttons) = MarketStandModel.Build(scene, null, StandPosition, WorldTapsBuilder.ButtonLayer,
             (SellLabel, SellColor), (SpeedLabel, SpeedColor));
@@ -93,6 +92,15 @@ public static class ShopBuilder
         walk.priceText = speed.Number;
 
         return new Shop(store, market, sellStand, sellButton, upgrade, speedStand, speedButton);
+    }
+
+    /// <summary>The store that keeps the coins of <paramref name="economy"/> in the preferences, beside it.</summary>
+    public static SoftCurrencyStore CoinStore(EconomyManager economy)
+    {
+        var store = economy.SceneObject.AddComponent<SoftCurrencyStore>();
+        store.economyManager = economy;
+        SceneReferences.Require(store, nameof(store.economyManager), store.economyManager);
+        return store;
     }
 
     private static MeshButton Button(MarketStandModel.StandButton made, BuyBehaviour price)
