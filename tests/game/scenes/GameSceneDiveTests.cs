@@ -90,7 +90,7 @@ public class GameSceneDiveTests
         Assert.True(game.Host.StepUntil(() => game.Gameplay.currentSurface == SurfaceType.Raft, 120));
         game.Host.StepSeconds(2.5f);
 
-        Assert.True(Vector3.Distance(diving.playerUpFinalPoint!.Position, game.Position) < 1e-3f, $"climbed to {game.Position}");
+        Assert.True(Vector3.Distance(diving.playerUpFinalPoint.Position, game.Position) < 1e-3f, $"climbed to {game.Position}");
         Assert.False(game.Mover.isSwimming);
         Assert.True(game.Mover.canMove);
         Assert.Null(fill.interactionArea!.InteractorPlayer);
@@ -173,7 +173,7 @@ public class GameSceneDiveTests
     {
         var game = new Game();
         var scenes = game.Host.Engine.Scenes;
-        var landing = scenes.Find("Dive Spot")!.GetComponent<DiveArea>()!.playerUpReachPoint!.Position;
+        var landing = scenes.Find("Dive Spot")!.GetComponent<DiveArea>()!.playerUpReachPoint.Position;
         var keepClear = new List<(string What, Vector3 At, float Radius)>
         {
             ("the landing place", landing, 0.5f),

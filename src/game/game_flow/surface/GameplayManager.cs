@@ -87,7 +87,7 @@ public class GameplayManager : Singleton<GameplayManager>, IFishCatchHandler
         currentSurface = SurfaceType.UnderWater;
         var area = diveArea!;
         var character = player!;
-        character.movementController!.JumpToWater(area.hoseRoll!.Position - character.Transform.Position, area.playerUpReachPoint!.Position);
+        character.movementController!.JumpToWater(area.hoseRoll.Position - character.Transform.Position, area.playerUpReachPoint.Position);
         var hose = area.hose!;
         hose.AttachEnd(character.hoseAttachPoint!);
         hose.Enabled = true;
@@ -117,7 +117,7 @@ public class GameplayManager : Singleton<GameplayManager>, IFishCatchHandler
         yield return Wait.Seconds(BackHoseDelay);
 
         var hose = area.hose!;
-        hose.AttachEnd(area.hoseRollEndPointTarget!);
+        hose.AttachEnd(area.hoseRollEndPointTarget);
         // Fully pulled, but keeping the colour it had: the hose is about to stop updating on the raft.
         hose.globalElasticity = 0f;
         onRaftFogData.SetFog();

@@ -60,6 +60,15 @@ public static class DiveSpotBuilder
         area.playerUpFinalPoint = Point(scene, "Climb Final", t, ClimbFinal);
         area.playerDownPoint = Point(scene, "Dive Down", t, ClimbReach + new Vector3(0f, -1f, 0f));
         area.hose = BuildHose(scene, t, outlet, endTarget);
+        SceneReferences.Require(area, nameof(area.hose), area.hose);
+        foreach (var (field, point) in new (string, Transform?)[]
+        {
+            (nameof(area.hoseRoll), area.hoseRoll), (nameof(area.hoseRollEndPointTarget), area.hoseRollEndPointTarget),
+            (nameof(area.hoseRollUpFinalPoint), area.hoseRollUpFinalPoint), (nameof(area.hoseRollUpReachPoint), area.hoseRollUpReachPoint),
+            (nameof(area.hoseRollDownPoint), area.hoseRollDownPoint), (nameof(area.playerUpReachPoint), area.playerUpReachPoint),
+            (nameof(area.playerUpFinalPoint), area.playerUpFinalPoint),
+        })
+            SceneReferences.Require(area, field, point);
 
         var (fill, interaction) = BuildFill(scene, t);
         var ropes = new[]

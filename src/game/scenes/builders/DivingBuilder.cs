@@ -40,7 +40,7 @@ public static class DivingBuilder
 
         // The level's own empty scenery makes way for the built one; the school's flock is found below fishesRoot.
         // No rock may hide where the diver lands or the way back.
-        var landing = spot.Area.playerUpReachPoint!.Position;
+        var landing = spot.Area.playerUpReachPoint.Position;
         UnderwaterBuilder.ClearZone[] clear =
         [
             new(raft.Root.InverseTransformPoint(landing), LandingClearRadius),

@@ -101,7 +101,7 @@ internal sealed class SurfaceRig
 
     public SaveState Record => Save.state;
     public Hose Hose => Spot.Hose;
-    public Transform Reel => Spot.Area.hoseRoll!;
+    public Transform Reel => Spot.Area.hoseRoll;
     public Vector3 CharacterPosition => Character.Transform.Position;
 
     public void Step(int frames = 1) => Scene.Step(frames);

@@ -71,7 +71,7 @@ public class DiveBuildersTests
         Assert.Same(hose.Points, hose.tube!.points);
         Assert.True(hose.tube.Mesh.TriangleCount > 0);
         Assert.Same(area.hoseRollEndPointTarget, hose.endAnchor!.Parent);
-        Assert.True(Vector3.Distance(hose.Points[^1], area.hoseRollEndPointTarget!.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(hose.Points[^1], area.hoseRollEndPointTarget.Position) < 1e-4f);
 
         // A dive: the end goes to the diver, the hose follows once enabled.
         hose.AttachEnd(s.Player.hoseAttachPoint!);
@@ -88,12 +88,12 @@ public class DiveBuildersTests
     public void The_built_reel_goes_down_to_the_water_and_back_up_to_its_place()
     {
         var s = new DiveSpotScene();
-        var reel = s.Spot.Area.hoseRoll!;
+        var reel = s.Spot.Area.hoseRoll;
         var home = reel.Position;
 
         s.Spot.Area.SendHoseRollDown(1f);
         s.Host.StepSeconds(1.05f);
-        Assert.True(Vector3.Distance(s.Spot.Area.hoseRollDownPoint!.Position, reel.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(s.Spot.Area.hoseRollDownPoint.Position, reel.Position) < 1e-4f);
         Assert.True(reel.Position.Y < 0f);
         s.Spot.Area.SendHoseRollUp(1f);
         s.Host.StepSeconds(1.05f);
