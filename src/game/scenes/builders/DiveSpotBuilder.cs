@@ -125,6 +125,8 @@ public static class DiveSpotBuilder
         bend.SetParent(outlet, false);
         bend.LocalPosition = new Vector3(0f, -0.15f, 0.15f);
         end.SetParent(endTarget, false);
+        SceneReferences.Require(hose, nameof(hose.endAnchor), hose.endAnchor);
+        SceneReferences.Require(hose, nameof(hose.tube), hose.tube);
         // Added last and in one piece, so the hose is created with its anchors in place.
         obj.Transform.SetParent(root, false);
         return hose;
@@ -183,6 +185,8 @@ public static class DiveSpotBuilder
         rope.midAnchor1 = scene.CreateObject("Sag", obj.Transform).AddComponent<RopeMidAnchor>();
         rope.midAnchor1.behaviourType = MidAnchorBehaviourType.DelayedFollow;
         rope.midAnchor1.offset = new Vector3(0f, -0.15f, 0f);
+        SceneReferences.Require(rope, nameof(rope.startAnchor), rope.startAnchor);
+        SceneReferences.Require(rope, nameof(rope.endAnchor), rope.endAnchor);
         return rope;
     }
 }

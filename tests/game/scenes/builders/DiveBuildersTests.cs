@@ -70,7 +70,7 @@ public class DiveBuildersTests
         Assert.Equal(19, hose.Points.Length);
         Assert.Same(hose.Points, hose.tube!.points);
         Assert.True(hose.tube.Mesh.TriangleCount > 0);
-        Assert.Same(area.hoseRollEndPointTarget, hose.endAnchor!.Parent);
+        Assert.Same(area.hoseRollEndPointTarget, hose.endAnchor.Parent);
         Assert.True(Vector3.Distance(hose.Points[^1], area.hoseRollEndPointTarget.Position) < 1e-4f);
 
         // A dive: the end goes to the diver, the hose follows once enabled.
@@ -109,8 +109,8 @@ public class DiveBuildersTests
         {
             var points = rope.tube!.points!;
             Assert.Equal(rope.densityPoints, points.Length);
-            Assert.True(Vector3.Distance(rope.startAnchor!.Position, points[0]) < 1e-4f);
-            Assert.True(Vector3.Distance(rope.endAnchor!.Position, points[^1]) < 1e-4f);
+            Assert.True(Vector3.Distance(rope.startAnchor.Position, points[0]) < 1e-4f);
+            Assert.True(Vector3.Distance(rope.endAnchor.Position, points[^1]) < 1e-4f);
             // The middle hangs below the straight line.
             var straight = Vector3.Lerp(points[0], points[^1], 0.5f);
             Assert.True(points[points.Length / 2].Y < straight.Y);
