@@ -7,11 +7,10 @@ namespace Driftwood.Game;
 /// </summary>
 public static class SceneReferences
 {
-    /// <summary>Fails when <paramref name="value"/> is null; <paramref name="field"/> is the field's name on <paramref name="component"/>.</summary>
-    public static void Require(Component component, string field, object? value)
-    {
-        if (value is null) throw Missing(component, field);
-    }
+    /// <summary>Fails when <paramref name="value"/> is null; <paramref name="field"/> is the field's name on
+    /// <paramref name="component"/>. Answers the value, for a field that is assigned what it checks.</summary>
+    public static T Require<T>(Component component, string field, T? value) where T : class =>
+        value ?? throw Missing(component, field);
 
     /// <summary>Fails when the list is null, empty or holds a null.</summary>
     public static void RequireAll<T>(Component component, string field, IReadOnlyList<T?>? values) where T : class

@@ -87,15 +87,15 @@ public class GameplayManager : Singleton<GameplayManager>, IFishCatchHandler
         currentSurface = SurfaceType.UnderWater;
         var area = diveArea!;
         var character = player!;
-        character.movementController!.JumpToWater(area.hoseRoll.Position - character.Transform.Position, area.playerUpReachPoint.Position);
+        character.movementController.JumpToWater(area.hoseRoll.Position - character.Transform.Position, area.playerUpReachPoint.Position);
         var hose = area.hose!;
-        hose.AttachEnd(character.hoseAttachPoint!);
+        hose.AttachEnd(character.hoseAttachPoint);
         hose.Enabled = true;
         yield return Wait.Seconds(DiveReelDelay);
 
         area.SendHoseRollDown(ReelTravelTime);
         cameraFollow!.ChangeCameraMode(CameraFollow.CameraMode.UnderWater, CameraChangeSpeed);
-        character.weaponController!.ChangeWeapon(WeaponType.FishNet, false);
+        character.weaponController.ChangeWeapon(WeaponType.FishNet, false);
         var level = LevelManagerRaft.Instance.CurrentLevel!;
         level.underwaterEnvironment!.SetActive(true);
         level.ToggleFishFlocking(true);
@@ -112,7 +112,7 @@ public class GameplayManager : Singleton<GameplayManager>, IFishCatchHandler
         area.SendHoseRollUp(ReelTravelTime);
         yield return Wait.Seconds(BackClimbDelay);
 
-        character.movementController!.BackToRaft(area.GetPlayerUpPath());
+        character.movementController.BackToRaft(area.GetPlayerUpPath());
         cameraFollow!.ChangeCameraMode(CameraFollow.CameraMode.AboveWater, CameraChangeSpeed);
         yield return Wait.Seconds(BackHoseDelay);
 
@@ -127,7 +127,7 @@ public class GameplayManager : Singleton<GameplayManager>, IFishCatchHandler
 
         hose.Enabled = false;
         // The net's animated hide takes its catches down, so the next dive starts with an empty net.
-        character.weaponController!.ChangeWeapon(WeaponType.Axe, false);
+        character.weaponController.ChangeWeapon(WeaponType.Axe, false);
         var record = SaveManager.Instance.state;
         if (!record.firstSwimedUp)
         {
@@ -154,7 +154,7 @@ public class GameplayManager : Singleton<GameplayManager>, IFishCatchHandler
     {
         fish.OnCaught();
         Particles.Instance.soapBubbleBlast!.SpawnNext(fish.Transform.Position);
-        player!.resourceBag!.AddResource(fish.type, 1, true);
+        player!.resourceBag.AddResource(fish.type, 1, true);
         var record = SaveManager.Instance.state;
         if (record.firstFishCaught) return;
         record.firstFishCaught = true;

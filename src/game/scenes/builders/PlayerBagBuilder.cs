@@ -50,8 +50,8 @@ public static class PlayerBagBuilder
         var bag = character.AddComponent<ResourceBag>();
         var player = character.AddComponent<Player>();
         player.resourceBag = bag;
-        player.movementController = character.GetComponent<PlayerMovementController>();
-        player.weaponController = character.GetComponent<WeaponController>();
+        player.movementController = SceneReferences.Require(player, nameof(player.movementController), character.GetComponent<PlayerMovementController>());
+        player.weaponController = SceneReferences.Require(player, nameof(player.weaponController), character.GetComponent<WeaponController>());
         var helmet = root.Find($"{PlayerBuilder.ModelName}/Body/Helmet") ?? root;
         player.hoseAttachPoint = Point(scene, "Hose Attach", helmet, HoseAttachPoint);
         bag.resourceEntrancePoint = Point(scene, "Bag Entrance", root, BagEntrancePoint);
@@ -67,8 +67,6 @@ public static class PlayerBagBuilder
         collector.resourceBag = bag;
         collector.autoCollectLayerMask = 1 << CollectablesBuilder.CollectableLayer;
 
-        SceneReferences.Require(player, nameof(player.movementController), player.movementController);
-        SceneReferences.Require(player, nameof(player.weaponController), player.weaponController);
         return new PlayerBag(bag, collector, earnPoint, player);
     }
 

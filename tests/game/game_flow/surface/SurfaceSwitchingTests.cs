@@ -11,7 +11,7 @@ public sealed class SurfaceSwitchingTests
     private static (string, Func<bool>)[] DownChecks(SurfaceRig rig)
     {
         var reelUp = rig.Reel.Position;
-        var mover = rig.Player.movementController!;
+        var mover = rig.Player.movementController;
         return
         [
             ("underwater", () => rig.Manager.currentSurface == SurfaceType.UnderWater),
@@ -38,7 +38,7 @@ public sealed class SurfaceSwitchingTests
     private static (string, Func<bool>)[] BackChecks(SurfaceRig rig)
     {
         var reelDown = rig.Reel.Position;
-        var mover = rig.Player.movementController!;
+        var mover = rig.Player.movementController;
         var colour = rig.Spot.Hose.renderer!.material.Color;
         return
         [
@@ -148,7 +148,7 @@ public sealed class SurfaceSwitchingTests
         rig.Events.Clear();
         string Snapshot() => string.Join(" | ",
             rig.Manager.currentSurface, rig.Camera.cameraMode, rig.Hose.endAnchor.Parent!.Name, rig.Hose.Enabled,
-            rig.Tools.Controller.CurrentWeapon!.weaponType, rig.Reel.Position, rig.Player.movementController!.isSwimming,
+            rig.Tools.Controller.CurrentWeapon!.weaponType, rig.Reel.Position, rig.Player.movementController.isSwimming,
             rig.Player.movementController.canMove, rig.Environment.ActiveSelf, rig.School.Enabled, rig.Host.Engine.Render.FogStartDistance);
         string before = Snapshot();
 

@@ -74,11 +74,11 @@ public class DiveBuildersTests
         Assert.True(Vector3.Distance(hose.Points[^1], area.hoseRollEndPointTarget.Position) < 1e-4f);
 
         // A dive: the end goes to the diver, the hose follows once enabled.
-        hose.AttachEnd(s.Player.hoseAttachPoint!);
+        hose.AttachEnd(s.Player.hoseAttachPoint);
         hose.Enabled = true;
         s.Player.Transform.Position = new Vector3(2f, -4f, 8f);
         s.Host.StepSeconds(1f);
-        Assert.True(Vector3.Distance(hose.Points[^1], s.Player.hoseAttachPoint!.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(hose.Points[^1], s.Player.hoseAttachPoint.Position) < 1e-3f);
         hose.SetCurrentElasticity(area.GetHoseSlack(s.Player.Transform.Position, 10f));
         Assert.NotEqual(DiveSpotModel.PullGradient().Evaluate(0f), hose.tube.material.Color);
         Assert.Empty(s.Host.LogLines.Texts(LogLevel.Error));
