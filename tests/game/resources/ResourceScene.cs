@@ -6,6 +6,8 @@ namespace Driftwood.Game.Tests.Resources;
 /// <summary>
 /// A small scene with the four resource kinds configured (hidden counters, pools of test items), the player's bag
 /// with its collector at the origin, the resource manager and optionally the save record's managers and an earn-icon animator.
+/// The kinds, counters and collector are the rig's own: its tests choose each kind's item (either flight, none, another
+/// layer) and read plain icons and hidden counters, which the game's kinds do not have.
 /// </summary>
 internal sealed class ResourceScene
 {

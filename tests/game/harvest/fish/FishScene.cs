@@ -4,7 +4,8 @@ namespace Driftwood.Game.Tests.Harvest.Fish;
 
 /// <summary>
 /// A swarm of fish with a haptics manager, started. Frames are 1/16 s, so the countdown's sums are exact. Fish may
-/// be given a wander, an animation controller of either kind, or be placed outside the swarm.
+/// be given a wander, an animation controller of either kind, or be placed outside the swarm. The fish are bare, unlike the
+/// game's swarms, so each test adds only the part it tries.
 /// </summary>
 internal sealed class FishScene
 {

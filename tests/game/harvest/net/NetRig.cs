@@ -6,7 +6,8 @@ namespace Driftwood.Game.Tests.Harvest.Net;
 /// A fishing net at the origin, its mouth facing -z: three (or n) box volumes across it at z = 0, 0.3, 0.6, each
 /// 0.2 deep, and attach points of a few slots each. Fish are kinematic spheres of radius 0.4 on the fish layer, so a
 /// fish centred in the mouth is inside every volume at once. A catch handler writes down what it is told and, like the
-/// game's, takes the fish out of play. Frames of 0.02 s with one physics step each; a seeded generator.
+/// game's, takes the fish out of play. Frames of 0.02 s with one physics step each; a seeded generator. The net is the
+/// rig's own, since its tests vary the volumes' count and order, which the game's net does not.
 /// </summary>
 internal sealed class NetRig
 {
