@@ -153,7 +153,7 @@ public class GameplayManager : Singleton<GameplayManager>, IFishCatchHandler
     public void OnCaughtFish(Fish fish)
     {
         fish.OnCaught();
-        Particles.Instance.soapBubbleBlast!.SpawnNext(fish.Transform.Position);
+        Particles.Instance.soapBubbleBlast.SpawnNext(fish.Transform.Position);
         player!.resourceBag.AddResource(fish.type, 1, true);
         var record = SaveManager.Instance.state;
         if (record.firstFishCaught) return;

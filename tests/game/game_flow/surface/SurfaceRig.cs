@@ -53,7 +53,7 @@ internal sealed class SurfaceRig
             Save = record.Save;
             CollectablesBuilder.BuildKinds(scene, managers);
             var (levels, _) = ManagersBuilder.Levels(managers);
-            Bubbles = ParticlesBuilder.Build(scene).soapBubbleBlast!;
+            Bubbles = ParticlesBuilder.Build(scene).soapBubbleBlast;
 
             Floor(scene, "Deck", 0f, new Vector2(-3f, -3f), new Vector2(3f, 1f));
             Floor(scene, "Sea Floor", DiveSpotBuilder.ClimbReach.Y, new Vector2(-30f, 1.5f), new Vector2(30f, 30f));

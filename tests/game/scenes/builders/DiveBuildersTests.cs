@@ -189,7 +189,7 @@ public class DiveBuildersTests
         var host = new HeadlessHost(seed: 2);
         ParticlesBuilder.Build(host.Engine.Scenes.Active);
         host.Step();
-        var spawner = Particles.Instance.soapBubbleBlast!;
+        var spawner = Particles.Instance.soapBubbleBlast;
         var where = new Vector3(1f, -4f, 2f);
 
         spawner.SpawnNext(where);
