@@ -16,7 +16,7 @@ public class DiveBuildersTests
         {
             Host.Engine.Scenes.Register(1, "Scenes/Dive.scene", scene =>
             {
-                scene.CreateObject("Shared").AddComponent<SharedProperties>().playerLayerMask = 1 << PlayerBuilder.PlayerLayer;
+                BuildSitesBuilder.Build(scene);
                 var raft = scene.CreateObject("Raft Piece");
                 raft.Transform.Position = new Vector3(2f, 0f, 3f);
                 Spot = DiveSpotBuilder.Build(scene, raft.Transform, new Vector3(0f, 0f, 0.5f));
