@@ -33,15 +33,18 @@ public static class SwarmsBuilder
         (CollectableType.JellyFish, new(0f, UnderwaterBuilder.FloorDepth + SwimHeight, 7f), 4),
     ];
 
-    /// <summary>The swarms, under <paramref name="parent"/>; <paramref name="fishScale"/> multiplies every swarm's fish count.</summary>
-    public static FishSwarm[] Build(Scene scene, Transform? parent, FishModel? looks = null, int fishScale = 1)
+    /// <summary>The swarms, under <paramref name="parent"/>; <paramref name="fishScale"/> multiplies every swarm's fish count.
+    /// A smaller scene may name its own <paramref name="swarms"/> (one swarm, a few fish or none); the game's by default.</summary>
+    public static FishSwarm[] Build(Scene scene, Transform? parent, FishModel? looks = null, int fishScale = 1,
+        IReadOnlyList<(CollectableType Type, Vector3 Centre, int Count)>? swarms = null)
     {
         looks ??= new FishModel();
         var controller = SwimController();
-        var swarms = new FishSwarm[Swarms.Length];
-        for (int s = 0; s < Swarms.Length; s++)
+        var setups = swarms ?? Swarms;
+        var built = new FishSwarm[setups.Count];
+        for (int s = 0; s < setups.Count; s++)
         {
-            var (type, centre, count) = Swarms[s];
+            var (type, centre, count) = setups[s];
             var obj = scene.CreateObject($"{type} Swarm", parent);
             obj.Transform.LocalPosition = centre;
             var swarm = obj.AddComponent<FishSwarm>();
@@ -49,9 +52,9 @@ public static class SwarmsBuilder
             swarm.waitBeforeStartRespawning = WaitBeforeRespawning;
             int total = count * Math.Max(1, fishScale);
             for (int i = 0; i < total; i++) BuildFish(scene, obj.Transform, type, i, total, looks, controller);
-            swarms[s] = swarm;
+            built[s] = swarm;
         }
-        return swarms;
+        return built;
     }
 
     private static void BuildFish(Scene scene, Transform swarm, CollectableType type, int i, int total, FishModel looks, AnimatorController controller)

@@ -82,7 +82,8 @@ internal sealed class SurfaceRig
             Environment.SetActive(false);
             levels._currentLevel = Level;
 
-            Swarm = scene.CreateObject("Swarm").AddComponent<FishSwarm>();
+            // One swarm without fish of its own; the tests make theirs, and a caught one stays away.
+            Swarm = SwarmsBuilder.Build(scene, null, swarms: [(CollectableType.Fish1, Vector3.Zero, 0)])[0];
             Swarm.fishRespawnCountdown = new Ticker(100f);
 
             _caller = scene.CreateObject("Scene Events").AddComponent<Caller>();

@@ -44,7 +44,8 @@ internal sealed class NetRig
                 catchHandler = scene.CreateObject("Manager").AddComponent<CatchHandler>();
                 catchHandler.credit = credit;
             }
-            swarm = scene.CreateObject("Swarm").AddComponent<FishSwarm>();
+            // One swarm without fish of its own; the tests make theirs, and a caught one stays away.
+            swarm = SwarmsBuilder.Build(scene, null, swarms: [(CollectableType.Fish1, Vector3.Zero, 0)])[0];
             swarm.fishRespawnCountdown = new Ticker(100f);
 
             var netObject = scene.CreateObject("Net");
