@@ -64,7 +64,7 @@ public static class ShopBuilder
         var market = sell.Root.AddComponent<FishMarket>();
         market.stand = sellStand;
         market.buyBehaviour = sellPrice;
-        market.bag = character.GetComponent<ResourceBag>();
+        market.bag = SceneReferences.Require(market, nameof(market.bag), character.GetComponent<ResourceBag>());
         market.prices = FishPrices.Select(p => new ResourceAmountPair(p.Type, p.Coins)).ToArray();
         market.buildSites = raft.Sites;
         market.offerText = sell.Number;
@@ -87,7 +87,7 @@ public static class ShopBuilder
         var walk = speed.Root.AddComponent<WalkSpeedUpgrade>();
         walk.stand = speedStand;
         walk.upgrade = upgrade;
-        walk.mover = character.GetComponent<PlayerMovementController>();
+        walk.mover = SceneReferences.Require(walk, nameof(walk.mover), character.GetComponent<PlayerMovementController>());
         walk.levelText = speed.Note;
         walk.priceText = speed.Number;
 

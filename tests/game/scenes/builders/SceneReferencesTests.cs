@@ -38,4 +38,29 @@ public class SceneReferencesTests
         var failure = Assert.Throws<InvalidOperationException>(() => host.Engine.Scenes.Load(1));
         Assert.Contains("GameplayManager.player", failure.Message);
     }
+
+    [Fact]
+    public void A_bag_built_before_the_tools_fails_the_build_naming_the_tool_controller()
+    {
+        var host = new HeadlessHost(seed: 1);
+        host.Engine.Scenes.Register(1, "Scenes/Bag.scene", scene => PlayerBagBuilder.Carry(scene, PlayerBuilder.Build(scene)));
+        var failure = Assert.Throws<InvalidOperationException>(() => host.Engine.Scenes.Load(1));
+        Assert.Equal("The scene's 'Character' has no Player.weaponController set.", failure.Message);
+    }
+
+    [Fact]
+    public void A_market_stand_for_a_character_without_a_bag_fails_the_build_naming_the_bag()
+    {
+        var host = new HeadlessHost(seed: 1);
+        host.Engine.Scenes.Register(1, "Scenes/Shop.scene", scene =>
+        {
+            var raft = RaftBuilder.Build(scene, 2);
+            EconomyBuilder.Manager(scene.CreateObject("Economy"));
+            var character = PlayerBuilder.Build(scene);
+            WeaponsBuilder.Build(scene, character);
+            ShopBuilder.Build(scene, raft);
+        });
+        var failure = Assert.Throws<InvalidOperationException>(() => host.Engine.Scenes.Load(1));
+        Assert.Contains("FishMarket.bag set", failure.Message);
+    }
 }
