@@ -118,19 +118,14 @@ public static class BuildSitesBuilder
         RaftBuilder.AddDeck(unlocked);
         unlocked.SetActive(false);
 
-        var areaObject = scene.CreateObject("Area", obj.Transform);
-        var trigger = areaObject.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
         // From the piece over the edge of the deck nearer the centre, where the player stands beside it.
         var step = RaftBuilder.Inward(cell);
         var inward = new Vector3(step.x, 0f, step.y);
         var footprint = new Vector3(RaftPieceModel.PieceSize, AreaHeight, RaftPieceModel.PieceSize);
-        trigger.size = footprint + new Vector3(MathF.Abs(inward.X), 0f, MathF.Abs(inward.Z)) * AreaReach;
-        trigger.center = new Vector3(0f, AreaHeight * 0.5f, 0f) + inward * (AreaReach * 0.5f);
-        var area = areaObject.AddComponent<PlayerInteractionArea>();
-        area.glowingSprites = dashes;
-        area.idleColor = IdleOutline;
-        area.playerInteractingColor = DeliveringOutline;
+        var (trigger, area) = Area(scene, obj.Transform,
+            footprint + new Vector3(MathF.Abs(inward.X), 0f, MathF.Abs(inward.Z)) * AreaReach,
+            new Vector3(0f, AreaHeight * 0.5f, 0f) + inward * (AreaReach * 0.5f),
+            new AreaLooks(dashes, [], IdleOutline, DeliveringOutline));
         area.ChangeColor(IdleOutline);
 
         var takePoint = scene.CreateObject("Take Point", obj.Transform).Transform;
@@ -145,6 +140,26 @@ public static class BuildSitesBuilder
         piece.raftType = UnlockedType(index);
         piece.resourceTaker = site;
         return piece;
+    }
+
+    /// <summary>A site's delivery area under <paramref name="parent"/>: a trigger box of <paramref name="size"/> about
+    /// <paramref name="centre"/>, and the area that knows the player inside, lighting <paramref name="looks"/>' outline.</summary>
+    public static (BoxCollider Trigger, PlayerInteractionArea Area) Area(Scene scene, Transform parent, Vector3 size, Vector3 centre, AreaLooks? looks = null)
+    {
+        var areaObject = scene.CreateObject("Area", parent);
+        var trigger = areaObject.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.size = size;
+        trigger.center = centre;
+        var area = areaObject.AddComponent<PlayerInteractionArea>();
+        if (looks != null)
+        {
+            area.glowingSprites = looks.Sprites;
+            area.glowingTexts = looks.Texts;
+            area.idleColor = looks.Idle;
+            area.playerInteractingColor = looks.Delivering;
+        }
+        return (trigger, area);
     }
 
     /// <summary>
@@ -185,6 +200,9 @@ public static class BuildSitesBuilder
 /// where it has one, the point the taken items fly to.</summary>
 public sealed record SiteParts(Transform Board, ResourceAmountUI[] Slots, BoxCollider Trigger, PlayerInteractionArea Area,
     Transform UnlockArea, Transform? TakePoint = null);
+
+/// <summary>What a delivery area lights while the player stands in it, and its two colours.</summary>
+public sealed record AreaLooks(SpriteRenderer[] Sprites, WorldText[] Texts, Color Idle, Color Delivering);
 
 /// <summary>A build site's timings and board spacing; the game's by default.</summary>
 public sealed record SiteTuning

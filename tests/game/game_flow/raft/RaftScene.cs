@@ -122,12 +122,7 @@ internal sealed class RaftScene
     private static ResourceTaker Site(SceneObject obj, (CollectableType Type, int Amount)[] needs)
     {
         var (board, slots) = NeedBoardModel.Build(Engine.Current.Scenes.Active, obj.Transform, Vector3.Zero, Slots);
-        var areaObject = new SceneObject("Area", obj.Transform);
-        var trigger = areaObject.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.size = new Vector3(2f, 2f, 2f);
-        trigger.center = new Vector3(0f, 1f, 0f);
-        var area = areaObject.AddComponent<PlayerInteractionArea>();
+        var (trigger, area) = BuildSitesBuilder.Area(Engine.Current.Scenes.Active, obj.Transform, new Vector3(2f, 2f, 2f), new Vector3(0f, 1f, 0f));
 
         var unlockArea = new SceneObject("Unlock Area", obj.Transform).Transform;
         unlockArea.LocalScale = UnlockScale;

@@ -94,20 +94,13 @@ internal sealed class BuildSiteScene
             ui.iconRenderer = scene.CreateObject("Icon", slot.Transform).AddComponent<SpriteRenderer>();
             slotUis[i] = ui;
         }
-        var areaObject = scene.CreateObject("Area", obj.Transform);
-        Trigger = areaObject.AddComponent<BoxCollider>();
-        Trigger.isTrigger = true;
-        Trigger.size = new Vector3(2f, 2f, 2f);
-        Trigger.center = new Vector3(0f, 1f, 0f);
-        Area = areaObject.AddComponent<PlayerInteractionArea>();
-        Glow = scene.CreateObject("Glow", areaObject.Transform).AddComponent<SpriteRenderer>();
+        // The outline starts black, so a test sees the area's first change of colour.
+        Glow = scene.CreateObject("Glow", obj.Transform).AddComponent<SpriteRenderer>();
         Glow.color = Color.Black;
-        GlowText = scene.CreateObject("Glow Text", areaObject.Transform).AddComponent<WorldText>();
+        GlowText = scene.CreateObject("Glow Text", obj.Transform).AddComponent<WorldText>();
         GlowText.color = Color.Black;
-        Area.glowingSprites = [Glow];
-        Area.glowingTexts = [GlowText];
-        Area.idleColor = Color.White;
-        Area.playerInteractingColor = Color.Yellow;
+        (Trigger, Area) = BuildSitesBuilder.Area(scene, obj.Transform, new Vector3(2f, 2f, 2f), new Vector3(0f, 1f, 0f),
+            new AreaLooks([Glow], [GlowText], Color.White, Color.Yellow));
 
         TakePoint = scene.CreateObject("Take Point", obj.Transform).Transform;
         TakePoint.LocalPosition = new Vector3(0f, 1f, 0f);
