@@ -41,6 +41,15 @@ internal sealed record DesktopOptions
     /// <summary>Failures the stand-ins act out.</summary>
     public StandInFailures StandInFailures { get; init; }
 
+    /// <summary>File the run is recorded to, for a replay.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Recording to play back instead of taking the player's input.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>With a replay: run it without a window, as fast as it goes.</summary>
+    public bool Headless { get; init; }
+
     /// <summary>The stand-ins' own settings for this run, their event lines going to <paramref name="dataDir"/>.</summary>
     public StandInSettings StandInsFor(string dataDir) => new()
     {
@@ -91,7 +100,15 @@ internal sealed record DesktopOptions
             (o, v) => o with { AdFillPercent = Percent("--ad-fill", v) }),
         new("--stand-in-fail", "WHAT[,WHAT]", "service stand-in check: failures to act out: " + string.Join(", ", FailureNames.Select(f => f.Name)),
             (o, v) => o with { StandInFailures = Failures(v) }),
+        new("--record", "FILE", "record the run (seed, window size, each frame's input and frame time) to FILE, for --replay",
+            (o, v) => o with { RecordPath = FullPath("--record", v, file: true) }),
+        new("--replay", "FILE", "play a recorded run back, into a new data folder (--data-dir, or a new temporary one), and compare its end",
+            (o, v) => o with { ReplayPath = FullPath("--replay", v, file: true) }),
+        new("--headless", null, "with --replay: replay without a window, as fast as it goes", (o, _) => o with { Headless = true }),
     ];
+
+    /// <summary>What a recording carries, so a replay takes none of it from its command line.</summary>
+    private static readonly string[] RecordedOptions = ["--frames", "--seed", "--consent", "--ad-fill", "--stand-in-fail", "--save-interval", "--fault-every-frame", "--demo"];
 
     public static string Usage => BuildUsage();
 
@@ -127,6 +144,11 @@ internal sealed record DesktopOptions
         {
             return (null, e.Message);
         }
+        if (options.Headless && options.ReplayPath == null) return (null, "--headless needs --replay FILE: only a replay runs without a window.");
+        if (options.ReplayPath != null && options.RecordPath != null) return (null, "--record and --replay cannot be given together.");
+        if (options.ReplayPath != null && RecordedOptions.FirstOrDefault(given.Contains) is { } carried)
+            return (null, $"{carried} cannot be given with --replay: the recording carries the run's settings.");
+        if (options.RecordPath != null && options.Demo) return (null, "--record records the game, not the --demo scene.");
         if (options.ScreenshotPath != null && options.Frames == null)
             return (null, "--screenshot needs --frames N: the picture is taken of the last of those frames.");
         return (options, null);

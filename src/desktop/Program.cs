@@ -18,6 +18,13 @@ public static class Program
         }
 
         var log = new Log(new ConsoleLogSink());
+        RunReplay? replay = null;
+        if (options.ReplayPath != null)
+        {
+            if (RunReplay.Prepare(options, log) is not { } prepared) return ExitCodes.ReplayUnusable;
+            (replay, options) = (prepared.Replay, prepared.Options);
+            if (options.Headless) return HeadlessReplay.Run(options, log, replay);
+        }
         // The connection that proves the display answers is kept for the raw button events: closing it before the
         // window opens made the window open about 15 ms later on Xvfb.
         IntPtr display = IntPtr.Zero;
@@ -28,7 +35,7 @@ public static class Program
         }
 
         string dataDir = options.DataDir ?? DesktopOptions.DefaultDataDir(Environment.GetEnvironmentVariable);
-        return new DesktopHost(options, log, dataDir, display).Run();
+        return new DesktopHost(options, log, dataDir, display, replay).Run();
     }
 
     private const string XvfbHint =

@@ -12,6 +12,10 @@ public enum Key
     Num0, Num1, Num2, Num3, Num4, Num5, Num6, Num7, Num8, Num9, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
 }
 
+/// <summary>The raw input a host writes before one frame: the pointer, the mouse buttons (bit 0 the primary), the held
+/// keys (their <see cref="Key"/> values), the scroll and the touches with their phases.</summary>
+public sealed record RawInput(Vector2 Pointer, int Buttons, int[] Keys, float Scroll, Touch[] Touches, bool TouchSupported);
+
 /// <summary>
 /// What the player did this frame. A host writes the raw state (pointer, buttons, keys, touches) before each
 /// frame; <see cref="Sample"/> at the start of the frame turns it into this frame's edges.
@@ -95,6 +99,30 @@ public sealed class InputState
     }
 
     public void AddTouch(Touch touch) => _rawTouches.Add(touch);
+
+    /// <summary>What the host has written for the coming frame, for a recording; <see cref="SetRaw"/> writes it back.
+    /// A finger's end still pending from <see cref="ReleaseFinger"/> is not part of it: the desktop never leaves one.</summary>
+    public RawInput Raw()
+    {
+        int buttons = 0;
+        for (int b = 0; b < MouseButtons; b++) if (_buttonRaw[b]) buttons |= 1 << b;
+        var keys = new List<int>();
+        for (int k = 0; k < KeyCount; k++) if (_keyRaw[k]) keys.Add(k);
+        return new RawInput(_rawPointer, buttons, keys.ToArray(), _rawScroll, _rawTouches.ToArray(), TouchSupported);
+    }
+
+    /// <summary>Writes a recorded frame's input, replacing whatever the host wrote.</summary>
+    public void SetRaw(RawInput raw)
+    {
+        _rawPointer = raw.Pointer;
+        for (int b = 0; b < MouseButtons; b++) _buttonRaw[b] = (raw.Buttons & (1 << b)) != 0;
+        Array.Clear(_keyRaw);
+        foreach (int k in raw.Keys)
+            if ((uint)k < (uint)KeyCount) _keyRaw[k] = true;
+        _rawScroll = raw.Scroll;
+        SetTouches(raw.Touches);
+        TouchSupported = raw.TouchSupported;
+    }
     public void ClearTouches()
     {
         _rawTouches.Clear();

@@ -104,6 +104,7 @@ public sealed class Engine
     public void Step(float unscaledDeltaTime)
     {
         MakeCurrent();
+        FrameStarting?.Invoke(unscaledDeltaTime);
         Scenes.RunPendingLoads();
         Input.Sample();
         float dt = Time.BeginFrame(unscaledDeltaTime);
@@ -135,6 +136,12 @@ public sealed class Engine
         CallEach(_afterFrame, nameof(Component.OnAfterFrame), static c => c.OnAfterFrame());
         if (Scenes.FlushRemovals()) Compact();
     }
+
+    /// <summary>
+    /// Called first in every <see cref="Step"/> with its frame time, before anything of the frame runs: the host has
+    /// written the frame's input, screen size and focus by then. A recorder of the run listens here.
+    /// </summary>
+    public event Action<float>? FrameStarting;
 
     /// <summary>The application gained or lost focus.</summary>
     public void SetFocus(bool hasFocus)
