@@ -75,6 +75,13 @@ public class DesktopOptionsTests
         { ["--ad-fill", "-5"], "--ad-fill needs a whole number from 0 to 100, not '-5'." },
         { ["--stand-in-fail", "consent-error,wifi"],
             "--stand-in-fail takes consent-error, consent-silent, social-start, analytics-check, analytics-silent, mediation-silent, ad-display (comma-separated), not 'wifi'." },
+        // recordings and replays
+        { ["--headless"], "--headless needs --replay FILE: only a replay runs without a window." },
+        { ["--record", "a.jsonl", "--replay", "b.jsonl"], "--record and --replay cannot be given together." },
+        { ["--replay", "b.jsonl", "--seed", "3"], "--seed cannot be given with --replay: the recording carries the run's settings." },
+        { ["--replay", "b.jsonl", "--headless", "--consent", "accept"], "--consent cannot be given with --replay: the recording carries the run's settings." },
+        { ["--record", "a.jsonl", "--demo"], "--record records the game, not the --demo scene." },
+        { ["--record", "recordings/"], "--record needs a file name, not the folder 'recordings/'." },
         // unknown
         { ["--fullscreen", "1"], "Unknown option '--fullscreen'." },
         { ["--frames", "5", "extra"], "Unknown option 'extra'." },

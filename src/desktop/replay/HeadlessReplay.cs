@@ -43,9 +43,7 @@ internal static class HeadlessReplay
         while (!replay.Done && !engine.Time.QuitRequested)
         {
             float frameTime = replay.ApplyNext(engine);
-            pause.Hold(engine.Time);
-            engine.Step(frameTime);
-            if (engine.Input.GetKeyDown(GamePause.ToggleKey)) pause.Toggle(engine.Time);
+            pause.Step(engine, frameTime);
         }
     }
 }

@@ -284,7 +284,7 @@ internal sealed class DesktopHost
             }
             FollowFrameSettings(engine.Time, frame);
 
-            engine.Step(frameTime);
+            _pause.Step(engine, frameTime);
             if (!audioOpened && _openingAudio is { IsCompleted: true } opening)
             {
                 audio.Backend = opening.Result;
@@ -293,7 +293,6 @@ internal sealed class DesktopHost
             }
             device?.Update();
             if (engine.Input.GetKeyDown(FrameTimeOverlay.ToggleKey)) _overlay.Visible = !_overlay.Visible;
-            if (engine.Input.GetKeyDown(GamePause.ToggleKey)) _pause.Toggle(engine.Time);
             if (engine.Input.GetKeyDown(FullscreenKey)) ToggleFullscreen();
             bool playerShot = engine.Input.GetKeyDown(Screenshots.TakeKey);
             _overlay.ShowPointer(engine.Input.PointerPosition, engine.Input.PrimaryPointerHeld, input.KeysSteering);

@@ -38,6 +38,14 @@ internal sealed class GamePause
         time.TimeScale = 0f;
     }
 
+    /// <summary>One frame as the hosts step it: held while paused, stepped, and the pause key then seen.</summary>
+    public void Step(Engine engine, float frameTime)
+    {
+        Hold(engine.Time);
+        engine.Step(frameTime);
+        if (engine.Input.GetKeyDown(ToggleKey)) Toggle(engine.Time);
+    }
+
     public void Draw(UiFont font, int screenWidth, int screenHeight)
     {
         if (!Paused) return;
