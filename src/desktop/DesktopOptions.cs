@@ -41,6 +41,10 @@ internal sealed record DesktopOptions
     /// <summary>Failures the stand-ins act out.</summary>
     public StandInFailures StandInFailures { get; init; }
 
+    /// <summary>The id the consent stand-in gives this installation if the player answers in this run: drawn at start,
+    /// so a recording carries it.</summary>
+    public string? ControllerId { get; init; }
+
     /// <summary>File the run is recorded to, for a replay.</summary>
     public string? RecordPath { get; init; }
 
@@ -57,6 +61,7 @@ internal sealed record DesktopOptions
         Consent = Consent ?? (Frames == null ? ConsentPrompt.Ask : ConsentPrompt.Refuse),
         AdFillPercent = AdFillPercent,
         Failures = StandInFailures,
+        ControllerId = ControllerId,
     };
 
     /// <summary>The names --stand-in-fail takes, and what each makes a stand-in do.</summary>
@@ -115,7 +120,11 @@ internal sealed record DesktopOptions
     /// <summary>Parses the arguments; an error message (one line) comes back instead when they are wrong.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
-        var options = new DesktopOptions { Seed = Random.Shared.Next() };
+        var options = new DesktopOptions
+        {
+            Seed = Random.Shared.Next(),
+            ControllerId = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8)).ToLowerInvariant(),
+        };
         var given = new HashSet<string>(StringComparer.Ordinal);
         try
         {

@@ -108,6 +108,8 @@ internal sealed record RecordingHeader
     [JsonPropertyName("standInFailures")] public StandInFailures StandInFailures { get; init; }
     [JsonPropertyName("saveInterval")] public float? SaveInterval { get; init; }
     [JsonPropertyName("faultEveryFrame")] public bool FaultEveryFrame { get; init; }
+    /// <summary>The installation id the consent stand-in would give an answer in this run.</summary>
+    [JsonPropertyName("controllerId")] public string? ControllerId { get; init; }
     /// <summary>The data folder's files at the start, by name, in base64.</summary>
     [JsonPropertyName("files")] public Dictionary<string, string> Files { get; init; } = new();
 }

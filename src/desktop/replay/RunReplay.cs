@@ -43,6 +43,7 @@ internal sealed class RunReplay
         StandInFailures = Header.StandInFailures,
         SaveInterval = Header.SaveInterval,
         FaultEveryFrame = Header.FaultEveryFrame,
+        ControllerId = Header.ControllerId,
     };
 
     /// <summary>

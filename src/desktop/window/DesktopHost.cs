@@ -186,6 +186,7 @@ internal sealed class DesktopHost
             StandInFailures = standIns.Failures,
             SaveInterval = options.SaveInterval,
             FaultEveryFrame = options.FaultEveryFrame,
+            ControllerId = standIns.ControllerId,
         };
     }
 

@@ -37,11 +37,13 @@ public sealed class ReplayTests : IDisposable
     /// Records a run started as the window starts one, played by <paramref name="play"/> through a fixed-step host whose
     /// frame times vary (seeded), with consent given so the analytics files are written.
     /// </summary>
-    private void Record(Action<HeadlessHost> play, string? startingPreferences = null)
+    /// <param name="consent">How the consent stand-in asks; with <see cref="ConsentPrompt.Ask"/> the player accepts all in the dialogue.</param>
+    private void Record(Action<HeadlessHost> play, string? startingPreferences = null, ConsentPrompt consent = ConsentPrompt.Accept)
     {
         Directory.CreateDirectory(Recorded);
         if (startingPreferences != null) File.WriteAllText(Path.Combine(Recorded, FilePreferences.FileName), startingPreferences);
-        var options = new DesktopOptions { Seed = 11, Consent = ConsentPrompt.Accept, AdFillPercent = 0, DataDir = Recorded };
+        var (options, error) = DesktopOptions.Parse(["--seed", "11", "--consent", consent.ToString().ToLowerInvariant(), "--ad-fill", "0", "--data-dir", Recorded]);
+        Assert.True(options != null, error);
         var log = new Log(new MemoryLogSink());
         using var folderLock = DataFolderLock.TryAcquire(Recorded, out var problem);
         Assert.True(folderLock != null, problem);
@@ -50,6 +52,13 @@ public sealed class ReplayTests : IDisposable
         // Every frame as the window steps it, its pause key included.
         var pause = new GamePause();
         var host = new HeadlessHost(engine, preferences, 1f / 30f) { Stepper = pause.Step };
+        if (consent == ConsentPrompt.Ask)
+        {
+            Assert.True(host.StepUntil(() => engine.Scenes.Find(ConsentService.DialogueName) != null, 30), "no consent dialogue");
+            host.Step();
+            new InputScript(engine.Input).Tap(host, StandInUi.ScreenCentre(engine.Scenes.Find(ConsentService.AcceptAllButton)!));
+            Assert.True(host.StepUntil(() => engine.Scenes.Active.BuildIndex == GameScenes.GameSceneIndex, 60), "the game scene did not load");
+        }
         play(host);
         Assert.Equal(ExitCodes.Success, DesktopHost.EndRun(engine, preferences, Recorded, log, recorder, replay: null));
         Assert.Equal(0, engine.Guard.FailureCount);
@@ -71,7 +80,8 @@ public sealed class ReplayTests : IDisposable
     {
         int builtPieces = 0, speedLevel = 0;
         bool dived = false;
-        Record(host =>
+        // The first start's privacy dialogue is answered in the recorded play; what it keeps comes from the recording.
+        Record(consent: ConsentPrompt.Ask, play: host =>
         {
             var engine = host.Engine;
             var random = new Random(5);
@@ -84,6 +94,11 @@ public sealed class ReplayTests : IDisposable
                 host.FrameTime = 1f / 30f + (float)(random.NextDouble() - 0.5) * 0.01f;
                 host.Step();
             };
+            // The first start's camera shot to the first tree, skipped with a click.
+            host.StepSeconds(3.5f);
+            new InputScript(engine.Input).Tap(host, new Vector2(270f, 200f));
+            host.StepSeconds(1f);
+
             // A dive: out onto the board, down, a few fish, and back up the way back, at the window's usual 60 frames a second.
             var hands = new InputScript(engine.Input);
             var character = engine.Scenes.Find("Character")!.Transform;

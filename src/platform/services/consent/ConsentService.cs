@@ -139,7 +139,7 @@ public sealed class ConsentService : Component
         var consents = new Dictionary<string, bool>();
         foreach (var (template, toggle) in _toggles) consents[template.TemplateId] = all ?? toggle.IsOn;
         bool doNotSell = all == true ? false : _doNotSell?.IsOn ?? false;
-        _answer = Keep(Engine.Preferences, new StoredAnswer(NewControllerId(), consents, doNotSell));
+        _answer = Keep(Engine.Preferences, new StoredAnswer(ServiceStandIns.Of(Engine).Settings.ControllerId ?? NewControllerId(), consents, doNotSell));
         CloseDialogue();
         Calls.Add("Dismiss");
         onDismiss(new ConsentUserResponse(ConsentsOf(consents), _answer.ControllerId));
