@@ -146,7 +146,7 @@ internal sealed record RecordedFrame
             FrameTime = frameTime,
             Width = engine.Screen.Width,
             Height = engine.Screen.Height,
-            Unfocused = !engine.Time.HasFocus,
+            Unfocused = !engine.HostFocus,
             PointerX = raw.Pointer.X,
             PointerY = raw.Pointer.Y,
             Buttons = raw.Buttons,
