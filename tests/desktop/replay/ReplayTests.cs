@@ -246,6 +246,24 @@ public sealed class ReplayTests : IDisposable
         Assert.Single(Directory.EnumerateFileSystemEntries(player));
     }
 
+    [Fact]
+    public void A_frame_records_the_window_focus_and_not_the_focus_an_ad_takes_over_it()
+    {
+        // The ad's taking is replayed by the game itself; recording it as the window's would keep the replay unfocused after.
+        var host = new HeadlessHost(seed: 1);
+        var ad = new object();
+        host.Engine.TakeFocus(ad);
+        Assert.False(RecordedFrame.Capture(host.Engine, 0.02f).Unfocused);
+        host.Engine.SetFocus(false);
+        Assert.True(RecordedFrame.Capture(host.Engine, 0.02f).Unfocused);
+
+        host.Engine.SetFocus(true);
+        host.Engine.ReturnFocus(ad);
+        new RecordedFrame { Width = 600, Height = 900, Unfocused = true }.ApplyTo(host.Engine);
+        Assert.False(host.Engine.Time.HasFocus);
+        Assert.Equal(new Vector2(600, 900), host.Engine.Screen.Size);
+    }
+
     private static int Built(Engine engine) => engine.Scenes.FindAll<ResourceTaker>().Count(s => s.isCompleted);
 
     /// <summary>What the stand would pay for the spare fish now.</summary>
