@@ -137,6 +137,9 @@ internal sealed record RecordedFrame
     [JsonPropertyName("scroll")] public float Scroll { get; init; }
     [JsonPropertyName("touches")] public RecordedTouch[]? Touches { get; init; }
     [JsonPropertyName("touchScreen")] public bool TouchSupported { get; init; }
+    [JsonPropertyName("pad")] public int[]? PadButtons { get; init; }
+    [JsonPropertyName("lx")] public float LeftStickX { get; init; }
+    [JsonPropertyName("ly")] public float LeftStickY { get; init; }
 
     public static RecordedFrame Capture(Engine engine, float frameTime)
     {
@@ -156,6 +159,9 @@ internal sealed record RecordedFrame
                 ? null
                 : raw.Touches.Select(t => new RecordedTouch(t.FingerId, t.Phase, t.Position.X, t.Position.Y, t.DeltaPosition.X, t.DeltaPosition.Y)).ToArray(),
             TouchSupported = raw.TouchSupported,
+            PadButtons = raw.PadButtons is { Length: > 0 } pad ? pad : null,
+            LeftStickX = raw.LeftStick.X,
+            LeftStickY = raw.LeftStick.Y,
         };
     }
 
@@ -165,7 +171,8 @@ internal sealed record RecordedFrame
         if (Width != engine.Screen.Width || Height != engine.Screen.Height) engine.Screen.SetSize(Width, Height);
         engine.SetFocus(!Unfocused);
         var touches = Touches?.Select(t => new Touch(t.FingerId, t.Phase, new Vector2(t.X, t.Y), new Vector2(t.DeltaX, t.DeltaY))).ToArray() ?? [];
-        engine.Input.SetRaw(new RawInput(new Vector2(PointerX, PointerY), Buttons, Keys ?? [], Scroll, touches, TouchSupported));
+        engine.Input.SetRaw(new RawInput(new Vector2(PointerX, PointerY), Buttons, Keys ?? [], Scroll, touches, TouchSupported,
+            PadButtons, new Vector2(LeftStickX, LeftStickY)));
     }
 }
 

@@ -281,7 +281,7 @@ internal sealed class DesktopHost
                 if (screenWidth != engine.Screen.Width || screenHeight != engine.Screen.Height) engine.Screen.SetSize(screenWidth, screenHeight);
                 engine.SetFocus(Raylib.IsWindowFocused());
                 _pause.Hold(engine.Time);
-                input.Fill(engine.Input, engine.Screen.Width, engine.Screen.Height, keysSteer: !_pause.Paused);
+                input.Fill(engine.Input, engine.Screen.Width, engine.Screen.Height, keysSteer: !_pause.Paused, padSteers: !ui.PadNavigating);
             }
             FollowFrameSettings(engine.Time, frame);
 

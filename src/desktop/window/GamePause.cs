@@ -12,7 +12,7 @@ internal sealed class GamePause
 {
     public const Key ToggleKey = Key.Escape;
     public const string Heading = "Paused";
-    public const string Hint = "Esc to resume";
+    public const string Hint = "Esc or Start to resume";
     private static readonly RlColor Band = new(10, 16, 28, 150);
 
     private float _resumeScale = 1f;
@@ -43,7 +43,7 @@ internal sealed class GamePause
     {
         Hold(engine.Time);
         engine.Step(frameTime);
-        if (engine.Input.GetKeyDown(ToggleKey)) Toggle(engine.Time);
+        if (engine.Input.GetKeyDown(ToggleKey) || engine.Input.GetPadButtonDown(PadButton.Start)) Toggle(engine.Time);
     }
 
     public void Draw(UiFont font, int screenWidth, int screenHeight)
