@@ -45,7 +45,7 @@ internal sealed class UiPainter
     /// <summary>A bright ring round the control the gamepad's South button would press, so the player sees where the focus is.</summary>
     private static void DrawFocus(UiSystem ui, int screenHeight)
     {
-        if (ui.Focused?.GetComponent<RectTransform>() is not { } rt) return;
+        if (!ui.FocusShown || ui.Focused?.GetComponent<RectTransform>() is not { } rt) return;
         var r = rt.ScreenRect;
         float grow = FocusRing + FocusGap;
         var ring = new Raylib_cs.Rectangle(r.X - grow, screenHeight - r.YMax - grow, r.Width + 2 * grow, r.Height + 2 * grow);

@@ -83,12 +83,22 @@ public sealed class UiSystem : IEngineSystem
     /// </summary>
     public bool PadNavigating { get; private set; }
 
+    /// <summary>True when the focus is to be drawn: the pad has been used since the mouse or a finger last pressed.</summary>
+    public bool FocusShown => Focused != null && _padInUse;
+
+    private static readonly PadButton[] _padButtons = Enum.GetValues<PadButton>();
+    private readonly List<Graphic> _graphics = new();
     private bool _stickPushed;
+    private bool _padInUse;
     private readonly List<Selectable> _reachable = new();
 
     private void NavigateByPad()
     {
         var input = _engine.Input;
+        if (input.UiButtonDown(0) || input.UiTouches.Count > 0) _padInUse = false;
+        foreach (var button in _padButtons)
+            if (input.UiPadButtonDown(button)) _padInUse = true;
+        if (input.UiLeftStick != Vector2.Zero) _padInUse = true;
         PadNavigating = Raycast(_engine.Screen.Size * 0.5f) != null;
         if (!PadNavigating)
         {
@@ -144,13 +154,13 @@ public sealed class UiSystem : IEngineSystem
     {
         _reachable.Clear();
         OrderCanvases();
-        var graphics = new List<Graphic>();
+        _graphics.Clear();
         foreach (var canvas in _ordered)
         {
             Collect(canvas);
-            foreach (var e in _entries) graphics.Add(e.Graphic);
+            foreach (var e in _entries) _graphics.Add(e.Graphic);
         }
-        foreach (var graphic in graphics)
+        foreach (var graphic in _graphics)
         {
             if (graphic.SceneObject.GetComponent<Selectable>() is not { Enabled: true } s || !s.IsInteractable() || _reachable.Contains(s)) continue;
             if (s.GetComponent<RectTransform>() is { } rt && SelectableAt(rt.ScreenRect.Center) == s) _reachable.Add(s);

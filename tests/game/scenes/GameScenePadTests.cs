@@ -1,0 +1,90 @@
+using Driftwood.Game;
+using Driftwood.Platform.Services;
+using Tessory.Utilities;
+
+namespace Driftwood.Game.Tests.Scenes;
+
+/// <summary>The privacy dialogue and the settings panel of the real game used with a gamepad alone: the d-pad moves a
+/// focus between the controls, South presses the focused one, Back works the settings gear.</summary>
+public sealed class GameScenePadTests
+{
+    private static UiSystem Ui(HeadlessHost host) => host.Engine.RequireSystem<UiSystem>();
+
+    private static void Press(HeadlessHost host, PadButton button)
+    {
+        host.Engine.Input.SetPadButton(button, true);
+        host.Step();
+        host.Engine.Input.SetPadButton(button, false);
+        host.Step();
+    }
+
+    private static Vector2 Centre(SceneObject obj) => obj.GetComponent<RectTransform>()!.ScreenRect.Center;
+
+    /// <summary>Moves the focus with the d-pad, one press at a time towards the control, until it is on it.</summary>
+    private static void FocusOn(HeadlessHost host, string name)
+    {
+        var target = host.Engine.Scenes.Find(name) ?? throw new InvalidOperationException($"no {name}");
+        for (int i = 0; i < 15 && Ui(host).Focused?.SceneObject != target; i++)
+        {
+            Assert.NotNull(Ui(host).Focused);
+            var way = Centre(target) - Centre(Ui(host).Focused!.SceneObject);
+            Press(host, MathF.Abs(way.Y) > 10f ? (way.Y > 0 ? PadButton.Up : PadButton.Down) : (way.X > 0 ? PadButton.Right : PadButton.Left));
+        }
+        Assert.True(Ui(host).Focused?.SceneObject == target, $"the focus stopped on {Ui(host).Focused?.Name}, not {name}");
+    }
+
+    [Fact]
+    public void The_first_starts_privacy_dialogue_is_answered_with_the_pad_alone()
+    {
+        var host = new HeadlessHost(seed: 1, frameTime: 1f / 30f);
+        ServiceStandIns.Install(host.Engine, new StandInSettings { Consent = ConsentPrompt.Ask });
+        GameScenes.RegisterAll(host.Engine);
+        host.Engine.Scenes.Load(GameScenes.StartSceneIndex);
+        Assert.True(host.StepUntil(() => host.Engine.Scenes.Find(ConsentService.DialogueName) != null, 30), "no consent dialogue");
+        host.Step();
+
+        // The focus starts on the first purpose: South switches it on.
+        Assert.True(Ui(host).PadNavigating);
+        var first = StartScene.ConsentTemplates[0].Name;
+        Assert.Equal(first, Ui(host).Focused?.Name);
+        // Drawn once the pad is used, not for a player with the mouse.
+        Assert.False(Ui(host).FocusShown);
+        Press(host, PadButton.South);
+        Assert.True(Ui(host).FocusShown);
+        Assert.True(host.Engine.Scenes.Find(first)!.GetComponent<Toggle>()!.IsOn);
+
+        FocusOn(host, ConsentService.SaveButton);
+        Press(host, PadButton.South);
+
+        Assert.True(host.StepUntil(() => host.Engine.Scenes.Active.BuildIndex == GameScenes.GameSceneIndex, 60), "the game scene did not load");
+        string kept = host.Preferences.GetString(ConsentService.PreferencesKey);
+        Assert.Contains($"\"{StartScene.ConsentTemplates[0].TemplateId}\":true", kept);
+        Assert.Contains($"\"{StartScene.ConsentTemplates[1].TemplateId}\":false", kept);
+        Assert.Equal(0, host.Engine.Guard.FailureCount);
+    }
+
+    [Fact]
+    public void Back_opens_the_settings_where_the_pad_switches_the_sound_off_and_closes_the_panel_and_then_steers_again()
+    {
+        var host = GameStart.Host(frameTime: 1f / 30f);
+        host.Step(5);
+        Assert.False(Ui(host).PadNavigating);
+        Assert.Null(Ui(host).Focused);
+
+        Press(host, PadButton.Back);
+        host.StepSeconds(0.5f);
+        Assert.True(Ui(host).PadNavigating, "the open panel does not take the pad");
+        Assert.NotNull(Ui(host).Focused);
+
+        FocusOn(host, "Sound");
+        Press(host, PadButton.South);
+        Assert.Equal(0, host.Preferences.GetInt(SoundManager.SoundKey, 1));
+
+        FocusOn(host, "Close");
+        Press(host, PadButton.South);
+        host.StepSeconds(0.5f);
+        Assert.False(Ui(host).PadNavigating);
+        Assert.Null(Ui(host).Focused);
+        Assert.Equal(0, host.Engine.Guard.FailureCount);
+    }
+}
