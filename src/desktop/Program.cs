@@ -25,6 +25,8 @@ public static class Program
             (replay, options) = (prepared.Replay, prepared.Options);
             if (options.Headless) return HeadlessReplay.Run(options, log, replay);
         }
+        // Asked beside the rest of start-up, and waited for just before the window opens.
+        var openGl = OpenGlCheck.Start(Environment.GetEnvironmentVariable("DISPLAY"));
         // The connection that proves the display answers is kept for the raw button events: closing it before the
         // window opens made the window open about 15 ms later on Xvfb.
         IntPtr display = IntPtr.Zero;
@@ -34,8 +36,14 @@ public static class Program
             return ExitCodes.NoDisplay;
         }
 
-        string dataDir = options.DataDir ?? DesktopOptions.DefaultDataDir(Environment.GetEnvironmentVariable);
-        return new DesktopHost(options, log, dataDir, display, replay).Run();
+        string? dataDir = options.DataDir ?? DesktopOptions.DefaultDataDir(Environment.GetEnvironmentVariable);
+        if (dataDir == null)
+        {
+            log.Error($"There is no data folder: HOME ('{Environment.GetEnvironmentVariable("HOME")}') is not a full path, and " +
+                      "XDG_DATA_HOME names none. Set HOME, or name the folder with --data-dir.");
+            return ExitCodes.DataFolderUnusable;
+        }
+        return new DesktopHost(options, log, dataDir, display, openGl, replay).Run();
     }
 
     private const string XvfbHint =

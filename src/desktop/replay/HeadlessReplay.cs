@@ -16,7 +16,7 @@ internal static class HeadlessReplay
             log.Error(lockProblem!);
             return heldByAnother ? ExitCodes.DataFolderInUse : ExitCodes.DataFolderUnusable;
         }
-        if (DesktopHost.StartEngine(options, dataDir, log, recorder: null, replay, haptics: null) is not var (engine, preferences))
+        if (DesktopHost.StartEngine(options, dataDir, folderLock, log, recorder: null, replay, haptics: null) is not var (engine, preferences))
             return ExitCodes.DataFolderUnusable;
         int exitCode = ExitCodes.Success;
         try { Play(engine, replay); }

@@ -48,7 +48,7 @@ public sealed class ReplayTests : IDisposable
         using var folderLock = DataFolderLock.TryAcquire(Recorded, out var problem);
         Assert.True(folderLock != null, problem);
         using var recorder = RunRecorder.Start(RecordFile, DesktopHost.HeaderOf(options, Recorded), Recorded, log)!;
-        var (engine, preferences) = DesktopHost.StartEngine(options, Recorded, log, recorder, replay: null, haptics: null)!.Value;
+        var (engine, preferences) = DesktopHost.StartEngine(options, Recorded, folderLock, log, recorder, replay: null, haptics: null)!.Value;
         // Every frame as the window steps it, its pause key included.
         var pause = new GamePause();
         var host = new HeadlessHost(engine, preferences, 1f / 30f) { Stepper = pause.Step };
