@@ -86,7 +86,7 @@ internal sealed record DesktopOptions
     [
         new("--frames", "N", "run N frames, then exit",
             (o, v) => o with { Frames = WholeNumber("--frames", v, 1, "a whole number above 0") }),
-        new("--screenshot", "FILE", "with --frames, save the last frame as a PNG (the folder is created)",
+        new("--screenshot", "FILE", "with --frames or --replay, save the last frame as a PNG (the folder is created)",
             (o, v) => o with { ScreenshotPath = FullPath("--screenshot", v, file: true) }),
         new("--seed", "N", "seed of the game's random generator (default: a new one each run)",
             (o, v) => o with { Seed = WholeNumber("--seed", v, int.MinValue, "a whole number") }),
@@ -158,8 +158,9 @@ internal sealed record DesktopOptions
         if (options.ReplayPath != null && RecordedOptions.FirstOrDefault(given.Contains) is { } carried)
             return (null, $"{carried} cannot be given with --replay: the recording carries the run's settings.");
         if (options.RecordPath != null && options.Demo) return (null, "--record records the game, not the --demo scene.");
-        if (options.ScreenshotPath != null && options.Frames == null)
-            return (null, "--screenshot needs --frames N: the picture is taken of the last of those frames.");
+        if (options.ScreenshotPath != null && options.Frames == null && options.ReplayPath == null)
+            return (null, "--screenshot needs --frames N or --replay FILE: the picture is taken of the last frame.");
+        if (options.ScreenshotPath != null && options.Headless) return (null, "--screenshot needs the window: it cannot be taken with --headless.");
         return (options, null);
     }
 

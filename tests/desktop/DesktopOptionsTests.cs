@@ -63,7 +63,7 @@ public class DesktopOptionsTests
         { ["--frame-log", "  "], "--frame-log needs a path, not an empty value." },
         // unusable values
         { ["--frames", "1", "--screenshot", "shots/"], "--screenshot needs a file name, not the folder 'shots/'." },
-        { ["--screenshot", "shot.png"], "--screenshot needs --frames N: the picture is taken of the last of those frames." },
+        { ["--screenshot", "shot.png"], "--screenshot needs --frames N or --replay FILE: the picture is taken of the last frame." },
         { ["--demo=yes"], "--demo takes no value." },
         // repeats
         { ["--frames", "1", "--frames", "2"], "--frames is given more than once." },
@@ -81,6 +81,7 @@ public class DesktopOptionsTests
         { ["--replay", "b.jsonl", "--seed", "3"], "--seed cannot be given with --replay: the recording carries the run's settings." },
         { ["--replay", "b.jsonl", "--headless", "--consent", "accept"], "--consent cannot be given with --replay: the recording carries the run's settings." },
         { ["--record", "a.jsonl", "--demo"], "--record records the game, not the --demo scene." },
+        { ["--replay", "b.jsonl", "--headless", "--screenshot", "a.png"], "--screenshot needs the window: it cannot be taken with --headless." },
         { ["--record", "recordings/"], "--record needs a file name, not the folder 'recordings/'." },
         // unknown
         { ["--fullscreen", "1"], "Unknown option '--fullscreen'." },
