@@ -87,4 +87,20 @@ public sealed class GameScenePadTests
         Assert.Null(Ui(host).Focused);
         Assert.Equal(0, host.Engine.Guard.FailureCount);
     }
+
+    [Fact]
+    public void An_ads_close_control_is_pressed_with_the_pad_once_it_appears()
+    {
+        var game = new ServicedGame(new StandInSettings { Consent = ConsentPrompt.Accept, AdFillPercent = 100 });
+        game.Host.StepSeconds(10f);
+        game.Click(AdBonusBuilder.ButtonName);
+        Assert.Equal(AdKind.Rewarded, game.Ads.Showing);
+        Assert.True(game.Host.StepUntil(() => game.Ads.CloseControl != null, 200), "no close control");
+        game.Host.Step();
+
+        Assert.True(Ui(game.Host).PadNavigating);
+        Assert.Equal(AdMediationService.CloseButton, Ui(game.Host).Focused?.Name);
+        Press(game.Host, PadButton.South);
+        Assert.Null(game.Ads.Showing);
+    }
 }
