@@ -103,4 +103,31 @@ public sealed class GameScenePadTests
         Press(game.Host, PadButton.South);
         Assert.Null(game.Ads.Showing);
     }
+
+    [Fact]
+    public void South_presses_the_world_button_nearest_the_character_once_it_is_in_reach()
+    {
+        var host = GameStart.Host();
+        var bag = ResourceManager.Instance.playerResourceBag!;
+        bag.AddResource(CollectableType.JellyFish, 4, updateUI: true);
+        host.Step();
+        var sell = host.Engine.Scenes.Find(MarketStandModel.StandName(ShopBuilder.SellLabel))!;
+        var focus = host.Engine.Scenes.FindFirst<PadWorldButtonFocus>()!;
+
+        // Far from the stand: nothing to press.
+        Press(host, PadButton.South);
+        Assert.Null(focus.Focused);
+        Assert.Equal(0, EconomyManager.Instance.softCurrencyAmount);
+
+        var character = host.Engine.Scenes.Find("Character")!.Transform;
+        var hands = new InputScript(host.Engine.Input);
+        Assert.True(RaftBot.SteerStraight(host, hands, character, () => sell.Transform.Position,
+            () => Vector2.Distance(new Vector2(character.Position.X, character.Position.Z), new Vector2(sell.Transform.Position.X, sell.Transform.Position.Z)) < 2f, 900),
+            $"never reached the stand; stopped at {character.Position}");
+        host.Step(5);
+        Press(host, PadButton.South);
+
+        Assert.NotNull(focus.Focused);
+        Assert.True(EconomyManager.Instance.softCurrencyAmount > 0, "the pad sold nothing");
+    }
 }
