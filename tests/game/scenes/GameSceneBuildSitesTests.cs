@@ -60,7 +60,7 @@ public class GameSceneBuildSitesTests
         var events = new List<string>();
         Vantor.ActionsAnalyticsCustomEvent.Add((key, _) => events.Add(key));
         var site = Sites(host)[0];
-        var bag = ResourceManager.Instance.playerResourceBag!;
+        var bag = ResourceManager.Instance.playerResourceBag;
         // The near site wants wood and a fish; one wood more than it wants is carried.
         var needs = BuildSitesBuilder.FirstLayerNeeds[0];
         Assert.Equal([CollectableType.Wood, CollectableType.Fish1], needs.Select(n => n.Type));
@@ -109,7 +109,7 @@ public class GameSceneBuildSitesTests
     {
         var host = StartGame();
         var site = Sites(host)[0];
-        var bag = ResourceManager.Instance.playerResourceBag!;
+        var bag = ResourceManager.Instance.playerResourceBag;
         bag.AddResource(CollectableType.Wood, 20, true);
         var character = host.Engine.Scenes.Find("Character")!.Transform;
         float edgeZ = site.Transform.Position.Z + RaftPieceModel.PieceSize * 0.5f + 0.4f;

@@ -28,7 +28,7 @@ public class GameSceneDiveTests
 
         public SceneObject Character => Host.Engine.Scenes.Find("Character")!;
         public Vector3 Position => Character.Transform.Position;
-        public ResourceBag Bag => ResourceManager.Instance.playerResourceBag!;
+        public ResourceBag Bag => ResourceManager.Instance.playerResourceBag;
         public GameplayManager Gameplay => GameplayManager.Instance;
         public PlayerMovementController Mover => Character.GetComponent<PlayerMovementController>()!;
 
@@ -113,7 +113,7 @@ public class GameSceneDiveTests
         Assert.True(record.firstFishCaught && record.firstSwimedUp);
         Assert.True(record.underWaterTime > 3f, $"underwater for {record.underWaterTime} s");
         Assert.True(record.onRaftTime >= onRaft);
-        Assert.Equal(counts, Enum.GetValues<CollectableType>().Select(ResourceManager.Instance.playerResourceBag!.CountOf).ToArray());
+        Assert.Equal(counts, Enum.GetValues<CollectableType>().Select(ResourceManager.Instance.playerResourceBag.CountOf).ToArray());
     }
 
     [Fact]

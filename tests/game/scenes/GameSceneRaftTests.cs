@@ -20,7 +20,7 @@ public class GameSceneRaftTests
         }
 
         public Transform Character => Host.Engine.Scenes.Find("Character")!.Transform;
-        public ResourceBag Bag => ResourceManager.Instance.playerResourceBag!;
+        public ResourceBag Bag => ResourceManager.Instance.playerResourceBag;
         public RaftLevel Level => LevelManagerRaft.Instance.CurrentLevel!;
         public ResourceTaker[] Sites => Level.raftsRoot!.SceneObject.GetComponentsInChildren<ResourceTaker>(includeInactive: true).ToArray();
         public ResourceTaker Site(int x, int z) => Host.Engine.Scenes.Find($"Build Site {x},{z}")!.GetComponent<ResourceTaker>()!;
