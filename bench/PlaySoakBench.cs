@@ -287,7 +287,7 @@ public sealed class PlaySoakBench : IBenchmark
             var catches = new List<CollectableType>();
             void OnCatch(Fish fish) => catches.Add(fish.type);
             net.OnCaughtFish += OnCatch;
-            var fishes = LevelManagerRaft.Instance.CurrentLevel!.underwaterEnvironment!.GetComponentsInChildren<Fish>(includeInactive: true);
+            var fishes = LevelManagerRaft.Instance.CurrentLevel!.underwaterEnvironment.GetComponentsInChildren<Fish>(includeInactive: true);
             var ring = wayBack.Transform.Position;
             foreach (var kind in FishKinds)
             {

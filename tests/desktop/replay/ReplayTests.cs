@@ -114,7 +114,7 @@ public sealed class ReplayTests : IDisposable
             var net = character.SceneObject.GetComponentInChildren<FishNet>(includeInactive: true)!;
             int caught = 0;
             net.OnCaughtFish += _ => caught++;
-            var fishes = LevelManagerRaft.Instance.CurrentLevel!.underwaterEnvironment!.GetComponentsInChildren<FishSwarm>()
+            var fishes = LevelManagerRaft.Instance.CurrentLevel!.underwaterEnvironment.GetComponentsInChildren<FishSwarm>()
                 .SelectMany(s => s.SceneObject.GetComponentsInChildren<global::Fish>(includeInactive: true))
                 .ToArray();
             // Straight at the nearest fish not chased yet, a few seconds each: one right overhead is never swept in.

@@ -67,12 +67,12 @@ public class GameSceneDiveTests
         Assert.True(net.SceneObject.ActiveInHierarchy);
         Assert.True(game.Character.GetComponentInChildren<Animator>()!.IsInState("Swim"));
         Near.Equal(Vector3.One, game.Character.Transform.Find("Model/Body/Helmet/Dome")!.LocalScale, 0.01f);
-        Assert.True(LevelManagerRaftCurrent().underwaterEnvironment!.ActiveSelf);
+        Assert.True(LevelManagerRaftCurrent().underwaterEnvironment.ActiveSelf);
         Assert.Null(fill.interactionArea!.InteractorPlayer);
         var before = FishKinds.Select(game.Bag.CountOf).ToArray();
 
         // Swim at the nearest fish of each kind until the net has one.
-        var swarms = LevelManagerRaftCurrent().underwaterEnvironment!.GetComponentsInChildren<FishSwarm>().ToArray();
+        var swarms = LevelManagerRaftCurrent().underwaterEnvironment.GetComponentsInChildren<FishSwarm>().ToArray();
         foreach (var kind in FishKinds)
         {
             var fishes = swarms.SelectMany(s => s.SceneObject.GetComponentsInChildren<global::Fish>(includeInactive: true)).Where(f => f.type == kind).ToArray();
@@ -95,7 +95,7 @@ public class GameSceneDiveTests
         Assert.True(game.Mover.canMove);
         Assert.Null(fill.interactionArea!.InteractorPlayer);
         Assert.Equal(SurfaceType.Raft, game.Gameplay.currentSurface);
-        Assert.False(LevelManagerRaftCurrent().underwaterEnvironment!.ActiveSelf);
+        Assert.False(LevelManagerRaftCurrent().underwaterEnvironment.ActiveSelf);
         Assert.False(net.SceneObject.ActiveSelf);
         Near.Equal(Vector3.Zero, game.Character.Transform.Find("Model/Body/Helmet/Dome")!.LocalScale, 0.01f);
         game.Host.StepSeconds(2f);
@@ -121,7 +121,7 @@ public class GameSceneDiveTests
     {
         var game = new Game();
         var ring = game.Host.Engine.Scenes.Find(DivingBuilder.WayBackName)!.Transform.Position;
-        var fishes = LevelManagerRaftCurrent().underwaterEnvironment!.GetComponentsInChildren<global::Fish>(includeInactive: true);
+        var fishes = LevelManagerRaftCurrent().underwaterEnvironment.GetComponentsInChildren<global::Fish>(includeInactive: true);
 
         Assert.NotEmpty(fishes);
         foreach (var fish in fishes)
@@ -179,10 +179,10 @@ public class GameSceneDiveTests
             ("the landing place", landing, 0.5f),
             ("the way back", scenes.Find(DivingBuilder.WayBackName)!.Transform.Position, DivingBuilder.WayBackRadius),
         };
-        foreach (var swarm in LevelManagerRaftCurrent().underwaterEnvironment!.GetComponentsInChildren<FishSwarm>(includeInactive: true))
+        foreach (var swarm in LevelManagerRaftCurrent().underwaterEnvironment.GetComponentsInChildren<FishSwarm>(includeInactive: true))
             keepClear.Add((swarm.Name, swarm.Transform.Position, SwarmsBuilder.MoveRangeRadius));
 
-        var clutter = LevelManagerRaftCurrent().underwaterEnvironment!.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+        var clutter = LevelManagerRaftCurrent().underwaterEnvironment.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
             .Where(r => r.Name.StartsWith("Rock", StringComparison.Ordinal) || r.Name.StartsWith("Weed", StringComparison.Ordinal)).ToArray();
         Assert.Equal(UnderwaterBuilder.RockCount * 4, clutter.Length);
         foreach (var r in clutter)

@@ -97,7 +97,7 @@ public class GameplayManager : Singleton<GameplayManager>, IFishCatchHandler
         cameraFollow!.ChangeCameraMode(CameraFollow.CameraMode.UnderWater, CameraChangeSpeed);
         character.weaponController.ChangeWeapon(WeaponType.FishNet, false);
         var level = LevelManagerRaft.Instance.CurrentLevel!;
-        level.underwaterEnvironment!.SetActive(true);
+        level.underwaterEnvironment.SetActive(true);
         level.ToggleFishFlocking(true);
         yield return Wait.Seconds(DiveFogDelay);
 
@@ -122,7 +122,7 @@ public class GameplayManager : Singleton<GameplayManager>, IFishCatchHandler
         hose.globalElasticity = 0f;
         onRaftFogData.SetFog();
         var level = LevelManagerRaft.Instance.CurrentLevel!;
-        level.raftsRoot!.SceneObject.SetActive(true);
+        level.raftsRoot.SceneObject.SetActive(true);
         yield return Wait.Seconds(BackToolDelay);
 
         hose.Enabled = false;
@@ -134,7 +134,7 @@ public class GameplayManager : Singleton<GameplayManager>, IFishCatchHandler
             record.firstSwimedUp = true;
             RaftEventManager.Instance.SendOnBoardingEvent(SwimUpEvent);
         }
-        level.underwaterEnvironment!.SetActive(false);
+        level.underwaterEnvironment.SetActive(false);
         level.ToggleFishFlocking(false);
     }
 

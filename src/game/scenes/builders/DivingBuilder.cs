@@ -47,8 +47,8 @@ public static class DivingBuilder
             new(raft.Root.InverseTransformPoint(landing + WayBackOffset), WayBackClearRadius),
         ];
         var underwater = UnderwaterBuilder.Build(scene, raft.Root, clear: clear);
-        level.underwaterEnvironment?.Destroy();
-        if (level.fishesRoot != null && level.fishesRoot.ChildCount == 0) level.fishesRoot.SceneObject.Destroy();
+        level.underwaterEnvironment.Destroy();
+        if (level.fishesRoot.ChildCount == 0) level.fishesRoot.SceneObject.Destroy();
         level.underwaterEnvironment = underwater.Environment;
         level.fishesRoot = underwater.Environment.Transform;
 
