@@ -34,9 +34,7 @@ public static class DivingBuilder
     {
         var level = raft.Level;
         var piece = raft.Pieces[RaftBuilder.DiveAreaCell];
-        var spot = DiveSpotBuilder.Build(scene, piece.Transform, SpotOnPiece);
-        spot.Fill.OnFillCompleted.AddListener(managers.Gameplay.SwitchToUnderWater);
-        ManagersBuilder.WireDive(managers, spot.Area);
+        var spot = Spot(scene, piece.Transform, SpotOnPiece, managers.Gameplay, ManagersBuilder.HoseReach);
 
         // The level's own empty scenery makes way for the built one; the school's flock is found below fishesRoot.
         // No rock may hide where the diver lands or the way back.
@@ -55,6 +53,16 @@ public static class DivingBuilder
         var wayBack = BuildWayBack(scene, underwater.Environment.Transform, landing + WayBackOffset);
         wayBack.OnFillCompleted.AddListener(managers.Gameplay.SwitchToRaft);
         return new Diving(spot, underwater, wayBack);
+    }
+
+    /// <summary>The dive spot at <paramref name="localPosition"/> on <paramref name="piece"/>, whose full fill starts
+    /// the dive, handed to the gameplay manager with the distance at which its hose is fully pulled.</summary>
+    public static DiveSpotBuilder.DiveSpot Spot(Scene scene, Transform piece, Vector3 localPosition, GameplayManager gameplay, float hoseReach)
+    {
+        var spot = DiveSpotBuilder.Build(scene, piece, localPosition);
+        spot.Fill.OnFillCompleted.AddListener(gameplay.SwitchToUnderWater);
+        ManagersBuilder.WireDive(gameplay, spot.Area, hoseReach);
+        return spot;
     }
 
     private static PlayerFillInteraction BuildWayBack(Scene scene, Transform parent, Vector3 position)

@@ -112,9 +112,6 @@ public static class ManagersBuilder
         SceneReferences.Require(gameplay, nameof(gameplay.cameraFollow), gameplay.cameraFollow);
     }
 
-    /// <summary>Gives the gameplay manager the dive spot it switches through and the hose's reach.</summary>
-    public static void WireDive(Managers managers, DiveArea diveArea) => WireDive(managers.Gameplay, diveArea, HoseReach);
-
     /// <summary>Gives the gameplay manager the dive spot it switches through and the distance at which the hose is fully pulled.</summary>
     public static void WireDive(GameplayManager gameplay, DiveArea diveArea, float hoseReach)
     {

@@ -7,7 +7,8 @@ namespace Driftwood.Game.Tests.GameFlow;
 
 /// <summary>
 /// The dive as the game's builders make its parts: the character (mover, tools, its bag and the hose attach point on
-/// its helmet), the dive spot at the origin facing the sea along +z, the following camera, the bubble bursts, and the
+/// its helmet), the dive spot at the origin facing the sea along +z (its full fill starts the dive, as in the game), the
+/// following camera, the bubble bursts, and the
 /// managers the switching reaches: the save record's (timed saves off), resources with the four kinds, the raft level
 /// manager and the gameplay manager with its fog and a hose reach of <see cref="Radius"/>. The ground and the level
 /// are the rig's own, since the raft's layout puts no dive spot at the origin: a deck whose top is at 0 from z = -3 to
@@ -57,7 +58,7 @@ internal sealed class SurfaceRig
 
             Floor(scene, "Deck", 0f, new Vector2(-3f, -3f), new Vector2(3f, 1f));
             Floor(scene, "Sea Floor", DiveSpotBuilder.ClimbReach.Y, new Vector2(-30f, 1.5f), new Vector2(30f, 30f));
-            Spot = DiveSpotBuilder.Build(scene, scene.CreateObject("Dive Piece").Transform, Vector3.Zero);
+            Spot = DivingBuilder.Spot(scene, scene.CreateObject("Dive Piece").Transform, Vector3.Zero, Manager, Radius);
 
             Character = PlayerBuilder.Build(scene);
             Character.Transform.Position = CharacterStart;
@@ -88,7 +89,6 @@ internal sealed class SurfaceRig
 
             _caller = scene.CreateObject("Scene Events").AddComponent<Caller>();
             ManagersBuilder.WirePlayer(Manager, Player, Camera);
-            ManagersBuilder.WireDive(Manager, Spot.Area, Radius);
         }, FrameTime);
         // As the run's start does: a fresh record, which counts the play time, and the level finds its flocking simulations.
         Save.Load();
