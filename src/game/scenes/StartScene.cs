@@ -49,6 +49,7 @@ public static class StartScene
         var root = scene.CreateObject(InitializerName);
         var initializer = root.AddComponent<VantorInitializer>();
         initializer.vantorConfigObject = settings;
+        initializer.nextSceneBuildIndex = GameScenes.GameSceneIndex;
 
         if (adapters.HasFlag(SdkAdapters.Consent)) AddConsent(scene, root);
         if (adapters.HasFlag(SdkAdapters.Attribution)) AddAttribution(scene, root, settings);

@@ -48,7 +48,7 @@ public static class ShopBuilder
         store.economyManager = economy;
 
         var (stand, buttons) = MarketStandModel.Build(scene, null, StandPosition, WorldTapsBuilder.ButtonLayer,
-            (SellLabel, SellColor), (SpeedLabel, SpeedColor));
+            ResourceCountersBuilder.CoinIcon, (SellLabel, SellColor), (SpeedLabel, SpeedColor));
         // The character walks round the counter, as round a trunk. The blocker stays low: a pressed button dips
         // into the counter, and a blocker round it would stop the ray of a quick second tap.
         var foot = scene.CreateObject("Foot", stand.Transform);

@@ -3,7 +3,7 @@ using Driftwood.Game.Tests.Harvest;
 using Driftwood.Game.Tests.Harvest.Net;
 using Tessory.Utilities;
 
-namespace Driftwood.Game.Tests.Utilities;
+namespace Driftwood.Game.Tests.Scenes;
 
 /// <summary>The feedback listener on the character's net, with the built tools and a swarm: catches sound and fly a message.</summary>
 public sealed class GameFeedbackTests
