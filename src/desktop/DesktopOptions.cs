@@ -195,20 +195,25 @@ internal sealed record DesktopOptions
     }
 
     /// <summary>
-    /// Where saves live unless --data-dir says otherwise: $XDG_DATA_HOME (or ~/.local/share)/Driftwood on Linux,
-    /// the platform's application-data folder/Driftwood elsewhere.
+    /// Where saves live unless --data-dir says otherwise: $XDG_DATA_HOME (or $HOME/.local/share)/Driftwood on Linux,
+    /// the platform's application-data folder/Driftwood elsewhere. Always a full path, which need not exist yet (the data
+    /// folder's lock creates it); null when no full path can be named, as with a relative HOME.
     /// </summary>
-    public static string DefaultDataDir(Func<string, string?> getEnvironment)
+    public static string? DefaultDataDir(Func<string, string?> getEnvironment)
     {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
             var xdg = getEnvironment("XDG_DATA_HOME");
             // The XDG rules ignore a relative value.
-            if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg))
-                xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-            return Path.Combine(xdg, "Driftwood");
+            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "Driftwood");
+            // HOME is read here rather than through the runtime, which answers "" for a home that does not exist yet
+            // unless told not to look. Without HOME, the account's home comes from the system.
+            var home = getEnvironment("HOME");
+            if (string.IsNullOrEmpty(home))
+                home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+            return Path.IsPathRooted(home) ? Path.Combine(home, ".local", "share", "Driftwood") : null;
         }
         var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        return Path.Combine(appData, "Driftwood");
+        return Path.IsPathRooted(appData) ? Path.Combine(appData, "Driftwood") : null;
     }
 }

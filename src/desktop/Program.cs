@@ -18,6 +18,8 @@ public static class Program
         }
 
         var log = new Log(new ConsoleLogSink());
+        // Asked beside the rest of start-up, and waited for just before the window opens.
+        var openGl = OpenGlCheck.Start(Environment.GetEnvironmentVariable("DISPLAY"));
         // The connection that proves the display answers is kept for the raw button events: closing it before the
         // window opens made the window open about 15 ms later on Xvfb.
         IntPtr display = IntPtr.Zero;
@@ -27,8 +29,14 @@ public static class Program
             return ExitCodes.NoDisplay;
         }
 
-        string dataDir = options.DataDir ?? DesktopOptions.DefaultDataDir(Environment.GetEnvironmentVariable);
-        return new DesktopHost(options, log, dataDir, display).Run();
+        string? dataDir = options.DataDir ?? DesktopOptions.DefaultDataDir(Environment.GetEnvironmentVariable);
+        if (dataDir == null)
+        {
+            log.Error($"There is no data folder: HOME ('{Environment.GetEnvironmentVariable("HOME")}') is not a full path, and " +
+                      "XDG_DATA_HOME names none. Set HOME, or name the folder with --data-dir.");
+            return ExitCodes.DataFolderUnusable;
+        }
+        return new DesktopHost(options, log, dataDir, display, openGl).Run();
     }
 
     private const string XvfbHint =

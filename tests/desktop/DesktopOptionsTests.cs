@@ -135,14 +135,24 @@ public class DesktopOptionsTests
         Assert.Null(options.FrameLogPath);
     }
 
-    [LinuxFact]
-    public void Default_data_folder_follows_xdg_on_linux()
+    [LinuxTheory]
+    [InlineData("/data/home", "/home/a", "/data/home/Driftwood")]
+    [InlineData(null, "/home/a", "/home/a/.local/share/Driftwood")]
+    [InlineData(null, "/no/such/home", "/no/such/home/.local/share/Driftwood")] // a home not made yet is still the home
+    [InlineData("relative/dir", "/home/a", "/home/a/.local/share/Driftwood")] // the XDG rules ignore a relative value
+    [InlineData("", "/home/a", "/home/a/.local/share/Driftwood")]
+    [InlineData(null, "relative/home", null)] // no full path to be had: the game says so rather than save under the working folder
+    [InlineData("/data/home", "relative/home", "/data/home/Driftwood")]
+    public void Default_data_folder_follows_xdg_then_home_on_linux(string? xdg, string? home, string? expected)
     {
-        Assert.Equal("/data/home/Driftwood", DesktopOptions.DefaultDataDir(k => k == "XDG_DATA_HOME" ? "/data/home" : null));
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        Assert.Equal(Path.Combine(home, ".local", "share", "Driftwood"), DesktopOptions.DefaultDataDir(_ => null));
-        // A relative XDG_DATA_HOME is invalid and ignored.
-        Assert.Equal(Path.Combine(home, ".local", "share", "Driftwood"), DesktopOptions.DefaultDataDir(_ => "relative/dir"));
+        Assert.Equal(expected, DesktopOptions.DefaultDataDir(k => k switch { "XDG_DATA_HOME" => xdg, "HOME" => home, _ => null }));
+    }
+
+    [LinuxFact]
+    public void Without_home_the_data_folder_is_under_the_accounts_home()
+    {
+        var accountHome = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        Assert.Equal(Path.Combine(accountHome, ".local", "share", "Driftwood"), DesktopOptions.DefaultDataDir(_ => null));
     }
 
     [LinuxTheory]

@@ -27,6 +27,12 @@ internal sealed class DesktopHost
 
     private const Key FullscreenKey = Key.F11;
 
+    /// <summary>While start-up work is waited for, the window's events and the signals are looked at this often.</summary>
+    private const int StartPollMilliseconds = 10;
+
+    /// <summary>How long start-up may go on after a close or a signal before the run ends without it.</summary>
+    private const double StartGraceSeconds = 0.5;
+
     /// <summary>The record of which methods start-up compiles, kept in the data folder for the next start.</summary>
     public const string StartupProfileName = "startup.jitprofile";
 
@@ -34,6 +40,7 @@ internal sealed class DesktopHost
     private readonly Log _log;
     private readonly string _dataDir;
     private readonly IntPtr _x11Display;
+    private readonly OpenGlCheck? _openGl;
     private readonly FramePacer _pacer = new();
     private readonly FrameTimeOverlay _overlay = new();
     private readonly SaveProblemBanner _banner = new();
@@ -48,13 +55,24 @@ internal sealed class DesktopHost
     /// <summary>Seconds between the last two presents: the frame time of the next step (a nominal period before there are two).</summary>
     private float _lastInterval = 1f / FramePacer.FallbackFrameRate;
 
+    /// <summary>
+    /// The window's close request, kept from the poll that saw it. Raylib's poll copies the request and clears it, and a
+    /// frame polls many times while it is paced, so the next poll would wipe out a close that came in meanwhile.
+    /// </summary>
+    private bool _closeRequested;
+
+    /// <summary>The code the final save answered, once it ran.</summary>
+    private int? _finalSave;
+
     /// <param name="x11Display">The X connection the display check opened, taken over for raw button events; zero for none.</param>
-    public DesktopHost(DesktopOptions options, Log log, string dataDir, IntPtr x11Display)
+    /// <param name="openGl">The running check of the display's OpenGL, waited for before the window opens; null for none.</param>
+    public DesktopHost(DesktopOptions options, Log log, string dataDir, IntPtr x11Display, OpenGlCheck? openGl = null)
     {
         _options = options;
         _log = log;
         _dataDir = dataDir;
         _x11Display = x11Display;
+        _openGl = openGl;
     }
 
     private static double Now => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
@@ -73,10 +91,7 @@ internal sealed class DesktopHost
             _log.Error(lockProblem!);
             return heldByAnother ? ExitCodes.DataFolderInUse : ExitCodes.DataFolderUnusable;
         }
-        // The runtime compiles on spare cores, ahead of need, the methods that earlier starts needed: the scene's first
-        // build is mostly compiling. The profile is only a cache, so it lives in the locked folder, written by one game.
-        ProfileOptimization.SetProfileRoot(_dataDir);
-        ProfileOptimization.StartProfile(StartupProfileName);
+        StartCompileProfile();
         if (_options.FrameLogPath != null && (_frameLog = FrameLog.Open(_options.FrameLogPath, _log)) == null) return ExitCodes.OutputFailed;
         using var frameLog = _frameLog;
 
@@ -84,17 +99,26 @@ internal sealed class DesktopHost
         // Opening the window is the longest part of start-up. The saved data, the engine, the first scene and the raw
         // input connection need no window, so they are made meanwhile (a data folder that cannot be used then closes
         // the window again). The engine is used by one thread at a time: the worker until it hands it over here.
-        var starting = Task.Run(StartEngine);
+        var starting = Task.Run(() => StartEngine(folderLock));
         var openingButtons = Task.Run(() => X11ButtonEvents.TryOpen(_log, _x11Display));
         var font = UiFont.Load(_log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        // The window layer crashes where it cannot make its OpenGL context, so the display is asked first.
+        string? openGlProblem = _openGl?.WaitForProblem();
+        if (openGlProblem == null)
+        {
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        }
+        _openGl?.Dispose();
         if (!Raylib.IsWindowReady())
         {
-            _log.Error("The window could not be opened (no OpenGL 3.3 context?).");
+            _log.Error(openGlProblem != null
+                ? $"The window cannot be opened: {openGlProblem}, and the game draws with OpenGL 3.3. Mesa's software " +
+                  "renderer provides it (Debian package: libgl1-mesa-dri)."
+                : "The window could not be opened (no OpenGL 3.3 context?).");
             openingButtons.Result?.Dispose();
             font.Dispose();
-            return starting.Result is { } unshown
+            return AwaitStart(starting, signals, windowOpen: false) && starting.Result is { } unshown
                 ? ExitCodes.Worst(ExitCodes.NoWindow, QuitAndSave(unshown.Engine, unshown.Preferences))
                 : ExitCodes.NoWindow;
         }
@@ -109,6 +133,9 @@ internal sealed class DesktopHost
             painter = new UiPainter(font);
             renderer = new SceneRenderer(_log, font);
             var input = new RaylibInput(openingButtons.Result);
+            // Installed once no other thread speaks to the X server: one that found it gone would wait for this one.
+            XConnectionLoss.Install(() => EndAfterXLoss(starting));
+            if (!AwaitStart(starting, signals, windowOpen: true)) return ExitCodes.NotSaved;
             var started = starting.GetAwaiter().GetResult();
             if (started == null) return ExitCodes.DataFolderUnusable;
             var (engine, preferences) = started.Value;
@@ -122,8 +149,10 @@ internal sealed class DesktopHost
             }
             finally
             {
-                exitCode = ExitCodes.Worst(exitCode, QuitAndSave(engine, preferences));
+                _finalSave = QuitAndSave(engine, preferences);
+                exitCode = ExitCodes.Worst(exitCode, _finalSave.Value);
             }
+            if (_frameLog?.Close() == false) exitCode = ExitCodes.Worst(exitCode, ExitCodes.OutputFailed);
             if (engine.Guard.FailureCount > 0)
             {
                 _log.Error($"Game code failed {engine.Guard.FailureCount} times in this run; see the errors above.");
@@ -140,6 +169,61 @@ internal sealed class DesktopHost
             openingButtons.Result?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// The runtime compiles on spare cores, ahead of need, the methods that earlier starts needed: the scene's first build
+    /// is mostly compiling. The profile is only a cache, so it lives in the locked folder, written by one game. The runtime
+    /// opens it without asking what it is, and a FIFO there would hold the start (and the exit, which writes the profile
+    /// back) for ever, so it is used only over a regular file or none.
+    /// </summary>
+    private void StartCompileProfile()
+    {
+        string path = Path.Combine(_dataDir, StartupProfileName);
+        if (!FileKind.IsRegularOrMissing(path))
+        {
+            _log.Warning($"{path} is not a regular file: it is left alone, and this start compiles without it.");
+            return;
+        }
+        ProfileOptimization.SetProfileRoot(_dataDir);
+        ProfileOptimization.StartProfile(StartupProfileName);
+    }
+
+    /// <summary>
+    /// Waits for the start-up work, reading the window's events meanwhile once it is open. A close or a terminating signal
+    /// gives it <see cref="StartGraceSeconds"/> more; if it has not finished by then (the saved data is still being read:
+    /// a file that never ends), the run ends without it and answers false. Nothing was loaded, so nothing is saved.
+    /// </summary>
+    private bool AwaitStart(Task start, QuitSignals signals, bool windowOpen)
+    {
+        double giveUpAt = double.PositiveInfinity;
+        while (!start.Wait(StartPollMilliseconds))
+        {
+            if (windowOpen) PollEvents();
+            if (double.IsPositiveInfinity(giveUpAt) && (signals.Received != null || _closeRequested)) giveUpAt = Now + StartGraceSeconds;
+            if (Now < giveUpAt) continue;
+            string what = signals.Received is { } signal ? $"{signal} received" : "The window was closed";
+            _log.Error($"{what} during start-up, which has not finished: the saved data was never loaded, so the game ends " +
+                       $"without saving and leaves the data folder as it was (exit code {ExitCodes.NotSaved}).");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The end of a run whose X server went away, on the main thread at one of its calls to the window layer (never
+    /// inside a step): the quit call-backs and the final save unless they ran already, then the frame log's last lines.
+    /// Answers the exit code: a crash, or worse.
+    /// </summary>
+    private int EndAfterXLoss(Task<(Engine Engine, FilePreferences Preferences)?> starting)
+    {
+        _log.Error("The connection to the X server was lost (the server stopped, or the display went away): the game quits and saves.");
+        int code = ExitCodes.Crashed;
+        if (_finalSave is { } saved) code = ExitCodes.Worst(code, saved);
+        else if (starting is { IsCompletedSuccessfully: true, Result: { } started }) code = ExitCodes.Worst(code, QuitAndSave(started.Engine, started.Preferences));
+        else _log.Error("Start-up had not finished, so nothing was loaded and nothing is saved.");
+        if (_frameLog?.Close() == false) code = ExitCodes.Worst(code, ExitCodes.OutputFailed);
+        return code;
     }
 
     /// <summary>The quit call-backs (once), then the final save; answers <see cref="ExitCodes.NotSaved"/> when that save did not reach the disk.</summary>
@@ -160,10 +244,10 @@ internal sealed class DesktopHost
     /// first scene; null when the data folder cannot be used. The start scene's hand-over frames are stepped here, without
     /// time passing, so the first picture already shows the game.
     /// </summary>
-    private (Engine Engine, FilePreferences Preferences)? StartEngine()
+    private (Engine Engine, FilePreferences Preferences)? StartEngine(DataFolderLock folderLock)
     {
         FilePreferences preferences;
-        try { preferences = new FilePreferences(_dataDir); }
+        try { preferences = new FilePreferences(_dataDir, folderLock); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"The data folder {_dataDir} cannot be used: {e.Message}");
@@ -220,7 +304,7 @@ internal sealed class DesktopHost
         bool audioOpened = false;
         int exitCode = ExitCodes.Success;
         long frame = 0;
-        while (!Raylib.WindowShouldClose() && !engine.Time.QuitRequested && signals.Received == null)
+        while (!_closeRequested && !engine.Time.QuitRequested && signals.Received == null)
         {
             // Compared rather than asked: the polls between frames clear Raylib's resized flag.
             int screenWidth = Raylib.GetScreenWidth(), screenHeight = Raylib.GetScreenHeight();
@@ -278,11 +362,18 @@ internal sealed class DesktopHost
     /// working directory, replacing the last run's, beside the game's own shot in the data folder. Frames are paced
     /// here, so the rest of its end of frame (the batch, the swap, the poll) is all that is needed.
     /// </summary>
-    private static void Present()
+    private void Present()
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
+        PollEvents();
+    }
+
+    /// <summary>Reads the window's events, keeping a close request that they bring (see <see cref="_closeRequested"/>).</summary>
+    private void PollEvents()
+    {
         Raylib.PollInputEvents();
+        if (Raylib.WindowShouldClose()) _closeRequested = true;
     }
 
     private void Presented(long frame, double presentStarted)
@@ -320,24 +411,20 @@ internal sealed class DesktopHost
     /// button state per poll, so a click whose press and release both arrive between two frames would otherwise
     /// vanish; the input backend latches what each poll saw.
     /// </summary>
-    private static void WaitUntil(double at, RaylibInput input)
+    private void WaitUntil(double at, RaylibInput input)
     {
         for (double left = at - Now; left > 0; left = at - Now)
         {
             if (left > SpinSeconds)
             {
                 Thread.Sleep(1);
-                Raylib.PollInputEvents();
+                PollEvents();
                 input.Latch();
             }
             else Thread.SpinWait(100);
         }
     }
 
-    /// <summary>
-    /// Borderless fullscreen on the window's monitor rather than a video mode change: no display has a mode of the
-    /// portrait window's size, and the game lays itself out for any window.
-    /// </summary>
     /// <summary>
     /// The refresh rate of the window's monitor, asked again about once a second: finding the window's monitor asks
     /// the display server for every monitor's position and mode, which costs a few tenths of a millisecond.
@@ -352,6 +439,10 @@ internal sealed class DesktopHost
         return _refreshRate;
     }
 
+    /// <summary>
+    /// Borderless fullscreen on the window's monitor rather than a video mode change: no display has a mode of the
+    /// portrait window's size, and the game lays itself out for any window.
+    /// </summary>
     private void ToggleFullscreen()
     {
         // The window may now fill another monitor.
