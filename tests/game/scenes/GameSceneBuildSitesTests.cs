@@ -1,4 +1,5 @@
 using Driftwood.Game;
+using Driftwood.Harness;
 using Orvel.Vantor.Runtime.Core;
 using Tessory.LevelManager;
 

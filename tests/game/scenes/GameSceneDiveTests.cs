@@ -1,7 +1,8 @@
-using Tessory.Utilities;
 using Driftwood.Game;
 using Driftwood.Game.Tests.Player;
+using Driftwood.Harness;
 using Tessory.LevelManager;
+using Tessory.Utilities;
 
 namespace Driftwood.Game.Tests.Scenes;
 
