@@ -1,5 +1,5 @@
 using Driftwood.Game;
-using Driftwood.Game.Tests.Player;
+using Driftwood.Game.Tests.Character;
 using Driftwood.Harness;
 using Tessory.LevelManager;
 
