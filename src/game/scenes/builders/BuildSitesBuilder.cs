@@ -17,7 +17,7 @@ public static class BuildSitesBuilder
     /// (<see cref="WoodSourceBuilder.WoodPerTree"/> each), so a new player also sees a tree grow back and chops it
     /// again, and opens layer 2 within a couple of minutes.
     /// </summary>
-    public static readonly (CollectableType Type, int Amount)[][] FirstLayerNeeds =
+    public static readonly ImmutableArray<ImmutableArray<(CollectableType Type, int Amount)>> FirstLayerNeeds =
     [
         [(CollectableType.Wood, 9), (CollectableType.Fish1, 1)],
         [(CollectableType.Wood, 11)],
@@ -84,7 +84,7 @@ public static class BuildSitesBuilder
     public static (CollectableType Type, int Amount)[] Needs(int layer, int index)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(layer, 1);
-        if (layer == 1) return FirstLayerNeeds[index % FirstLayerNeeds.Length];
+        if (layer == 1) return [.. FirstLayerNeeds[index % FirstLayerNeeds.Length]];
         var needs = new List<(CollectableType, int)> { (CollectableType.Wood, 4 * layer + 3 + (index & 1)) };
         var first = (CollectableType)(1 + index % 3);
         needs.Add((first, layer - 1));

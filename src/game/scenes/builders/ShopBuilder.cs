@@ -23,7 +23,7 @@ public static class ShopBuilder
     public static readonly Color SpeedColor = Color.FromHex("#F28C28");
 
     /// <summary>Coins paid per fish of each kind: the rarer and farther out, the more.</summary>
-    public static readonly (CollectableType Type, int Coins)[] FishPrices =
+    public static readonly ImmutableArray<(CollectableType Type, int Coins)> FishPrices =
         [(CollectableType.Fish1, 2), (CollectableType.Fish2, 3), (CollectableType.JellyFish, 5)];
 
     public const string SpeedLevelKey = "WalkSpeedLevel";
