@@ -18,6 +18,13 @@ public static class Program
         }
 
         var log = new Log(new ConsoleLogSink());
+        RunReplay? replay = null;
+        if (options.ReplayPath != null)
+        {
+            if (RunReplay.Prepare(options, log) is not { } prepared) return ExitCodes.ReplayUnusable;
+            (replay, options) = (prepared.Replay, prepared.Options);
+            if (options.Headless) return HeadlessReplay.Run(options, log, replay);
+        }
         // Asked beside the rest of start-up, and waited for just before the window opens.
         var openGl = OpenGlCheck.Start(Environment.GetEnvironmentVariable("DISPLAY"));
         // The connection that proves the display answers is kept for the raw button events: closing it before the
@@ -36,7 +43,7 @@ public static class Program
                       "XDG_DATA_HOME names none. Set HOME, or name the folder with --data-dir.");
             return ExitCodes.DataFolderUnusable;
         }
-        return new DesktopHost(options, log, dataDir, display, openGl).Run();
+        return new DesktopHost(options, log, dataDir, display, openGl, replay).Run();
     }
 
     private const string XvfbHint =

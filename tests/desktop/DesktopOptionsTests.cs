@@ -63,7 +63,7 @@ public class DesktopOptionsTests
         { ["--frame-log", "  "], "--frame-log needs a path, not an empty value." },
         // unusable values
         { ["--frames", "1", "--screenshot", "shots/"], "--screenshot needs a file name, not the folder 'shots/'." },
-        { ["--screenshot", "shot.png"], "--screenshot needs --frames N: the picture is taken of the last of those frames." },
+        { ["--screenshot", "shot.png"], "--screenshot needs --frames N or --replay FILE: the picture is taken of the last frame." },
         { ["--demo=yes"], "--demo takes no value." },
         // repeats
         { ["--frames", "1", "--frames", "2"], "--frames is given more than once." },
@@ -75,6 +75,14 @@ public class DesktopOptionsTests
         { ["--ad-fill", "-5"], "--ad-fill needs a whole number from 0 to 100, not '-5'." },
         { ["--stand-in-fail", "consent-error,wifi"],
             "--stand-in-fail takes consent-error, consent-silent, social-start, analytics-check, analytics-silent, mediation-silent, ad-display (comma-separated), not 'wifi'." },
+        // recordings and replays
+        { ["--headless"], "--headless needs --replay FILE: only a replay runs without a window." },
+        { ["--record", "a.jsonl", "--replay", "b.jsonl"], "--record and --replay cannot be given together." },
+        { ["--replay", "b.jsonl", "--seed", "3"], "--seed cannot be given with --replay: the recording carries the run's settings." },
+        { ["--replay", "b.jsonl", "--headless", "--consent", "accept"], "--consent cannot be given with --replay: the recording carries the run's settings." },
+        { ["--record", "a.jsonl", "--demo"], "--record records the game, not the --demo scene." },
+        { ["--replay", "b.jsonl", "--headless", "--screenshot", "a.png"], "--screenshot needs the window: it cannot be taken with --headless." },
+        { ["--record", "recordings/"], "--record needs a file name, not the folder 'recordings/'." },
         // unknown
         { ["--fullscreen", "1"], "Unknown option '--fullscreen'." },
         { ["--frames", "5", "extra"], "Unknown option 'extra'." },

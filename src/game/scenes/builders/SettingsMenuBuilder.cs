@@ -78,6 +78,7 @@ public static class SettingsMenuBuilder
 
         // Made after the dimmer, so it lies above it and still closes the menu that the dimmer covers the game with.
         var gear = ButtonAt(scene, "Settings Button", canvas.Transform, new Vector2(1f, 1f), GearOffset, GearSize, "gear", RowColor);
+        gear.SceneObject.AddComponent<PadShortcut>().padButton = PadButton.Back;
 
         Label(scene, panel.Transform, "Title", "SETTINGS", TitlePosition, TitleFontSize);
         var close = ButtonAt(scene, "Close", panel.Transform, new Vector2(0.5f, 0.5f), ClosePosition, CloseSize, "close", QuitColor);
