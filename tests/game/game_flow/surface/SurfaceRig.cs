@@ -29,7 +29,7 @@ internal sealed class SurfaceRig
     public GameplayManager Manager { get; private set; } = null!;
     public SaveManager Save { get; private set; } = null!;
     public SceneObject Character { get; private set; } = null!;
-    public global::Player Player { get; private set; } = null!;
+    public Player Player { get; private set; } = null!;
     public ResourceBag Bag { get; private set; } = null!;
     public Weapons Tools { get; private set; } = null!;
     public DiveSpotBuilder.DiveSpot Spot { get; private set; } = null!;
@@ -123,11 +123,11 @@ internal sealed class SurfaceRig
     }
 
     /// <summary>A fish of <paramref name="type"/> in the swarm at <paramref name="position"/>, started.</summary>
-    public global::Fish MakeFish(CollectableType type, Vector3 position)
+    public Fish MakeFish(CollectableType type, Vector3 position)
     {
         var obj = Scene.Scene.CreateObject($"Fish {type}", Swarm.Transform);
         obj.Transform.Position = position;
-        var fish = obj.AddComponent<global::Fish>();
+        var fish = obj.AddComponent<Fish>();
         fish.type = type;
         Step();
         return fish;
