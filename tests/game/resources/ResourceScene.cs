@@ -36,11 +36,10 @@ internal sealed class ResourceScene
             var managers = scene.CreateObject(ManagersBuilder.ManagersName);
             if (withSave) Save = ManagersBuilder.Record(managers).Save;
             Kinds = managers.AddComponent<CollectableManager>();
-            Resources = managers.AddComponent<ResourceManager>();
 
             var player = scene.CreateObject("Player");
             Bag = player.AddComponent<ResourceBag>();
-            Resources.playerResourceBag = Bag;
+            Resources = CollectablesBuilder.Resources(managers, Bag);
             var collector = scene.CreateObject("Collector", player.Transform);
             CollectorTrigger = collector.AddComponent<SphereCollider>();
             CollectorTrigger.isTrigger = true;
