@@ -6,12 +6,12 @@ namespace Driftwood.Game.Tests.Resources;
 /// <summary>
 /// A small scene with the four resource kinds configured (hidden counters, pools of test items), the player's bag
 /// with its collector at the origin, the resource manager and optionally the save record's managers and an earn-icon animator.
-/// The kinds, counters and collector are the rig's own: its tests choose each kind's item (either flight, none, another
+/// The kinds and counters are the rig's own (the collector is the game's, with a reach of 1): its tests choose each kind's item (either flight, none, another
 /// layer) and read plain icons and hidden counters, which the game's kinds do not have.
 /// </summary>
 internal sealed class ResourceScene
 {
-    public const int ItemLayer = 8;
+    public const int ItemLayer = CollectablesBuilder.CollectableLayer;
 
     public HeadlessHost Host { get; }
     public CollectableManager Kinds { get; private set; } = null!;
@@ -40,14 +40,8 @@ internal sealed class ResourceScene
             var player = scene.CreateObject("Player");
             Bag = player.AddComponent<ResourceBag>();
             Resources = CollectablesBuilder.Resources(managers, Bag);
-            var collector = scene.CreateObject("Collector", player.Transform);
-            CollectorTrigger = collector.AddComponent<SphereCollider>();
-            CollectorTrigger.isTrigger = true;
-            CollectorTrigger.radius = 1f;
-            Collector = collector.AddComponent<Collector>();
-            Collector.collectPoint = collector.Transform;
-            Collector.resourceBag = Bag;
-            Collector.autoCollectLayerMask = 1 << ItemLayer;
+            Collector = PlayerBagBuilder.BuildCollector(scene, player.Transform, Bag, radius: 1f, centre: Vector3.Zero);
+            CollectorTrigger = Collector.GetComponent<SphereCollider>()!;
             var exit = scene.CreateObject("Exit", player.Transform).Transform;
             exit.LocalPosition = new Vector3(0f, 2f, 0f);
 

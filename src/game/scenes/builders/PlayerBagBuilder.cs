@@ -57,17 +57,26 @@ public static class PlayerBagBuilder
         bag.resourceEntrancePoint = Point(scene, "Bag Entrance", root, BagEntrancePoint);
         var earnPoint = Point(scene, "Earn Point", root, EarnPoint);
 
+        var collector = BuildCollector(scene, root, bag, CollectPoint);
+
+        return new PlayerBag(bag, collector, earnPoint, player);
+    }
+
+    /// <summary>The trigger under <paramref name="root"/> that flies touching items to a point at <paramref name="collectPoint"/>
+    /// (or to itself) and into <paramref name="bag"/>; the character's reach unless a scene gives its own.</summary>
+    public static Collector BuildCollector(Scene scene, Transform root, ResourceBag bag, Vector3? collectPoint = null,
+        float radius = CollectorRadius, Vector3? centre = null)
+    {
         var collectorObject = scene.CreateObject("Collector", root);
         var trigger = collectorObject.AddComponent<SphereCollider>();
         trigger.isTrigger = true;
-        trigger.radius = CollectorRadius;
-        trigger.center = CollectorCentre;
+        trigger.radius = radius;
+        trigger.center = centre ?? CollectorCentre;
         var collector = collectorObject.AddComponent<Collector>();
-        collector.collectPoint = Point(scene, "Collect Point", root, CollectPoint);
+        collector.collectPoint = collectPoint is { } at ? Point(scene, "Collect Point", root, at) : collectorObject.Transform;
         collector.resourceBag = bag;
         collector.autoCollectLayerMask = 1 << CollectablesBuilder.CollectableLayer;
-
-        return new PlayerBag(bag, collector, earnPoint, player);
+        return collector;
     }
 
     private static MoneyIconAnimator BuildIconAnimator(Scene scene, Transform cameraTransform, IncreasingNumberText popup)
