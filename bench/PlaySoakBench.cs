@@ -170,7 +170,8 @@ public sealed class PlaySoakBench : IBenchmark
                 foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                     if (field.GetValue(component) is { } value) services.Add(value);
             return services.Where(s => s.GetType().Namespace == typeof(Driftwood.Platform.Services.AdMediationService).Namespace)
-                .SelectMany(s => s.GetType().GetProperties().Where(p => p.PropertyType == typeof(List<string>)).Select(p => ((List<string>)p.GetValue(s)!).Count))
+                .SelectMany(s => s.GetType().GetProperties().Where(p => p.PropertyType == typeof(Driftwood.Platform.Services.CallRecord<string>))
+                    .Select(p => ((Driftwood.Platform.Services.CallRecord<string>)p.GetValue(s)!).Count))
                 .Sum();
         }
 

@@ -2,9 +2,12 @@ namespace Driftwood.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, scene: null);
+
+    /// <summary>Runs the game, or the scene of a program of its own, in the window, with the options in <paramref name="args"/>.</summary>
+    public static int Run(string[] args, SceneProgram? scene)
     {
-        var (options, error) = DesktopOptions.Parse(args);
+        var (options, error) = DesktopOptions.Parse(args, scene);
         if (options == null)
         {
             Console.Error.WriteLine(error);
@@ -13,7 +16,7 @@ public static class Program
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(DesktopOptions.Usage);
+            Console.WriteLine(DesktopOptions.UsageOf(scene));
             return ExitCodes.Success;
         }
 

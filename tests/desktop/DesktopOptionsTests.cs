@@ -9,7 +9,7 @@ public class DesktopOptionsTests
     {
         var (options, error) = DesktopOptions.Parse(
             ["--frames", "120", "--screenshot", "out/shot.png", "--seed", "-7", "--data-dir", "saves", "--frame-log", "logs/frames.txt",
-             "--save-interval", "0.25", "--demo", "--fault-every-frame"]);
+             "--save-interval", "0.25", "--fault-every-frame"]);
         Assert.Null(error);
         Assert.Equal(120, options!.Frames);
         Assert.Equal(-7, options.Seed);
@@ -17,7 +17,8 @@ public class DesktopOptionsTests
         Assert.Equal(Path.GetFullPath("saves"), options.DataDir);
         Assert.Equal(Path.GetFullPath("logs/frames.txt"), options.FrameLogPath);
         Assert.Equal(0.25f, options.SaveInterval);
-        Assert.True(options.Demo && options.FaultEveryFrame);
+        Assert.True(options.FaultEveryFrame);
+        Assert.Null(options.Scene);
         Assert.Contains("--frame-log", DesktopOptions.Usage);
     }
 
@@ -32,17 +33,17 @@ public class DesktopOptionsTests
     }
 
     [Theory]
-    [InlineData(new[] { "--demo" }, true, null)]
-    [InlineData(new[] { "--demo", "--frames", "5" }, true, 5)]
-    [InlineData(new[] { "--frames", "5", "--demo" }, true, 5)]
+    [InlineData(new[] { "--fault-every-frame" }, true, null)]
+    [InlineData(new[] { "--fault-every-frame", "--frames", "5" }, true, 5)]
+    [InlineData(new[] { "--frames", "5", "--fault-every-frame" }, true, 5)]
     [InlineData(new[] { "--frames", "5" }, false, 5)]
-    public void Demo_is_a_flag_that_takes_no_value(string[] args, bool demo, int? frames)
+    public void A_flag_takes_no_value(string[] args, bool fault, int? frames)
     {
         var (options, error) = DesktopOptions.Parse(args);
         Assert.Null(error);
-        Assert.Equal(demo, options!.Demo);
+        Assert.Equal(fault, options!.FaultEveryFrame);
         Assert.Equal(frames, options.Frames);
-        Assert.Contains("--demo", DesktopOptions.Usage);
+        Assert.Contains("--fault-every-frame", DesktopOptions.Usage);
     }
 
     public static TheoryData<string[], string> BadCommandLines => new()
@@ -64,11 +65,11 @@ public class DesktopOptionsTests
         // unusable values
         { ["--frames", "1", "--screenshot", "shots/"], "--screenshot needs a file name, not the folder 'shots/'." },
         { ["--screenshot", "shot.png"], "--screenshot needs --frames N or --replay FILE: the picture is taken of the last frame." },
-        { ["--demo=yes"], "--demo takes no value." },
+        { ["--fault-every-frame=yes"], "--fault-every-frame takes no value." },
         // repeats
         { ["--frames", "1", "--frames", "2"], "--frames is given more than once." },
         { ["--frames=1", "--frames", "1"], "--frames is given more than once." },
-        { ["--demo", "--demo"], "--demo is given more than once." },
+        { ["--fault-every-frame", "--fault-every-frame"], "--fault-every-frame is given more than once." },
         // service stand-ins' settings
         { ["--consent", "maybe"], "--consent needs ask, accept or refuse, not 'maybe'." },
         { ["--ad-fill", "101"], "--ad-fill needs a whole number from 0 to 100, not '101'." },
@@ -80,12 +81,13 @@ public class DesktopOptionsTests
         { ["--record", "a.jsonl", "--replay", "b.jsonl"], "--record and --replay cannot be given together." },
         { ["--replay", "b.jsonl", "--seed", "3"], "--seed cannot be given with --replay: the recording carries the run's settings." },
         { ["--replay", "b.jsonl", "--headless", "--consent", "accept"], "--consent cannot be given with --replay: the recording carries the run's settings." },
-        { ["--record", "a.jsonl", "--demo"], "--record records the game, not the --demo scene." },
         { ["--replay", "b.jsonl", "--headless", "--screenshot", "a.png"], "--screenshot needs the window: it cannot be taken with --headless." },
         { ["--record", "recordings/"], "--record needs a file name, not the folder 'recordings/'." },
         // unknown
         { ["--fullscreen", "1"], "Unknown option '--fullscreen'." },
         { ["--frames", "5", "extra"], "Unknown option 'extra'." },
+        // the demonstration scene is a program of its own
+        { ["--demo"], "Unknown option '--demo'." },
     };
 
     [Theory]
@@ -127,10 +129,11 @@ public class DesktopOptionsTests
     {
         var result = WindowRunner.Run(["--help"], needsWindow: false);
         Assert.Equal(0, result.ExitCode);
-        foreach (var option in new[] { "--frames N", "--screenshot FILE", "--seed N", "--data-dir DIR", "--frame-log FILE", "--demo",
+        foreach (var option in new[] { "--frames N", "--screenshot FILE", "--seed N", "--data-dir DIR", "--frame-log FILE",
                      "--fault-every-frame", "--save-interval SECONDS", "--consent ask|accept|refuse", "--ad-fill PERCENT",
                      "--stand-in-fail WHAT[,WHAT]", "-h, --help" })
             Assert.Contains(option, result.Output);
+        Assert.DoesNotContain("--demo", result.Output);
     }
 
     [Fact]

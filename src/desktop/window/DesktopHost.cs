@@ -302,11 +302,7 @@ internal sealed class DesktopHost
         engine.Screen.SetSize(replay?.Header.Width ?? DefaultWidth, replay?.Header.Height ?? DefaultHeight);
         EngineSetup.AddStandardSystems(engine);
         if (haptics != null) engine.RequireSystem<HapticsSystem>().Backend = haptics;
-        if (options.Demo)
-        {
-            DemoScene.Register(engine);
-            engine.Scenes.Load(DemoScene.BuildIndex);
-        }
+        if (options.Scene != null) options.Scene.Load(engine);
         else
         {
             ServiceStandIns.Install(engine, options.StandInsFor(dataDir));
@@ -315,7 +311,7 @@ internal sealed class DesktopHost
         }
         if (options.FaultEveryFrame) FaultEveryFrame.AddTo(engine);
         recorder?.Attach(engine);
-        for (int i = 0; i < MaxStartSceneFrames && !options.Demo && engine.Scenes.Active.BuildIndex == GameScenes.StartSceneIndex; i++)
+        for (int i = 0; i < MaxStartSceneFrames && options.Scene == null && engine.Scenes.Active.BuildIndex == GameScenes.StartSceneIndex; i++)
         {
             if (replay is { Done: true }) break;
             engine.Step(replay?.ApplyNext(engine) ?? 0f);

@@ -6,7 +6,7 @@ namespace Driftwood.Platform.Services;
 /// </summary>
 public sealed class CallRecord<T> : IReadOnlyList<T>
 {
-    public const int DefaultCapacity = 1024;
+    public const int DefaultCapacity = 256;
 
     private readonly List<T> _items = new();
 
