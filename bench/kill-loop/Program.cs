@@ -17,6 +17,9 @@ public static class Program
 {
     private const string FirstFrame = "First frame presented";
 
+    /// <summary>Logged once the store is open, that is after it removed the temporary files of dead games.</summary>
+    private const string StoreOpened = "; preferences in ";
+
     /// <summary>Kills land anywhere from the process start (before the first save) to a few seconds of play.</summary>
     private const double LatestKillSeconds = 3.0;
 
@@ -36,6 +39,7 @@ public static class Program
         string data = Path.Combine(Path.GetTempPath(), $"driftwood-kill-loop-{Environment.ProcessId}");
         var random = new Random(seed);
         var tally = new Tally();
+        var temps = new TempFiles();
         Console.WriteLine($"kill loop: {kills} kills, seed {seed}, data in {data}");
         try
         {
@@ -61,9 +65,10 @@ public static class Program
                 foreach (var line in output.Split('\n').Where(l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.Contains("could not be read")))
                     problems.Add("the game logged: " + line.Trim());
                 // A temporary file of the killed game is a write the kill cut short; the next start removes it.
-                bool cutWrite = File.Exists(Path.Combine(data, $"{FilePreferences.FileName}.{run.Process.Id}.tmp"));
+                bool cutWrite = File.Exists(Path.Combine(data, TempFiles.NameFor(run.Process.Id)));
                 if (cutWrite) tally.CutWrites++;
-                var state = Inspect(data, run.Process.Id, out string? fileProblem);
+                temps.Killed(run.Process.Id, output.Contains(StoreOpened, StringComparison.Ordinal));
+                var state = Inspect(data, temps.MayStay, out string? fileProblem);
                 if (fileProblem != null) problems.Add(fileProblem);
                 if (state is { } playTime)
                 {
@@ -87,7 +92,8 @@ public static class Program
             // A last orderly run must load what the kills left, play, save and exit cleanly.
             var last = GameRun.Start(game, data, ["--frames", "30"]);
             last.Process.WaitForExit();
-            var finalState = Inspect(data, last.Process.Id, out string? finalProblem);
+            // It opened the store and ended by itself: no temporary file may stay.
+            var finalState = Inspect(data, _ => false, out string? finalProblem);
             bool clean = last.Process.ExitCode == 0 && finalProblem == null && finalState >= lastPlayTime &&
                          !last.Output.Contains("[Error]", StringComparison.Ordinal);
             if (!clean)
@@ -133,9 +139,9 @@ public static class Program
     /// <summary>
     /// Reads the data folder as it is, writing nothing (the store would tidy it): the play time of the saved record, or
     /// null when there is no file or no record yet; a problem when the file or the record cannot be read, when an
-    /// unreadable copy was set aside, or when temporary files of an earlier game are left.
+    /// unreadable copy was set aside, or when files other than those <paramref name="mayStay"/> allows are left.
     /// </summary>
-    private static float? Inspect(string data, int killedPid, out string? problem)
+    private static float? Inspect(string data, Predicate<string> mayStay, out string? problem)
     {
         problem = null;
         string file = Path.Combine(data, FilePreferences.FileName);
@@ -143,8 +149,7 @@ public static class Program
         var leftovers = Directory.Exists(data)
             ? Directory.GetFiles(data).Select(f => Path.GetFileName(f)).Where(n => n.StartsWith(FilePreferences.FileName + ".", StringComparison.Ordinal)).ToList()
             : [];
-        // The killed game's own temporary file may stay until the next start removes it; any other is a leftover.
-        leftovers.RemoveAll(name => name == $"{FilePreferences.FileName}.{killedPid}.tmp");
+        leftovers.RemoveAll(mayStay);
         if (leftovers.Count > 0)
         {
             problem = "files left beside the preferences: " + string.Join(", ", leftovers);
@@ -161,7 +166,13 @@ public static class Program
                 return null;
             }
             if (!root.TryGetProperty(SaveManager.SaveKey, out var save)) return null;
-            return SaveHelper.FromJson(SaveHelper.Decrypt(save.GetString() ?? "")).gameTime;
+            string stored = save.GetString() ?? "";
+            if (root.TryGetProperty(SaveManager.DigestKeyOf(SaveManager.SaveKey), out var digest) && digest.GetString() != SaveHelper.DigestOf(stored))
+            {
+                problem = "the record does not match the digest beside it";
+                return null;
+            }
+            return SaveHelper.FromJson(SaveHelper.Decrypt(stored)).gameTime;
         }
         catch (Exception e)
         {

@@ -1,5 +1,7 @@
 using Driftwood.Game;
+using Driftwood.Game.Tests.GameFlow;
 using Driftwood.Game.Tests.Player;
+using Tessory.LevelManager;
 
 namespace Driftwood.Game.Tests.Scenes;
 
@@ -113,5 +115,50 @@ public class GameSceneShopTests
         Assert.Equal(1.1f, game.Speed, 4);
         Assert.Equal(1, game.Host.Preferences.GetInt(ShopBuilder.SpeedLevelKey));
         Assert.Equal(0, game.Host.Preferences.GetInt(SoftCurrencyStore.DefaultKey));
+    }
+
+    /// <summary>What each flush would put on disk: the stored record, the coins and the speed level.</summary>
+    private sealed class FlushRecorder : MemoryPreferences
+    {
+        public readonly List<(SaveState Record, int Coins, int Level)> Flushes = new();
+
+        public override void Flush()
+        {
+            base.Flush();
+            if (HasKey(SaveManager.SaveKey))
+                Flushes.Add((SaveScene.RecordIn(this), GetInt(SoftCurrencyStore.DefaultKey), GetInt(ShopBuilder.SpeedLevelKey)));
+        }
+    }
+
+    [Fact]
+    public void Every_flush_around_a_sale_and_purchases_holds_the_bag_the_coins_and_the_level_of_one_moment()
+    {
+        var preferences = new FlushRecorder();
+        var game = new Game(preferences);
+        game.Bag.AddResource(CollectableType.Fish1, 40, updateUI: true);
+        game.Bag.AddResource(CollectableType.JellyFish, 6, updateUI: true);
+        game.Host.Step();
+        SaveManager.Instance.Save(true);
+        preferences.Flushes.Clear();
+
+        // Whatever moment a kill leaves on disk, the fish, the coins and the levels they paid for add up alike.
+        int[] levelPrices = [10, 20, 40, 70];
+        var prices = ShopBuilder.FishPrices.ToDictionary(p => p.Type, p => p.Coins);
+        int Worth((SaveState Record, int Coins, int Level) disk) =>
+            disk.Coins + levelPrices.Take(disk.Level).Sum()
+            + disk.Record.gameState.currentResources.Sum(p => prices.GetValueOrDefault(p.collectableType) * p.amount);
+        int worth = game.Coins + 40 * 2 + 6 * 5;
+
+        game.Tap(ShopBuilder.SellLabel);
+        game.Tap(ShopBuilder.SpeedLabel);
+        game.Tap(ShopBuilder.SpeedLabel);
+        game.Host.Step(5);
+
+        Assert.Equal(2, game.Host.Preferences.GetInt(ShopBuilder.SpeedLevelKey));
+        Assert.All(preferences.Flushes, disk => Assert.Equal(worth, Worth(disk)));
+        Assert.True(preferences.Flushes.Count >= 3);
+        var last = preferences.Flushes[^1];
+        Assert.Equal((game.Coins, 2), (last.Coins, last.Level));
+        Assert.Equal(game.Bag.CountOf(CollectableType.Fish1), last.Record.gameState.currentResources.Single(p => p.collectableType == CollectableType.Fish1).amount);
     }
 }

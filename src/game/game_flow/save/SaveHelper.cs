@@ -77,12 +77,13 @@ public static class SaveHelper
     /// <summary>The record's compact JSON text, members in declared order.</summary>
     public static string ToJson(SaveState state) => JsonSerializer.Serialize(state, SaveJsonContext.Default.SaveState);
 
-    /// <summary>Reads a record; members missing from the text keep their fresh values.
+    /// <summary>Reads a record; members missing from the text keep their fresh values. Members the record does not
+    /// have are skipped, or, when <paramref name="allowUnknownMembers"/> is false, refused.
     /// Throws <see cref="JsonException"/> when the text is not a complete save record.</summary>
-    public static SaveState FromJson(string json)
+    public static SaveState FromJson(string json, bool allowUnknownMembers = true)
     {
-        var state = JsonSerializer.Deserialize(json, SaveJsonContext.Default.SaveState)
-            ?? throw new JsonException("The text holds null, not a save record.");
+        var info = allowUnknownMembers ? SaveJsonContext.Default.SaveState : ExactSaveJsonContext.Default.SaveState;
+        var state = JsonSerializer.Deserialize(json, info) ?? throw new JsonException("The text holds null, not a save record.");
         CheckComplete(state);
         return state;
     }
@@ -99,6 +100,9 @@ public static class SaveHelper
     }
 
     private static JsonException Missing(string member) => new($"\"{member}\" holds null.");
+
+    /// <summary>The SHA-256 digest of a stored value, in lower-case hex: stored beside the record so damage to it shows.</summary>
+    public static string DigestOf(string stored) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(stored)));
 
     private const string XmlReflects = "The XML serializer reflects over T and generates code at run time.";
 
@@ -127,6 +131,12 @@ public static class SaveHelper
 [JsonSourceGenerationOptions(IncludeFields = true, Converters = [typeof(AnyNumberInt32Converter), typeof(AnyNumberCollectableTypeConverter), typeof(FiniteSingleConverter)])]
 [JsonSerializable(typeof(SaveState))]
 internal partial class SaveJsonContext : JsonSerializerContext;
+
+/// <summary>The same record, refusing any member it does not have.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    Converters = [typeof(AnyNumberInt32Converter), typeof(AnyNumberCollectableTypeConverter), typeof(FiniteSingleConverter)])]
+[JsonSerializable(typeof(SaveState))]
+internal partial class ExactSaveJsonContext : JsonSerializerContext;
 
 /// <summary>Reads an integer member from any JSON number form with an integral value (3, 3.0, 3e0).</summary>
 internal sealed class AnyNumberInt32Converter : JsonConverter<int>

@@ -21,11 +21,13 @@ public class ResourceBag : Component
     /// <summary>The count of <paramref name="type"/>, 0 when the bag never held it.</summary>
     public int CountOf(CollectableType type) => _resources.GetValueOrDefault(type);
 
-    /// <summary>Adds <paramref name="amount"/> unchanged (a negative amount lowers the count); with
-    /// <paramref name="updateUI"/> the kind's counter is refreshed and the earn animation plays.</summary>
+    /// <summary>Adds <paramref name="amount"/> unchanged (a negative amount lowers the count); a count beyond the
+    /// 32-bit range stays at its end instead of wrapping round. With <paramref name="updateUI"/> the kind's counter
+    /// is refreshed and the earn animation plays.</summary>
     public void AddResource(CollectableType resourceType, int amount, bool updateUI)
     {
-        _resources[resourceType] = _resources.GetValueOrDefault(resourceType) + amount;
+        long sum = (long)_resources.GetValueOrDefault(resourceType) + amount;
+        _resources[resourceType] = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
         if (!updateUI) return;
         ResourceManager.Instance.UpdateUI(resourceType);
         if (iconAnimator == null || !iconAnimator.IsAlive) return;

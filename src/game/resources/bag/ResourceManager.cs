@@ -26,12 +26,14 @@ public class ResourceManager : Singleton<ResourceManager>
     /// <summary>
     /// Adds the saved pairs to the bag (to whatever it holds already, without earn animations), then refreshes every
     /// counter. A pair of a kind the scene does not configure (from another build, or a damaged file) is skipped
-    /// with an error line: it has no counter to show it, and the rest of the record still loads.
+    /// with an error line: it has no counter to show it, and the rest of the record still loads. Negative amounts are
+    /// added as they are, with one warning line naming them.
     /// </summary>
     public void LoadCurrentResources(ResourceAmountPair[] dataArray)
     {
         var bag = Bag;
         var kinds = CollectableManager.Instance;
+        var negative = new List<string>();
         foreach (var pair in dataArray)
         {
             if (pair == null)
@@ -45,8 +47,10 @@ public class ResourceManager : Singleton<ResourceManager>
                     + "the other saved resources are loaded.");
                 continue;
             }
+            if (pair.amount < 0) negative.Add($"{pair.collectableType} {pair.amount}");
             bag.AddResource(pair.collectableType, pair.amount, false);
         }
+        if (negative.Count > 0) Log.Warning($"Saved resource amounts below 0 were loaded as they are: {string.Join(", ", negative)}.");
         UpdateUI();
     }
 

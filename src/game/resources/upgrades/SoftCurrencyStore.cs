@@ -1,7 +1,11 @@
+using Tessory.LevelManager;
+
 /// <summary>
 /// Keeps the soft currency across runs under a preferences key of its own (the save record does not hold it): the
-/// stored amount replaces the scene's starting amount when the scene is built, and every change is written back. A
-/// first run keeps the scene's amount.
+/// stored amount replaces the scene's starting amount when the scene is built. A first run keeps the scene's amount.
+/// With a save manager the amount is written with each save of the record, and a change asks for a save at the end of
+/// its frame, so the disk never holds coins of one moment beside a bag of another (a sale, a purchase and what it
+/// bought all land in the same write). Without one there is no record to agree with, and each change is written at once.
 /// </summary>
 public class SoftCurrencyStore : Component
 {
@@ -14,6 +18,8 @@ public class SoftCurrencyStore : Component
     public string preferenceKey = DefaultKey;
 
     private Action? _onChanged;
+    private Action? _store;
+    private SaveManager? _save;
 
     protected override void OnCreated()
     {
@@ -24,7 +30,7 @@ public class SoftCurrencyStore : Component
 
     protected override void OnEnabled()
     {
-        _onChanged ??= Store;
+        _onChanged ??= OnChanged;
         Economy.onSoftCurrencyChanged.AddListener(_onChanged);
     }
 
@@ -33,8 +39,25 @@ public class SoftCurrencyStore : Component
         if (economyManager != null && _onChanged != null) economyManager.onSoftCurrencyChanged.RemoveListener(_onChanged);
     }
 
-    // Written on each change, reaching the disk with the store's next flush: the game's saves (on focus loss too) and
-    // the host's final flush at quit.
+    protected override void OnStart()
+    {
+        _save = SaveManager.Instance;
+        if (_save == null) return;
+        _store ??= Store;
+        _save.OnBeforeSave += _store;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_save != null && _store != null) _save.OnBeforeSave -= _store;
+    }
+
+    private void OnChanged()
+    {
+        if (_save != null) _save.SaveAfterFrame();
+        else Store();
+    }
+
     private void Store() => Engine.Preferences.SetInt(preferenceKey, Economy.softCurrencyAmount);
 
     private EconomyManager Economy => economyManager ?? throw new InvalidOperationException($"'{Name}' has no economy manager set.");

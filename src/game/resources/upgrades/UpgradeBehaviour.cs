@@ -1,10 +1,13 @@
 using System.Globalization;
+using Tessory.LevelManager;
 
 /// <summary>
 /// A levelled upgrade bought through a <see cref="BuyBehaviourUI"/>: each purchase raises the level by one and sets the
 /// next price, from a rising series (initialCost × (1 + L(L + 1)/2) at level L) or a designer curve, up to an
 /// optional maximum level. With <see cref="levelPreferenceKey"/> set the level is kept in the preferences store, so it
-/// outlives the run (the save record does not hold it).
+/// outlives the run (the save record does not hold it). With a save manager the level is written with each save of
+/// the record and a new level asks for a save at the end of its frame, so it reaches the disk together with the coins
+/// that paid for it; without one it is written and flushed at once.
 /// </summary>
 public class UpgradeBehaviour : Component
 {
@@ -42,6 +45,8 @@ public class UpgradeBehaviour : Component
     public string levelPreferenceKey = "";
 
     private Action? _upgrade;
+    private Action? _store;
+    private SaveManager? _save;
 
     public float CurrentValue => initialValue + incrementRate * currentLevel;
 
@@ -66,8 +71,20 @@ public class UpgradeBehaviour : Component
             // The button's first check ran on its enable, without the maximum: a level already at it must not stay buyable.
             button.CheckAndUpdateAvailability();
         }
+        if (levelPreferenceKey.Length == 0) return;
+        _save = SaveManager.Instance;
+        if (_save != null)
+        {
+            _store ??= StoreLevel;
+            _save.OnBeforeSave += _store;
+        }
         var preferences = Engine.Preferences;
-        if (levelPreferenceKey.Length > 0 && preferences.HasKey(levelPreferenceKey)) SetLevel(preferences.GetInt(levelPreferenceKey));
+        if (preferences.HasKey(levelPreferenceKey)) SetLevel(preferences.GetInt(levelPreferenceKey));
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_save != null && _store != null) _save.OnBeforeSave -= _store;
     }
 
     public void Upgrade()
@@ -84,11 +101,20 @@ public class UpgradeBehaviour : Component
         {
             // A purchase is paid at once; its level must not be lost to a crash before the next save. The level read
             // back at start is already on disk.
-            preferences.SetInt(levelPreferenceKey, currentLevel);
-            preferences.Flush();
+            if (_save != null) _save.SaveAfterFrame();
+            else
+            {
+                StoreLevel();
+                preferences.Flush();
+            }
         }
         connectedBuyButton?.SetNeededAmount(CalculateCurrentCost());
         if (levelText != null) levelText.text = (currentLevel + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void StoreLevel()
+    {
+        if (levelPreferenceKey.Length > 0) Engine.Preferences.SetInt(levelPreferenceKey, currentLevel);
     }
 
     public int CalculateCurrentCost()

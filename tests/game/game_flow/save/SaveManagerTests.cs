@@ -346,4 +346,180 @@ public sealed class SaveManagerTests
         Assert.Equal(SaveHelperTests.FreshJson, SaveHelper.ToJson(run.Save.state));
         Assert.Single(run.Host.LogLines.Lines, l => l.Level == LogLevel.Error);
     }
+
+    /// <summary>The stored text of <paramref name="json"/> with the first whole cipher block inside
+    /// <paramref name="member"/>'s name replaced by seeded noise, as a bad sector or a torn copy leaves it.</summary>
+    private static string GarbledInside(string json, string member, int seed)
+    {
+        int name = json.IndexOf($"\"{member}\"", StringComparison.Ordinal) + 1;
+        int block = (name + 7) / 8 * 8;
+        Assert.True(block + 8 <= name + member.Length, "the name holds no whole block");
+        byte[] cipher = Convert.FromBase64String(SaveHelper.Encrypt(json));
+        new Random(seed).NextBytes(cipher.AsSpan(block, 8));
+        return Convert.ToBase64String(cipher);
+    }
+
+    [Theory]
+    [InlineData("currentResources", true)]
+    [InlineData("currentResources", false)]
+    [InlineData("resourceNeeders", true)]
+    [InlineData("resourceNeeders", false)]
+    [InlineData("savedLevelDatas", false)]
+    [InlineData("playedCutTreeTutorial", false)]
+    public void A_record_with_a_garbled_block_in_a_member_name_is_kept_aside_as_damaged(string member, bool withDigest)
+    {
+        var progress = new SaveState();
+        FillWithProgress(progress);
+        string json = SaveHelper.ToJson(progress);
+        string garbled = GarbledInside(json, member, seed: 17);
+        // The fault this guards against: the damaged text still reads as a record, only another one.
+        Assert.NotEqual(json, SaveHelper.ToJson(SaveHelper.FromJson(SaveHelper.Decrypt(garbled))));
+        var preferences = new MemoryPreferences();
+        preferences.SetString(SaveManager.SaveKey, garbled);
+        if (withDigest) preferences.SetString(SaveManager.DigestKeyOf(SaveManager.SaveKey), SaveHelper.DigestOf(SaveHelper.Encrypt(json)));
+        var run = new SaveScene(preferences);
+
+        run.Save.Load();
+
+        Assert.Equal(SaveHelperTests.FreshJson, SaveHelper.ToJson(run.Save.state));
+        Assert.Equal(garbled, preferences.GetString(SaveManager.UnreadableSaveKeyAt(1)));
+        var error = Assert.Single(run.Host.LogLines.Lines, l => l.Level == LogLevel.Error).Text;
+        Assert.Contains("damaged", error);
+        Assert.Contains(SaveManager.UnreadableSaveKeyAt(1), error);
+    }
+
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    public void A_member_the_record_does_not_have_is_read_past_only_when_a_matching_digest_vouches_for_it(
+        bool unknownMember, bool withDigest, bool loads)
+    {
+        string json = SaveHelperTests.FreshJson.Replace("\"gameTime\":0", unknownMember ? "\"gameTime\":8,\"fishingRod\":3" : "\"gameTime\":8");
+        string stored = SaveHelper.Encrypt(json);
+        var preferences = new MemoryPreferences();
+        preferences.SetString(SaveManager.SaveKey, stored);
+        if (withDigest) preferences.SetString(SaveManager.DigestKeyOf(SaveManager.SaveKey), SaveHelper.DigestOf(stored));
+        var run = new SaveScene(preferences);
+
+        run.Save.Load();
+
+        Assert.Equal(loads ? 8f : 0f, run.Save.state.gameTime);
+        Assert.Equal(!loads, preferences.HasKey(SaveManager.UnreadableSaveKeyAt(1)));
+    }
+
+    [Fact]
+    public void Each_save_writes_the_digest_and_the_play_time_beside_the_record_and_a_changed_digest_marks_it_damaged()
+    {
+        var first = new SaveScene();
+        first.Save.Load();
+        first.Save.state.gameTime = 61.25f;
+        first.Save.Save(false);
+        var preferences = first.Preferences;
+        string stored = preferences.GetString(SaveManager.SaveKey);
+        Assert.Equal(SaveHelper.DigestOf(stored), preferences.GetString(SaveManager.DigestKeyOf(SaveManager.SaveKey)));
+        Assert.Equal(62, preferences.GetInt(SaveManager.PlayTimeKeyOf(SaveManager.SaveKey)));
+
+        preferences.SetString(SaveManager.DigestKeyOf(SaveManager.SaveKey), SaveHelper.DigestOf(stored + "x"));
+        var second = new SaveScene(preferences);
+        second.Save.Load();
+
+        Assert.Equal(0f, second.Save.state.gameTime);
+        Assert.Equal(stored, preferences.GetString(SaveManager.UnreadableSaveKeyAt(1)));
+        Assert.Contains("does not match the digest", Assert.Single(second.Host.LogLines.Lines, l => l.Level == LogLevel.Error).Text);
+    }
+
+    [Fact]
+    public void Starts_with_alternating_passphrases_never_push_the_one_record_with_play_out()
+    {
+        string original = SaveHelper.hash;
+        var preferences = new MemoryPreferences();
+        try
+        {
+            var played = new SaveScene(preferences);
+            played.Save.Load();
+            played.Save.state.gameTime = 1234.5f;
+            played.Save.Save(false);
+            string real = preferences.GetString(SaveManager.SaveKey);
+
+            for (int start = 1; start <= 2 * SaveManager.KeptUnreadableSaves + 3; start++)
+            {
+                SaveHelper.hash = start % 2 == 1 ? "the other build" : original;
+                new SaveScene(preferences).Save.Load();
+            }
+
+            var kept = Enumerable.Range(1, SaveManager.KeptUnreadableSaves).Select(n => preferences.GetString(SaveManager.UnreadableSaveKeyAt(n))).ToList();
+            Assert.Contains(real, kept);
+            Assert.False(preferences.HasKey(SaveManager.UnreadableSaveKeyAt(SaveManager.KeptUnreadableSaves + 1)));
+            int at = kept.IndexOf(real) + 1;
+            Assert.Equal(1235, preferences.GetInt(SaveManager.PlayTimeKeyOf(SaveManager.UnreadableSaveKeyAt(at))));
+        }
+        finally { SaveHelper.hash = original; }
+    }
+
+    /// <summary>Seconds of play beside each kept copy, newest first; -1 stores none, -2 a play time whose digest does not match.</summary>
+    public static TheoryData<int[], int, string> FullSlotCases => new()
+    {
+        // kept plays (slot 1 first),            incoming play, the copy that goes
+        { [9, 40, 7, 300, 12, 55, 7, 80, 90, 61], 20, "kept 7" },
+        { [9, 40, 3, 300, 12, 55, 7, 80, 90, 61], 2, "incoming" },
+        { [9, 40, 3, 300, 12, 55, 7, 80, 90, 61], 0, "incoming" },
+        { [0, 0, 0, 0, 0, 0, 0, 0, 0, 0], 0, "incoming" },
+        { [0, 0, 0, 0, 0, 0, 0, 0, 0, 0], 5, "kept 10" },
+        { [9, 40, -1, 300, 12, 0, 7, 80, 90, 61], 20, "kept 6" },
+        { [9, 40, -1, 300, 12, 1, 7, 80, 90, 61], 20, "kept 3" },
+        { [9, 40, -2, 300, 12, 1, 7, 80, 90, 61], 20, "kept 3" },
+        { [9, 40, 4, 300, 12, 1, 7, 80, 90, 61], -1, "incoming" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FullSlotCases))]
+    public void With_the_slots_full_the_copy_with_the_least_play_goes_and_a_record_without_play_never_pushes_one_out(
+        int[] keptPlays, int incomingPlay, string goes)
+    {
+        var preferences = new MemoryPreferences();
+        void Store(string key, string value, int play)
+        {
+            preferences.SetString(key, value);
+            if (play == -1) return;
+            preferences.SetString(SaveManager.DigestKeyOf(key), SaveHelper.DigestOf(play == -2 ? value + "?" : value));
+            preferences.SetInt(SaveManager.PlayTimeKeyOf(key), Math.Abs(play));
+        }
+        for (int n = 1; n <= keptPlays.Length; n++) Store(SaveManager.UnreadableSaveKeyAt(n), $"kept {n}", keptPlays[n - 1]);
+        Store(SaveManager.SaveKey, "incoming", incomingPlay);
+        var run = new SaveScene(preferences);
+
+        run.Save.Load();
+
+        var expected = new[] { "incoming" }.Concat(Enumerable.Range(1, keptPlays.Length).Select(n => $"kept {n}")).Where(v => v != goes).ToArray();
+        var kept = Enumerable.Range(1, SaveManager.KeptUnreadableSaves).Select(n => preferences.GetString(SaveManager.UnreadableSaveKeyAt(n))).ToArray();
+        Assert.Equal(expected, kept);
+        // Each copy keeps the play time stored beside it.
+        for (int n = 1; n <= kept.Length; n++)
+        {
+            int play = kept[n - 1] == "incoming" ? incomingPlay : keptPlays[int.Parse(kept[n - 1][5..]) - 1];
+            Assert.Equal(play == -1 ? -1 : Math.Abs(play), preferences.GetInt(SaveManager.PlayTimeKeyOf(SaveManager.UnreadableSaveKeyAt(n)), -1));
+        }
+        Assert.Single(run.Host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("was dropped"));
+        var error = Assert.Single(run.Host.LogLines.Lines, l => l.Level == LogLevel.Error).Text;
+        Assert.Equal(goes != "incoming", error.Contains(SaveManager.UnreadableSaveKeyAt(1)));
+    }
+
+    [Fact]
+    public void A_kept_copy_that_is_not_text_keeps_its_value_when_it_moves_up()
+    {
+        var preferences = new MemoryPreferences();
+        preferences.SetRaw(SaveManager.UnreadableSaveKeyAt(1), "{\"gameTime\":[1,2]}");
+        preferences.SetRaw(SaveManager.UnreadableSaveKeyAt(2), "true");
+        preferences.SetString(SaveManager.SaveKey, "broken");
+
+        new SaveScene(preferences).Save.Load();
+
+        Assert.Equal("broken", preferences.GetString(SaveManager.UnreadableSaveKeyAt(1)));
+        Assert.True(preferences.TryGetRaw(SaveManager.UnreadableSaveKeyAt(2), out var moved));
+        Assert.Equal("{\"gameTime\":[1,2]}", moved);
+        Assert.True(preferences.TryGetRaw(SaveManager.UnreadableSaveKeyAt(3), out moved));
+        Assert.Equal("true", moved);
+    }
 }

@@ -54,4 +54,23 @@ public sealed class ResourceManagerTests
         Assert.Equal([(CollectableType.Wood, 3), (CollectableType.JellyFish, 2)],
             scene.Save.state.gameState.currentResources.Select(p => (p.collectableType, p.amount)).ToArray());
     }
+
+    [Theory]
+    // saved amounts of one kind, the count they give, whether a warning names negative ones
+    [InlineData(new[] { int.MaxValue, int.MaxValue }, int.MaxValue, false)]
+    [InlineData(new[] { int.MaxValue, 1, -5 }, int.MaxValue - 5, true)]
+    [InlineData(new[] { int.MinValue, -1 }, int.MinValue, true)]
+    [InlineData(new[] { -3, -4, 2 }, -5, true)]
+    [InlineData(new[] { 5, 7 }, 12, false)]
+    public void Saved_amounts_add_up_without_wrapping_round_and_negative_ones_stay_with_one_warning(int[] amounts, int count, bool warned)
+    {
+        var scene = new ResourceScene();
+
+        scene.Resources.LoadCurrentResources(amounts.Select(a => new ResourceAmountPair(CollectableType.Fish2, a)).ToArray());
+
+        Assert.Equal(count, scene.Bag.CountOf(CollectableType.Fish2));
+        var warnings = scene.Host.LogLines.Texts(LogLevel.Warning).ToList();
+        Assert.Equal(warned ? 1 : 0, warnings.Count);
+        if (warned) Assert.Contains("Fish2 -", warnings[0]);
+    }
 }
