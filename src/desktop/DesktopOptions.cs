@@ -22,6 +22,12 @@ internal sealed record DesktopOptions
     public string? FrameLogPath { get; init; }
     public bool ShowHelp { get; init; }
 
+    /// <summary>Print every log line, not only warnings, errors and milestones.</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>File that receives the whole log instead of the data folder's log file.</summary>
+    public string? LogPath { get; init; }
+
     /// <summary>Load the rendering demonstration instead of the game's scenes.</summary>
     public bool Demo { get; init; }
 
@@ -80,6 +86,9 @@ internal sealed record DesktopOptions
             (o, v) => o with { DataDir = FullPath("--data-dir", v, file: false) }),
         new("--frame-log", "FILE", "write the time between each two presented frames to FILE, in milliseconds, one per line",
             (o, v) => o with { FrameLogPath = FullPath("--frame-log", v, file: true) }),
+        new("--verbose", null, "print the whole log, not only warnings, errors and milestones", (o, _) => o with { Verbose = true }),
+        new("--log", "FILE", "write the whole log to FILE instead of driftwood.log in the data folder (the folder is created)",
+            (o, v) => o with { LogPath = FullPath("--log", v, file: true) }),
         new("--demo", null, "show the engine's demonstration scene instead of the game", (o, _) => o with { Demo = true }),
         new("--fault-every-frame", null, "developer check: a component throws every frame; the game goes on and exits with code 6",
             (o, _) => o with { FaultEveryFrame = true }),
@@ -196,19 +205,29 @@ internal sealed record DesktopOptions
 
     /// <summary>
     /// Where saves live unless --data-dir says otherwise: $XDG_DATA_HOME (or ~/.local/share)/Driftwood on Linux,
-    /// the platform's application-data folder/Driftwood elsewhere.
+    /// ~/Library/Application Support/Driftwood on macOS, the application-data folder (%APPDATA%)/Driftwood on Windows.
     /// </summary>
-    public static string DefaultDataDir(Func<string, string?> getEnvironment)
+    public static string DefaultDataDir(Func<string, string?> getEnvironment) => DefaultDataDir(getEnvironment,
+        OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? DataDirKind.Xdg : OperatingSystem.IsMacOS() ? DataDirKind.MacOS : DataDirKind.AppData,
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+        Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify));
+
+    internal enum DataDirKind { Xdg, MacOS, AppData }
+
+    internal static string DefaultDataDir(Func<string, string?> getEnvironment, DataDirKind kind, string home, string appData)
     {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        switch (kind)
         {
-            var xdg = getEnvironment("XDG_DATA_HOME");
-            // The XDG rules ignore a relative value.
-            if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg))
-                xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-            return Path.Combine(xdg, "Driftwood");
+            case DataDirKind.Xdg:
+                var xdg = getEnvironment("XDG_DATA_HOME");
+                // The XDG rules ignore a relative value.
+                if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg)) xdg = Path.Combine(home, ".local", "share");
+                return Path.Combine(xdg, "Driftwood");
+            // .NET answers ~/.config for the application-data folder on macOS; the platform's place is this one.
+            case DataDirKind.MacOS:
+                return Path.Combine(home, "Library", "Application Support", "Driftwood");
+            default:
+                return Path.Combine(appData, "Driftwood");
         }
-        var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        return Path.Combine(appData, "Driftwood");
     }
 }

@@ -17,7 +17,9 @@ public static class Program
             return ExitCodes.Success;
         }
 
-        var log = new Log(new ConsoleLogSink());
+        // The console stays readable for a player; the whole log goes to a file once the data folder is the game's.
+        using var logFile = new FileLogSink();
+        var log = new Log(new ConsoleLogSink(options.Verbose), logFile);
         // The connection that proves the display answers is kept for the raw button events: closing it before the
         // window opens made the window open about 15 ms later on Xvfb.
         IntPtr display = IntPtr.Zero;
@@ -28,7 +30,9 @@ public static class Program
         }
 
         string dataDir = options.DataDir ?? DesktopOptions.DefaultDataDir(Environment.GetEnvironmentVariable);
-        return new DesktopHost(options, log, dataDir, display).Run();
+        string logPath = options.LogPath ?? Path.Combine(dataDir, FileLogSink.FileName);
+        log.Milestone($"Data folder: {dataDir} (log: {logPath})");
+        return new DesktopHost(options, log, dataDir, display) { LogFile = (logFile, logPath) }.Run();
     }
 
     private const string XvfbHint =

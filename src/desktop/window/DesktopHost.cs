@@ -57,6 +57,18 @@ internal sealed class DesktopHost
         _x11Display = x11Display;
     }
 
+    /// <summary>The log's file and where it goes, opened once the data folder is locked (a game that finds the folder
+    /// taken writes nothing there).</summary>
+    public (FileLogSink Sink, string Path)? LogFile { get; init; }
+
+    private void OpenLogFile()
+    {
+        if (LogFile is not var (sink, path)) return;
+        try { Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (!sink.Open(path, out var problem)) _log.Warning(problem!);
+    }
+
     private static double Now => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
     /// <summary>
@@ -73,6 +85,7 @@ internal sealed class DesktopHost
             _log.Error(lockProblem!);
             return heldByAnother ? ExitCodes.DataFolderInUse : ExitCodes.DataFolderUnusable;
         }
+        OpenLogFile();
         // The runtime compiles on spare cores, ahead of need, the methods that earlier starts needed: the scene's first
         // build is mostly compiling. The profile is only a cache, so it lives in the locked folder, written by one game.
         ProfileOptimization.SetProfileRoot(_dataDir);
@@ -148,7 +161,7 @@ internal sealed class DesktopHost
         engine.Quit();
         if (preferences.TryFlush(out var problem))
         {
-            _log.Info($"Saved to {preferences.TargetPath}");
+            _log.Milestone($"Saved to {preferences.TargetPath}");
             return ExitCodes.Success;
         }
         _log.Error($"The final save did not reach the disk, so this run's progress is lost. {problem}");

@@ -43,16 +43,18 @@ public static class WindowRunner
 
     public sealed record Result(int ExitCode, string Output);
 
-    /// <summary>Runs the game with <paramref name="args"/> to its end; <paramref name="environment"/> entries with a null value are removed.</summary>
+    /// <summary>Runs the game with <paramref name="args"/> to its end; <paramref name="environment"/> entries with a null value are removed.
+    /// Unless <paramref name="verbose"/> is false the game prints its whole log, which the tests read.</summary>
     public static Result Run(IEnumerable<string> args, bool needsWindow, IReadOnlyDictionary<string, string?>? environment = null,
-        int timeoutSeconds = 180)
+        int timeoutSeconds = 180, bool verbose = true)
     {
-        using var game = Start(args, needsWindow, environment);
+        using var game = Start(args, needsWindow, environment, verbose);
         return game.Finish(timeoutSeconds);
     }
 
     /// <summary>Starts the game with <paramref name="args"/> and returns while it runs.</summary>
-    public static RunningGame Start(IEnumerable<string> args, bool needsWindow, IReadOnlyDictionary<string, string?>? environment = null)
+    public static RunningGame Start(IEnumerable<string> args, bool needsWindow, IReadOnlyDictionary<string, string?>? environment = null,
+        bool verbose = true)
     {
         var mode = needsWindow ? Mode : WindowMode.Display;
         if (mode == WindowMode.Unavailable)
@@ -64,6 +66,7 @@ public static class WindowRunner
             UseShellExecute = false,
         };
         start.ArgumentList.Add(GameAssembly);
+        if (verbose) start.ArgumentList.Add("--verbose");
         foreach (var a in args) start.ArgumentList.Add(a);
         if (mode == WindowMode.Xvfb) start.Environment["DISPLAY"] = SharedXvfb.Value.Display;
         if (environment != null)
