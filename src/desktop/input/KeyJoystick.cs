@@ -6,13 +6,25 @@ internal readonly record struct PointerState(Vector2 Position, bool Held);
 /// <summary>
 /// WASD and the arrow keys steer through the game's own pointer joystick. While the mouse button is up, holding a
 /// direction key presses the primary pointer at an anchor in the lower middle of the window, and from the next frame on
-/// holds it a fixed radius away in the held direction; letting go of the keys releases it. A real mouse press takes
-/// over: the key press is released first, so the game sees a fresh press where the mouse is instead of a jump to it.
+/// holds it away from there in the held direction: a little way at first, then farther, so a hold reaches full speed in
+/// <see cref="RampSeconds"/> while a tap only turns the character and moves it a short step. A press lasts at least
+/// <see cref="TapSeconds"/>, so a tap shorter than that still gets its step. Letting go of the keys releases it. A real
+/// mouse press takes over: the key press is released first, so the game sees a fresh press where the mouse is instead of
+/// a jump to it.
 /// </summary>
 internal sealed class KeyJoystick
 {
-    /// <summary>Pixels from the anchor: past the joystick's full-speed rim (100 pixels), so a held key means full speed.</summary>
+    /// <summary>Pixels from the anchor once the ramp is done: past the joystick's full-speed rim (100 pixels), so a held key means full speed.</summary>
     public const float Radius = 120f;
+
+    /// <summary>Pixels from the anchor in the press's first frame after the anchor's: a slow start, a fifth of full speed or less.</summary>
+    public const float StartRadius = 15f;
+
+    /// <summary>Seconds from <see cref="StartRadius"/> to <see cref="Radius"/>; full speed (the rim) comes a little before.</summary>
+    public const float RampSeconds = 0.2f;
+
+    /// <summary>Shortest press the keys make: a tap let go sooner plays out in its direction until then.</summary>
+    public const float TapSeconds = 0.08f;
 
     /// <summary>Height of the anchor over the window's bottom edge, as a share of the window: clear of the counters at the top.</summary>
     public const float AnchorHeight = 0.3f;
@@ -26,6 +38,8 @@ internal sealed class KeyJoystick
     ];
 
     private Vector2 _position;
+    private Vector2 _direction;
+    private float _pressedFor;
     private bool _reportedHeld;
     private bool _pressOwed;
 
@@ -53,23 +67,31 @@ internal sealed class KeyJoystick
         return sum == Vector2.Zero ? sum : Vector2.Normalize(sum);
     }
 
+    /// <summary>How far from the anchor a press of <paramref name="pressedFor"/> seconds holds the pointer.</summary>
+    public static float Reach(float pressedFor) => StartRadius + (Radius - StartRadius) * Math.Clamp(pressedFor / RampSeconds, 0f, 1f);
+
     /// <summary>
-    /// The pointer of the coming frame, from the keys held, the real mouse and the anchor. <paramref name="enabled"/> false
-    /// (a paused game) releases a key press and starts none; the mouse is passed through as it is.
+    /// The pointer of the coming frame, from the keys held, the real mouse and the anchor; <paramref name="seconds"/> is the
+    /// time since the last call. <paramref name="enabled"/> false (a paused game) releases a key press and starts none;
+    /// the mouse is passed through as it is.
     /// </summary>
-    public PointerState Next(ReadOnlySpan<bool> keysHeld, PointerState mouse, Vector2 anchor, bool enabled)
+    public PointerState Next(ReadOnlySpan<bool> keysHeld, PointerState mouse, Vector2 anchor, bool enabled, float seconds)
     {
         var direction = Direction(keysHeld, out bool anyHeld);
         if (Pressing)
         {
-            if (mouse.Held || !enabled || !anyHeld)
+            _pressedFor += Math.Max(seconds, 0f);
+            // Keys let go before a tap's length keep the press going in the direction they last gave.
+            bool tapPlaysOut = !anyHeld && _pressedFor < TapSeconds && _direction != Vector2.Zero;
+            if (mouse.Held || !enabled || (!anyHeld && !tapPlaysOut))
             {
                 Pressing = false;
                 // The mouse press shows in the next frame even if the button is already up again by then.
                 _pressOwed = mouse.Held;
                 return Report(new PointerState(_position, false));
             }
-            _position = anchor + direction * Radius;
+            if (anyHeld) _direction = direction;
+            _position = anchor + _direction * Reach(_pressedFor);
             return Report(new PointerState(_position, true));
         }
         if (_pressOwed)
@@ -81,6 +103,8 @@ internal sealed class KeyJoystick
         if (enabled && anyHeld && !mouse.Held && !_reportedHeld)
         {
             Pressing = true;
+            _pressedFor = 0f;
+            _direction = direction;
             _position = anchor;
             return Report(new PointerState(anchor, true));
         }

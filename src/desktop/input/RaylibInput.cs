@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Driftwood.Desktop;
@@ -22,6 +23,7 @@ internal sealed class RaylibInput
     private float _scrollSinceFill;
     private readonly bool[] _keysHeld = new bool[Enum.GetValues<Key>().Length];
     private readonly KeyJoystick _keyJoystick = new();
+    private long _lastFill;
 
     /// <summary>True while held keys, not the mouse, hold the primary pointer.</summary>
     public bool KeysSteering => _keyJoystick.Pressing;
@@ -71,7 +73,11 @@ internal sealed class RaylibInput
             _keyPressedSinceFill[i] = false;
         }
         var mouse = new PointerState(Flip(Raylib.GetMousePosition(), screenHeight), primaryHeld);
-        var pointer = _keyJoystick.Next(_keysHeld, mouse, KeyJoystick.Anchor(screenWidth, screenHeight), keysSteer);
+        // The keys' press ramps up in real time, as the frames that carry it do.
+        long now = Stopwatch.GetTimestamp();
+        float seconds = _lastFill == 0 ? 0f : (float)((now - _lastFill) / (double)Stopwatch.Frequency);
+        _lastFill = now;
+        var pointer = _keyJoystick.Next(_keysHeld, mouse, KeyJoystick.Anchor(screenWidth, screenHeight), keysSteer, seconds);
         input.SetPointer(pointer.Position);
         input.SetMouseButton(0, pointer.Held);
         FillTouches(input, screenHeight);

@@ -32,7 +32,7 @@ public static class GameScene
         BuildSitesBuilder.Build(scene);
         EconomyBuilder.Build(scene, counters);
         var levelText = LevelTextBuilder.Build(scene, counters);
-        AdsBuilder.Build(scene);
+        AdsBuilder.Build(scene, raft);
         AdBonusBuilder.Build(scene, counters, bag.Bag);
         ManagersBuilder.Wire(managers, raft, layerCount, bag.Player, camera.SceneObject.GetComponent<CameraFollow>()!, levelText);
         // Diving: the dive spot, the scenery and fish below, the way back, and the bubble bursts of a catch.

@@ -14,7 +14,8 @@ public enum Key
 
 /// <summary>
 /// What the player did this frame. A host writes the raw state (pointer, buttons, keys, touches) before each
-/// frame; <see cref="Sample"/> at the start of the frame turns it into this frame's edges.
+/// frame; <see cref="Sample"/> at the start of the frame turns it into this frame's edges. The public reads are the
+/// game's view, which is empty while something holds the game's focus; the UI reads everything (the Ui members).
 /// Screen positions have their origin at the bottom left, y up.
 /// </summary>
 public sealed class InputState
@@ -35,6 +36,20 @@ public sealed class InputState
     private readonly List<(int FingerId, TouchPhase Phase)> _pendingEnds = new();
     private Vector2 _rawPointer;
 
+    // What the game sees, apart from what the UI sees: while input is withheld (something took the game's focus) the
+    // game's presses end, and a button, key or finger held then stays hidden from the game until it is let go.
+    private readonly bool[] _gameButtonHeld = new bool[MouseButtons];
+    private readonly bool[] _gameButtonDown = new bool[MouseButtons];
+    private readonly bool[] _gameButtonUp = new bool[MouseButtons];
+    private readonly bool[] _buttonHidden = new bool[MouseButtons];
+    private readonly bool[] _gameKeyHeld = new bool[KeyCount];
+    private readonly bool[] _gameKeyDown = new bool[KeyCount];
+    private readonly bool[] _gameKeyUp = new bool[KeyCount];
+    private readonly bool[] _keyHidden = new bool[KeyCount];
+    private readonly List<Touch> _gameTouches = new();
+    private readonly HashSet<int> _gameFingers = new();
+    private readonly HashSet<int> _hiddenFingers = new();
+
     /// <summary>Pointer position in pixels (origin bottom left).</summary>
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
@@ -44,40 +59,50 @@ public sealed class InputState
     /// <summary>True on a device whose screen is touched; the first touch then drives the pointer.</summary>
     public bool TouchSupported { get; set; }
 
-    public int TouchCount => _touches.Count;
-    public Touch GetTouch(int index) => _touches[index];
-    public ReadOnlyItems<Touch> Touches => new(_touches);
+    public int TouchCount => _gameTouches.Count;
+    public Touch GetTouch(int index) => _gameTouches[index];
+    public ReadOnlyItems<Touch> Touches => new(_gameTouches);
 
-    public bool GetMouseButtonDown(int button) => _buttonDown[button];
-    public bool GetMouseButton(int button) => _buttonHeld[button];
-    public bool GetMouseButtonUp(int button) => _buttonUp[button];
+    public bool GetMouseButtonDown(int button) => _gameButtonDown[button];
+    public bool GetMouseButton(int button) => _gameButtonHeld[button];
+    public bool GetMouseButtonUp(int button) => _gameButtonUp[button];
 
     /// <summary>The primary pointer (left button or first finger) went down this frame.</summary>
-    public bool PrimaryPointerDown => _buttonDown[0];
-    public bool PrimaryPointerHeld => _buttonHeld[0];
-    public bool PrimaryPointerUp => _buttonUp[0];
+    public bool PrimaryPointerDown => _gameButtonDown[0];
+    public bool PrimaryPointerHeld => _gameButtonHeld[0];
+    public bool PrimaryPointerUp => _gameButtonUp[0];
 
     /// <summary>This frame's touch of a finger, if that finger is on the screen (or left it this frame).</summary>
-    public bool TryGetTouch(int fingerId, out Touch touch)
+    public bool TryGetTouch(int fingerId, out Touch touch) => TryGetTouch(_gameTouches, fingerId, out touch);
+
+    private static bool TryGetTouch(List<Touch> touches, int fingerId, out Touch touch)
     {
-        foreach (var t in _touches)
+        foreach (var t in touches)
             if (t.FingerId == fingerId) { touch = t; return true; }
         touch = default;
         return false;
     }
 
-    public bool GetKeyDown(Key key) => _keyDown[(int)key];
-    public bool GetKey(Key key) => _keyHeld[(int)key];
-    public bool GetKeyUp(Key key) => _keyUp[(int)key];
+    public bool GetKeyDown(Key key) => _gameKeyDown[(int)key];
+    public bool GetKey(Key key) => _gameKeyHeld[(int)key];
+    public bool GetKeyUp(Key key) => _gameKeyUp[(int)key];
 
     public bool AnyKeyDown
     {
         get
         {
-            foreach (bool k in _keyDown) if (k) return true;
+            foreach (bool k in _gameKeyDown) if (k) return true;
             return false;
         }
     }
+
+    // ---- what the UI sees: everything, withheld or not, so controls drawn over the game still work ----
+
+    internal ReadOnlyItems<Touch> UiTouches => new(_touches);
+    internal bool UiTryGetTouch(int fingerId, out Touch touch) => TryGetTouch(_touches, fingerId, out touch);
+    internal bool UiButtonDown(int button) => _buttonDown[button];
+    internal bool UiButton(int button) => _buttonHeld[button];
+    internal bool UiButtonUp(int button) => _buttonUp[button];
 
     // ---- written by hosts ----
 
@@ -149,8 +174,9 @@ public sealed class InputState
         return -1;
     }
 
-    /// <summary>Turns the raw state into this frame's state and edges; the engine calls it first in each frame.</summary>
-    internal void Sample()
+    /// <summary>Turns the raw state into this frame's state and edges; the engine calls it first in each frame.
+    /// <paramref name="withheld"/>: something holds the game's focus, so the game's view of this frame is empty.</summary>
+    internal void Sample(bool withheld = false)
     {
         _touches.Clear();
         _touches.AddRange(_rawTouches);
@@ -175,19 +201,60 @@ public sealed class InputState
 
         PointerDelta = _rawPointer - PointerPosition;
         PointerPosition = _rawPointer;
-        ScrollDelta = _rawScroll;
+        ScrollDelta = withheld ? 0f : _rawScroll;
         _rawScroll = 0f;
         for (int b = 0; b < MouseButtons; b++)
         {
             _buttonDown[b] = _buttonRaw[b] && !_buttonHeld[b];
             _buttonUp[b] = !_buttonRaw[b] && _buttonHeld[b];
             _buttonHeld[b] = _buttonRaw[b];
+            GameEdges(_buttonRaw[b], withheld, ref _buttonHidden[b], ref _gameButtonHeld[b], out _gameButtonDown[b], out _gameButtonUp[b]);
         }
         for (int k = 0; k < KeyCount; k++)
         {
             _keyDown[k] = _keyRaw[k] && !_keyHeld[k];
             _keyUp[k] = !_keyRaw[k] && _keyHeld[k];
             _keyHeld[k] = _keyRaw[k];
+            GameEdges(_keyRaw[k], withheld, ref _keyHidden[k], ref _gameKeyHeld[k], out _gameKeyDown[k], out _gameKeyUp[k]);
         }
+        SampleGameTouches(withheld);
+    }
+
+    /// <summary>The game's view of one button or key: held and let go while withheld, it ends for the game at once (an up
+    /// edge), and stays hidden until it is let go, so the game next sees it on a fresh press.</summary>
+    private static void GameEdges(bool raw, bool withheld, ref bool hidden, ref bool held, out bool down, out bool up)
+    {
+        if (!raw) hidden = false;
+        else if (withheld) hidden = true;
+        bool now = raw && !hidden;
+        down = now && !held;
+        up = !now && held;
+        held = now;
+    }
+
+    /// <summary>The game's touches: the ones it has been seeing are cancelled when input is withheld, and fingers that were
+    /// down meanwhile stay hidden from it until they leave the screen.</summary>
+    private void SampleGameTouches(bool withheld)
+    {
+        _gameTouches.Clear();
+        foreach (var t in _touches)
+        {
+            bool ends = t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
+            if (withheld)
+            {
+                if (_gameFingers.Contains(t.FingerId)) _gameTouches.Add(t with { Phase = TouchPhase.Canceled, DeltaPosition = Vector2.Zero });
+                if (!ends) _hiddenFingers.Add(t.FingerId);
+                continue;
+            }
+            if (_hiddenFingers.Contains(t.FingerId))
+            {
+                if (ends) _hiddenFingers.Remove(t.FingerId);
+                continue;
+            }
+            _gameTouches.Add(t);
+        }
+        _gameFingers.Clear();
+        foreach (var t in _gameTouches)
+            if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) _gameFingers.Add(t.FingerId);
     }
 }

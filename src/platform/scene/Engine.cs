@@ -16,6 +16,8 @@ public sealed class Engine
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _starting = new();
     private float _fixedAccumulator;
+    private bool _hostFocus = true;
+    private readonly HashSet<object> _focusTakers = new(ReferenceEqualityComparer.Instance);
 
     // Per flow of execution rather than per process, so two engines (parallel tests, a bot beside a player) never meet.
     private static readonly AsyncLocal<Engine?> _current = new();
@@ -106,7 +108,7 @@ public sealed class Engine
     {
         MakeCurrent();
         Scenes.RunPendingLoads();
-        Input.Sample();
+        Input.Sample(withheld: FocusTaken);
         float dt = Time.BeginFrame(unscaledDeltaTime);
 
         // New components start before the fixed steps too, so their first frame includes physics.
@@ -137,9 +139,36 @@ public sealed class Engine
         if (Scenes.FlushRemovals()) Compact();
     }
 
-    /// <summary>The application gained or lost focus.</summary>
+    /// <summary>The host's window (the application) gained or lost focus.</summary>
     public void SetFocus(bool hasFocus)
     {
+        _hostFocus = hasFocus;
+        FollowFocus();
+    }
+
+    /// <summary>
+    /// Something drawn over the game as another application would be (a full-screen ad) takes the game's focus until it
+    /// gives it back: the focus call-backs run as on any focus loss, game time stands still (unscaled time runs on, for
+    /// the taker) and no input reaches the game; the UI still gets the pointer, so the taker's own controls work.
+    /// </summary>
+    public void TakeFocus(object taker)
+    {
+        if (_focusTakers.Add(taker)) FollowFocus();
+    }
+
+    /// <summary>Gives back the focus <paramref name="taker"/> took; the game has it again once no one holds it and the window has it.</summary>
+    public void ReturnFocus(object taker)
+    {
+        if (_focusTakers.Remove(taker)) FollowFocus();
+    }
+
+    /// <summary>True while something drawn over the game holds its focus (see <see cref="TakeFocus"/>).</summary>
+    public bool FocusTaken => _focusTakers.Count > 0;
+
+    private void FollowFocus()
+    {
+        Time.FocusTaken = FocusTaken;
+        bool hasFocus = _hostFocus && !FocusTaken;
         if (Time.HasFocus == hasFocus) return;
         MakeCurrent();
         Time.HasFocus = hasFocus;

@@ -41,6 +41,9 @@ public sealed class Time
 
     public bool HasFocus { get; internal set; } = true;
 
+    /// <summary>True while something drawn over the game holds its focus (a full-screen ad): game time stands still.</summary>
+    public bool FocusTaken { get; internal set; }
+
     /// <summary>True when running inside the authoring tools; hosts that play the game leave it false.</summary>
     public bool IsEditor { get; set; }
 
@@ -52,7 +55,8 @@ public sealed class Time
     {
         unscaledDelta = Math.Clamp(unscaledDelta, 0f, MaximumDeltaTime);
         UnscaledDeltaTime = unscaledDelta;
-        _frameDelta = unscaledDelta * TimeScale;
+        // Under something that took the game's focus the game stands still, whatever its own time scale says.
+        _frameDelta = FocusTaken ? 0f : unscaledDelta * TimeScale;
         FrameCount++;
         ElapsedDouble += _frameDelta;
         UnscaledElapsedDouble += unscaledDelta;

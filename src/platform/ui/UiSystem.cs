@@ -21,7 +21,8 @@ public readonly record struct UiDrawItem(
 /// enabled raycast-target graphic under the point, on an active object whose canvas groups let raycasts through.
 /// Canvases draw and are hit by <see cref="Canvas.sortingOrder"/>, then in the order they were enabled; within a
 /// canvas, graphics draw in depth-first tree order, so later ones are on top.
-/// Pointers are the mouse (id −1) on devices without touch, and every finger on touch devices.
+/// Pointers are the mouse (id −1) on devices without touch, and every finger on touch devices. The UI sees the pointer
+/// even while input is withheld from the game, so controls drawn over it (an ad's close control) still work.
 /// Its frame step runs after the per-frame call-backs (clicks therefore call back in the frame of the release).
 /// </summary>
 public sealed class UiSystem : IEngineSystem
@@ -75,7 +76,7 @@ public sealed class UiSystem : IEngineSystem
     {
         Vector2 position;
         if (fingerId == MousePointerId) position = _engine.Input.PointerPosition;
-        else if (_engine.Input.TryGetTouch(fingerId, out var touch)) position = touch.Position;
+        else if (_engine.Input.UiTryGetTouch(fingerId, out var touch)) position = touch.Position;
         else return false;
         return Raycast(position) != null;
     }
@@ -115,7 +116,7 @@ public sealed class UiSystem : IEngineSystem
     private void DispatchPointers()
     {
         var input = _engine.Input;
-        foreach (var touch in input.Touches)
+        foreach (var touch in input.UiTouches)
         {
             switch (touch.Phase)
             {
@@ -128,9 +129,9 @@ public sealed class UiSystem : IEngineSystem
         // On a touch device the mouse button only echoes the first finger, which was handled above.
         if (!input.TouchSupported)
         {
-            if (input.GetMouseButtonDown(0)) PointerDown(MousePointerId, input.PointerPosition);
-            else if (input.GetMouseButton(0)) PointerHeld(MousePointerId, input.PointerPosition);
-            if (input.GetMouseButtonUp(0)) PointerUp(MousePointerId, input.PointerPosition);
+            if (input.UiButtonDown(0)) PointerDown(MousePointerId, input.PointerPosition);
+            else if (input.UiButton(0)) PointerHeld(MousePointerId, input.PointerPosition);
+            if (input.UiButtonUp(0)) PointerUp(MousePointerId, input.PointerPosition);
         }
         ShowPressed();
     }

@@ -1,3 +1,5 @@
+using Driftwood.Game;
+
 namespace Driftwood.Desktop.Tests;
 
 public sealed class KeyJoystickTests
@@ -46,7 +48,8 @@ public sealed class KeyJoystickTests
         for (int i = 0; i < frames.Length; i++)
         {
             var f = frames[i];
-            var pointer = joystick.Next(Held(Keys(f.Keys)), new PointerState(Mouse, f.MouseHeld), Anchor, f.Enabled);
+            // Frames as long as the ramp, so each held frame after the first stands at the full radius.
+            var pointer = joystick.Next(Held(Keys(f.Keys)), new PointerState(Mouse, f.MouseHeld), Anchor, f.Enabled, KeyJoystick.RampSeconds);
             Assert.True(pointer == new PointerState(f.Position, f.Held), $"frame {i}: expected {new PointerState(f.Position, f.Held)}, got {pointer}");
         }
     }
@@ -101,10 +104,40 @@ public sealed class KeyJoystickTests
             new("D", false, true, Anchor, true));
     }
 
+    [Fact]
+    public void A_hold_starts_slow_and_reaches_the_full_radius_after_the_ramp_and_a_tap_plays_out_its_shortest_press()
+    {
+        const float frame = 1f / 60f;
+        var joystick = new KeyJoystick();
+        var reach = new List<float>();
+        PointerState Next(string keys) => joystick.Next(Held(Keys(keys)), new PointerState(Mouse, false), Anchor, true, frame);
+
+        Assert.Equal(new PointerState(Anchor, true), Next("D"));
+        for (int i = 0; i < 11; i++) reach.Add(Next("D").Position.X - Anchor.X);
+        Assert.InRange(reach[0], KeyJoystick.StartRadius, 25f);
+        Assert.All(reach.Zip(reach.Skip(1)), pair => Assert.True(pair.Second > pair.First, "the reach does not grow"));
+        Assert.True(reach[^1] < KeyJoystick.Radius);
+        Assert.True(reach.IndexOf(reach.First(r => r >= 100f)) + 1 <= (int)(KeyJoystick.RampSeconds / frame), "full speed comes after the ramp");
+        Assert.Equal(Anchor + new Vector2(KeyJoystick.Radius, 0f), Next("D").Position);
+        Assert.False(Next("").Held);
+
+        // A tap held for one frame only: the press goes on in its direction for the tap's length, then ends.
+        Next("");
+        Assert.Equal(new PointerState(Anchor, true), Next("W"));
+        var tap = new List<PointerState>();
+        for (var p = Next(""); p.Held; p = Next("")) tap.Add(p);
+        Assert.Equal((int)MathF.Ceiling(KeyJoystick.TapSeconds / frame) - 1, tap.Count);
+        Assert.All(tap, p => Assert.True(p.Position.X == Anchor.X && p.Position.Y > Anchor.Y));
+        // A tap pointing nowhere (opposite keys) makes no press to play out.
+        Next("");
+        Next("A D");
+        Assert.False(Next("").Held);
+    }
+
     [Theory]
     [InlineData("D", 1f, 0f)]
     [InlineData("W A", -Diagonal, Diagonal)]
-    public void The_games_joystick_steers_at_full_speed_in_the_held_direction_and_stops_on_release(string keys, float x, float z)
+    public void The_games_joystick_steers_in_the_held_direction_reaching_full_speed_within_the_ramp_and_stops_on_release(string keys, float x, float z)
     {
         var host = new HeadlessHost(seed: 1);
         var obj = new SceneObject("Joystick");
@@ -116,17 +149,57 @@ public sealed class KeyJoystickTests
         var anchor = KeyJoystick.Anchor(host.Engine.Screen.Width, host.Engine.Screen.Height);
         void Frame(bool[] held)
         {
-            var pointer = joystick.Next(held, new PointerState(Mouse, false), anchor, enabled: true);
+            var pointer = joystick.Next(held, new PointerState(Mouse, false), anchor, enabled: true, host.FrameTime);
             host.Engine.Input.SetPointer(pointer.Position);
             host.Engine.Input.SetMouseButton(0, pointer.Held);
             host.Step();
         }
 
-        for (int i = 0; i < 3; i++) Frame(Held(Keys(keys)));
+        Frame(Held(Keys(keys)));
+        Frame(Held(Keys(keys)));
         Assert.True(Vector3.Distance(new Vector3(x, 0, z), manager.InputDirection) < 1e-4f, $"direction {manager.InputDirection}");
+        Assert.InRange(manager.InputSpeed, 0.1f, 0.3f);
+        while (host.Engine.Time.Elapsed < KeyJoystick.RampSeconds + host.FrameTime * 0.5f) Frame(Held(Keys(keys)));
         Assert.Equal(1f, manager.InputSpeed, precision: 4);
 
         Frame(Held());
         Assert.Equal(Vector3.Zero, manager.InputDirection);
+    }
+
+    [Fact]
+    public void In_the_game_a_key_tap_turns_the_character_and_moves_it_a_short_step_and_a_hold_walks_at_full_speed()
+    {
+        var host = new HeadlessHost(seed: 1);
+        GameScenes.RegisterAll(host.Engine);
+        host.Engine.Scenes.Load(GameScenes.StartSceneIndex);
+        host.Step(3);
+        var character = host.Engine.Scenes.Find("Character")!.Transform;
+        var joystick = new KeyJoystick();
+        var anchor = KeyJoystick.Anchor(host.Engine.Screen.Width, host.Engine.Screen.Height);
+        void Frame(params Key[] keys)
+        {
+            var pointer = joystick.Next(Held(keys), new PointerState(Mouse, false), anchor, enabled: true, host.FrameTime);
+            host.Engine.Input.SetPointer(pointer.Position);
+            host.Engine.Input.SetMouseButton(0, pointer.Held);
+            host.Step();
+        }
+        void Idle(float seconds)
+        {
+            for (int i = 0; i < (int)(seconds / host.FrameTime); i++) Frame();
+        }
+
+        Idle(0.1f);
+        var start = character.Position;
+        Frame(Key.D);
+        Idle(0.5f);
+        var step = character.Position - start;
+        Assert.True(step.X is > 0.1f and < 0.6f && MathF.Abs(step.Z) < 0.02f, $"a tap of D moved the character by {step}");
+        Assert.True(character.Forward.X > 0.9f, $"a tap of D left the character facing {character.Forward}");
+
+        // Within the first start's first two seconds, before its camera shot holds the joystick back.
+        for (int i = 0; i < (int)(0.4f / host.FrameTime); i++) Frame(Key.W);
+        var before = character.Position;
+        Frame(Key.W);
+        Assert.Equal(PlayerBuilder.MoveSpeed * host.FrameTime, character.Position.Z - before.Z, 3);
     }
 }

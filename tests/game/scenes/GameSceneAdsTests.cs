@@ -1,5 +1,6 @@
 using Driftwood.Game;
 using Driftwood.Platform.Services;
+using Tessory.LevelManager;
 
 namespace Driftwood.Game.Tests.Scenes;
 
@@ -9,17 +10,37 @@ public sealed class GameSceneAdsTests
     private static StandInSettings Fill(int percent, StandInFailures failures = StandInFailures.None) =>
         new() { AdFillPercent = percent, Failures = failures, Consent = ConsentPrompt.Accept };
 
+    /// <summary>Puts what a first-ring site needs into the bag and the character at the deck's edge beside it, until it is built.</summary>
+    private static void Build(ServicedGame game, int index)
+    {
+        var level = LevelManagerRaft.Instance.CurrentLevel!;
+        var site = level.raftLayers[1].Pieces[index].resourceTaker!;
+        foreach (var need in site.neededResources.ToArray()) game.Bag.AddResource(need.collectableType, need.amount, true);
+        var inward = RaftBuilder.Inward(RaftBuilder.LayerCells(1)[index]);
+        game.Engine.Scenes.Find("Character")!.Transform.Position = site.Transform.Position
+            + new Vector3(inward.x, 0f, inward.y) * (RaftPieceModel.PieceSize * 0.5f + 0.4f) + new Vector3(0f, RaftPieceModel.PlankTopHeight, 0f);
+        Assert.True(game.Host.StepUntil(() => site.isCompleted, 300), $"{site.Name} was not built");
+    }
+
     [Fact]
-    public void The_first_interstitial_comes_after_30_s_of_play_and_the_next_60_s_after_it_each_counted_when_closed()
+    public void No_interstitial_breaks_into_the_first_ring_the_first_comes_30_s_after_the_second_opens_and_the_next_60_s_after_it()
     {
         var game = new ServicedGame(Fill(100));
         var events = game.CustomEvents();
+
+        // A new player's first ring: however long it takes, and with one piece built, no interstitial.
+        game.Host.StepSeconds(AdsBuilder.FirstInterstitialSeconds + AdsBuilder.InterstitialIntervalSeconds);
+        Build(game, 0);
+        game.Host.StepSeconds(AdsBuilder.FirstInterstitialSeconds + 5f);
+        Assert.Null(game.Ads.Showing);
+        Build(game, 2);
         float start = game.Engine.Time.Elapsed;
 
         Assert.True(game.Host.StepUntil(() => game.Ads.Showing != null, 40 * 30), "no interstitial within 40 s");
         Assert.Equal(AdKind.Interstitial, game.Ads.Showing);
         Assert.InRange(game.Engine.Time.Elapsed - start, AdsBuilder.FirstInterstitialSeconds - 1f, AdsBuilder.FirstInterstitialSeconds + 0.5f);
-        Assert.Empty(events);
+        Assert.DoesNotContain(events, e => e.Key == AdManager.InterstitialShownEvent);
+        events.Clear();
         Assert.True(game.Host.StepUntil(() => game.Ads.CloseControl != null, 90));
         game.Click(AdMediationService.CloseButton);
         game.Host.Step(2);
@@ -33,6 +54,73 @@ public sealed class GameSceneAdsTests
         Assert.InRange(game.Engine.Time.Elapsed - first, AdsBuilder.InterstitialIntervalSeconds - 3f, AdsBuilder.InterstitialIntervalSeconds + 1f);
         Assert.Empty(game.Errors);
         Assert.Equal(0, game.Engine.Guard.FailureCount);
+    }
+
+    [Theory]
+    [InlineData(AdKind.Interstitial)]
+    [InlineData(AdKind.Rewarded)]
+    public void An_ad_on_show_takes_the_focus_so_play_pauses_it_saves_and_no_press_walks_until_a_fresh_one_after_it(AdKind kind)
+    {
+        var game = new ServicedGame(Fill(100));
+        var character = game.Engine.Scenes.Find("Character")!.Transform;
+        // Whether the game had focus at each save.
+        var saves = new List<bool>();
+        SaveManager.Instance.OnBeforeSave += () => saves.Add(game.Engine.Time.HasFocus);
+        var middle = new Vector2(540f, 700f);
+        if (kind == AdKind.Interstitial)
+        {
+            // Interstitials wait for the second ring; then a walk held from before the ad appears.
+            Build(game, 0);
+            Build(game, 2);
+            game.Host.StepSeconds(AdsBuilder.FirstInterstitialSeconds - 1f);
+            game.Hands.Press(middle);
+            game.Host.Step();
+            game.Hands.DragTo(middle + new Vector2(0f, -60f));
+            Assert.True(game.Host.StepUntil(() => game.Ads.Showing != null, 60), "no interstitial");
+        }
+        else
+        {
+            // After the first start's camera shot, which holds the joystick back by itself.
+            game.Host.StepSeconds(10f);
+            game.Click(AdBonusBuilder.ButtonName);
+            Assert.Equal(AdKind.Rewarded, game.Ads.Showing);
+        }
+        Assert.False(game.Engine.Time.HasFocus);
+        Assert.Equal(1, game.Host.LogLines.Count("Focus: False"));
+        Assert.Contains(false, saves);
+
+        var position = character.Position;
+        float elapsed = game.Engine.Time.Elapsed;
+        // Presses and drags over the ad, the walk's press still held, and one begun under the ad.
+        game.Host.StepSeconds(0.5f);
+        game.Hands.Release();
+        game.Host.Step();
+        game.Hands.Drag(game.Host, middle, middle + new Vector2(80f, 0f), 10);
+        game.Hands.Press(middle);
+        game.Host.Step();
+        game.Hands.DragTo(middle + new Vector2(-80f, 0f));
+        game.Host.StepSeconds(kind == AdKind.Rewarded ? game.StandIns.Settings.RewardedSeconds : 1f);
+        Assert.Equal(position, character.Position);
+        Assert.Equal(elapsed, game.Engine.Time.Elapsed);
+
+        game.Ads.Close();
+        game.Host.Step(2);
+        Assert.Null(game.Ads.Showing);
+        Assert.True(game.Engine.Time.HasFocus);
+        Assert.True(game.Engine.Time.Elapsed > elapsed);
+        // The press held through the ad does not walk once it is gone (a walk the ad cut short only eases out); a fresh one does.
+        game.Host.StepSeconds(0.5f);
+        var settled = character.Position;
+        game.Host.StepSeconds(0.5f);
+        Near.Equal(settled, character.Position, 0.01f);
+        Assert.Equal(position.X, character.Position.X, 2);
+        game.Hands.Release();
+        game.Host.Step();
+        game.Hands.Press(middle);
+        game.Host.Step();
+        game.Hands.DragTo(middle + new Vector2(0f, 60f));
+        game.Host.StepSeconds(0.3f);
+        Assert.True(character.Position.Z > position.Z + 0.2f, $"a fresh press walked only to {character.Position}");
     }
 
     public static TheoryData<string, int, StandInFailures, bool, int> Bonuses => new()

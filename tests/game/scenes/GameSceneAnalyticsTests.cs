@@ -67,7 +67,6 @@ public sealed class GameSceneAnalyticsTests : IDisposable
     {
         var settings = new StandInSettings { DataFolder = _folder, Consent = ConsentPrompt.Ask, AdFillPercent = 100 };
         var game = new ServicedGame(settings, consentAnswer: answer);
-        float inGameSince = game.Engine.Time.Elapsed;
         var consentId = game.Engine.Scenes.FindFirst<ConsentService>(includeInactive: true)!.GetControllerId();
 
         // The bonus first, while the first ad is fresh: watched to its reward.
@@ -90,8 +89,8 @@ public sealed class GameSceneAnalyticsTests : IDisposable
         };
         var level = LevelManagerRaft.Instance.CurrentLevel!;
         Assert.True(bot.BuildUntil(() => level.raftLayers[2].Pieces.All(p => p.SceneObject.ActiveSelf), 360f), "layer 2 did not open");
-        // A new player opens it well within the first interstitial's wait: stand about until that one has come too.
-        bot.Wait(Math.Max(1f, AdsBuilder.FirstInterstitialSeconds + 2f - (game.Engine.Time.Elapsed - inGameSince)));
+        // The first interstitial waits for layer 2 to open: stand about until it has come too.
+        bot.Wait(AdsBuilder.FirstInterstitialSeconds + 2f);
         float gameTime = SaveManager.Instance.state.gameTime;
         game.Engine.Quit();
         Assert.Equal(1, interstitials);

@@ -101,4 +101,40 @@ public class GameSceneBuildSitesTests
         // The other sites saw nothing of it.
         Assert.All(Sites(host).Skip(1), other => Assert.False(other.isCompleted));
     }
+
+    /// <summary>The character walks along the deck's edge right past the near site with wood in its bag: brushing its
+    /// area hands nothing over; stopping there does.</summary>
+    [Fact]
+    public void Walking_past_a_site_hands_nothing_over_and_stopping_in_its_area_does()
+    {
+        var host = StartGame();
+        var site = Sites(host)[0];
+        var bag = ResourceManager.Instance.playerResourceBag!;
+        bag.AddResource(CollectableType.Wood, 20, true);
+        var character = host.Engine.Scenes.Find("Character")!.Transform;
+        float edgeZ = site.Transform.Position.Z + RaftPieceModel.PieceSize * 0.5f + 0.4f;
+        character.Position = new Vector3(site.Transform.Position.X - 2.6f, RaftPieceModel.PlankTopHeight, edgeZ);
+        host.Step();
+        var hands = new InputScript(host.Engine.Input, touch: false);
+        bool entered = false;
+        var needs = Shown(site);
+        var far = new Vector3(site.Transform.Position.X + 2.6f, 0f, edgeZ);
+
+        Assert.True(RaftBot.SteerStraight(host, hands, character, () => far, () =>
+        {
+            entered |= site.interactionArea!.InteractorPlayer != null;
+            return character.Position.X > far.X - 0.3f;
+        }, 240), $"stopped at {character.Position}");
+
+        Assert.True(entered, "the walk did not pass through the site's area");
+        Assert.Equal(needs, Shown(site));
+        // (A log lying by the way may have been picked up.)
+        int carried = bag.CountOf(CollectableType.Wood);
+        Assert.True(carried >= 20, $"the bag holds {carried}");
+
+        var middle = new Vector3(site.Transform.Position.X, 0f, edgeZ);
+        Assert.True(RaftBot.SteerStraight(host, hands, character, () => middle, () => MathF.Abs(character.Position.X - middle.X) < 0.3f, 240));
+        Assert.True(host.StepUntil(() => bag.CountOf(CollectableType.Wood) < carried, 60), "standing in the area handed nothing over");
+        Assert.Same(character.SceneObject.GetComponent<global::Player>(), site.interactionArea!.InteractorPlayer);
+    }
 }

@@ -163,6 +163,22 @@ public class GameSceneFeedbackTests
     }
 
     [Fact]
+    public void The_gear_closes_the_open_settings_panel_again()
+    {
+        var game = StartGame();
+        game.OpenMenu();
+        Assert.True(game.Menu.IsToggledOn);
+
+        game.Tap("Settings Button");
+        game.Host.StepSeconds(0.3f);
+
+        Assert.False(game.Menu.IsToggledOn);
+        Assert.False(game.Menu.SceneObject.ActiveSelf);
+        game.OpenMenu();
+        Assert.True(game.Menu.IsToggledOn);
+    }
+
+    [Fact]
     public void The_vibration_switch_is_stored_and_stops_the_hits_buzzing()
     {
         var game = StartGame();

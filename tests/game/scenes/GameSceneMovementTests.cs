@@ -13,9 +13,9 @@ public class GameSceneMovementTests
         public readonly SceneObject Character;
         public readonly Animator Animator;
 
-        public Game()
+        public Game(bool touch = false)
         {
-            Hands = new InputScript(Host.Engine.Input, touch: false);
+            Hands = new InputScript(Host.Engine.Input, touch);
             GameScenes.RegisterAll(Host.Engine);
             Host.Engine.Scenes.Load(GameScenes.StartSceneIndex);
             Host.Step(3);
@@ -67,6 +67,39 @@ public class GameSceneMovementTests
         game.Hands.Release();
         game.Host.StepSeconds(0.5f);
         Assert.True(game.Animator.IsInState("Idle"));
+    }
+
+    [Theory]
+    [InlineData("Settings Button", false)]
+    [InlineData("Settings Button", true)]
+    [InlineData("Wood Counter", false)]
+    [InlineData("Coin Counter", true)]
+    public void A_press_that_begins_on_the_HUD_and_drags_never_walks_and_the_next_press_starts_from_its_own_point(string control, bool touch)
+    {
+        var game = new Game(touch);
+        // A walk first, so an earlier press's centre lies elsewhere on the screen.
+        game.Drag(150f, 0f);
+        game.Hands.Release();
+        game.Host.StepSeconds(0.5f);
+        var start = game.Position;
+
+        var on = game.Host.Engine.Scenes.Find(control)!.GetComponent<RectTransform>()!.ScreenPosition;
+        game.Hands.Press(on);
+        game.Host.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            game.Hands.DragTo(on - new Vector2(0f, 15f * i));
+            game.Host.Step();
+        }
+        game.Host.StepSeconds(1f);
+        Near.Equal(start, game.Position, 0.01f);
+        game.Hands.Release();
+        game.Host.Step();
+
+        game.Drag(0f, -60f);
+        game.Host.StepSeconds(0.3f);
+        var walked = game.Position - start;
+        Assert.True(walked.Z < -0.2f && MathF.Abs(walked.X) < 0.02f, $"the next press walked by {walked}");
     }
 
     [Fact]

@@ -38,10 +38,10 @@ public class GameSceneResourcesTests
         var icons = counters.Select(c => c.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!.sprite!.IconName!).ToArray();
         Assert.Equal(["wood", "fish", "fish_striped", "jellyfish"], icons);
         Assert.All(icons, name => Assert.True(host.Engine.RenderWorld.Icons.Contains(name), name));
-        // Nothing on the counters catches the pointer, so they never block play under them.
+        // The counters catch the pointer, so a press that begins on one belongs to the HUD, not to the joystick.
         host.Engine.Input.SetPointer(new Vector2(rects[0].X + rects[0].Width * 0.5f, rects[0].Y + rects[0].Height * 0.5f));
         host.Step();
-        Assert.False(host.Engine.RequireSystem<UiSystem>().IsPointerOverUI(UiSystem.MousePointerId));
+        Assert.True(host.Engine.RequireSystem<UiSystem>().IsPointerOverUI(UiSystem.MousePointerId));
     }
 
     [Fact]
@@ -89,8 +89,64 @@ public class GameSceneResourcesTests
 
         Assert.Equal("1", CounterText(restarted, CollectableType.Wood));
         Assert.Equal(1, ResourceManager.Instance.playerResourceBag!.CountOf(CollectableType.Wood));
-        // The record saves the bag, not the items lying about: a restart lays them out afresh.
-        Assert.Equal(CollectablesBuilder.Placed.Length, Lying(restarted).Count);
+        // The log taken is in the bag now, so it lies on the deck no more.
+        Assert.Equal(CollectablesBuilder.Placed.Length - 1, Lying(restarted).Count);
+    }
+
+    private static void Take(HeadlessHost host, Collectable item)
+    {
+        var bag = ResourceManager.Instance.playerResourceBag!;
+        int before = bag.CountOf(item.type);
+        Character(host).Transform.Position = item.Transform.Position - new Vector3(0.4f, CollectablesBuilder.LieHeight, 0f);
+        Assert.True(host.StepUntil(() => bag.CountOf(item.type) == before + 1, 60));
+    }
+
+    private static CollectableType[] LyingKinds(HeadlessHost host) => Lying(host).Select(c => c.type).Order().ToArray();
+
+    /// <summary>The items lying on the deck at a first start are free once: a later start, Ctrl+R and RESTART lay out
+    /// only those the saved bag does not hold, and one taken since the last save comes back with the bag's loss.</summary>
+    [Fact]
+    public void Deck_items_taken_and_saved_stay_taken_on_a_new_start_and_a_restart()
+    {
+        var host = StartGame();
+        Assert.Equal(CollectablesBuilder.Placed.Select(p => p.Type).Order(), LyingKinds(host));
+        Take(host, Lying(host).First(c => c.type == CollectableType.Fish1));
+        Take(host, Lying(host).First(c => c.type == CollectableType.Wood));
+        CollectableType[] left = [CollectableType.Wood, CollectableType.Wood, CollectableType.Fish2, CollectableType.JellyFish];
+        host.Engine.Quit();
+
+        var again = StartGame(host.Preferences);
+        var bag = ResourceManager.Instance.playerResourceBag!;
+        Assert.Equal((1, 1), (bag.CountOf(CollectableType.Fish1), bag.CountOf(CollectableType.Wood)));
+        Assert.Equal(left, LyingKinds(again));
+
+        // Taken, then a restart from the last save: the bag has lost it, so it lies there again.
+        var jelly = Lying(again).First(c => c.type == CollectableType.JellyFish);
+        Take(again, jelly);
+        GameManager.Instance.RestartScene();
+        again.Step(3);
+        Assert.Equal(0, ResourceManager.Instance.playerResourceBag!.CountOf(CollectableType.JellyFish));
+        Assert.Equal(left, LyingKinds(again));
+        Assert.Equal(0, again.Engine.Guard.FailureCount);
+    }
+
+    /// <summary>A log set down beside the standing character, its middle this far from the character's: one a player
+    /// sees as lying next to the character is picked up without stepping onto it.</summary>
+    [Theory]
+    [InlineData(0.6f, true)]
+    [InlineData(1.0f, true)]
+    [InlineData(1.3f, true)]
+    [InlineData(1.8f, false)]
+    public void A_log_lying_next_to_the_standing_character_is_picked_up(float distance, bool picked)
+    {
+        var host = StartGame();
+        var character = Character(host).Transform;
+        var log = CollectableManager.Instance.GetPoolByType(CollectableType.Wood).GetNextObject()!;
+        log.Transform.Position = character.Position + new Vector3(distance, CollectablesBuilder.LieHeight, 0f);
+
+        host.StepSeconds(1.5f);
+
+        Assert.Equal(picked ? 1 : 0, ResourceManager.Instance.playerResourceBag!.CountOf(CollectableType.Wood));
     }
 
     [Fact]

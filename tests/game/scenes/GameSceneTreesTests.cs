@@ -122,11 +122,90 @@ public class GameSceneTreesTests
         Assert.False(trunk.Enabled);
         Assert.Equal(1, tree.CurrentPieceCount);
         host.StepSeconds(health.healCooldown + 0.5f);
-        Assert.True(trunk.Enabled, "the felled tree did not come back");
-        Assert.True(health.currentHealth > 0f);
+        Assert.True(health.currentHealth > 0f, "the felled tree did not come back");
+        Assert.False(trunk.Enabled, "a regrowing tree can be chopped");
 
         host.StepSeconds(health.health / health.healSpeed);
         Assert.Equal(health.health, health.currentHealth);
         Assert.Equal(tree.PieceCount, tree.CurrentPieceCount);
+        Assert.True(trunk.Enabled);
+    }
+
+    /// <summary>The character chops the first tree down and stays beside it, where its swing loop looks for a trunk
+    /// every frame: the tree grows back whole all the same, and no swing comes until it has.</summary>
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 20f)]
+    public void A_felled_tree_grows_back_whole_while_the_character_stands_beside_it(float frameTime)
+    {
+        var host = StartGame(frameTime);
+        var bot = new RaftBot(host);
+        var tree = bot.Trees().Where(RaftBot.Standing).MinBy(t => Vector3.DistanceSquared(t.Transform.Position, bot.Position))!;
+        var health = tree.GetComponent<AutoHealable>()!;
+        Assert.True(bot.ChopDown(tree));
+        float felledAt = bot.Seconds;
+        float? firstSwing = null;
+        var step = bot.StepFrame;
+        bot.StepFrame = () =>
+        {
+            step();
+            if (firstSwing == null && bot.Swinging && bot.Seconds - felledAt > CharacterAnimations.SwingLength) firstSwing = bot.Seconds;
+        };
+
+        bot.Wait(health.healCooldown + health.health / health.healSpeed + 0.5f);
+
+        Assert.Equal(tree.PieceCount, tree.CurrentPieceCount);
+        Assert.True(health.currentHealth >= health.health - WeaponsBuilder.AxeDamage, $"health {health.currentHealth}");
+        Assert.True(firstSwing == null || firstSwing - felledAt >= health.healCooldown + health.health / health.healSpeed - 0.1f,
+            $"swung at the regrowing tree {firstSwing - felledAt} s after it fell");
+    }
+
+    /// <summary>The character walks past the first tree at arm's length, on both sides and both ways, without stopping:
+    /// any swing that starts on the way must still hit, so none starts at a trunk the character is leaving behind.</summary>
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 20f)]
+    public void A_character_walking_past_a_tree_swings_only_when_the_swing_will_hit(float frameTime)
+    {
+        var host = StartGame(frameTime);
+        var bot = new RaftBot(host);
+        var tree = bot.Trees().Where(RaftBot.Standing).MinBy(t => Vector3.DistanceSquared(t.Transform.Position, bot.Position))!;
+        var health = tree.GetComponent<AutoHealable>()!;
+        var character = host.Engine.Scenes.Find("Character")!.Transform;
+        var hands = new InputScript(host.Engine.Input, touch: false);
+        int swings = 0, hits = 0;
+        bool was = false;
+        health.OnReceivedDamage += (_, _) => hits++;
+        void Count()
+        {
+            if (bot.Swinging && !was) swings++;
+            was = bot.Swinging;
+        }
+        var centre = tree.Transform.Position;
+        // Towards the raft's middle from the tree, so both ends of each pass are on the deck.
+        var inward = Vector3.Normalize(new Vector3(-centre.X, 0f, -centre.Z));
+        var across = new Vector3(-inward.Z, 0f, inward.X);
+        foreach (float side in new[] { -0.8f, -0.6f, 0.6f, 0.8f })
+        foreach (float way in new[] { 1f, -1f })
+        {
+            var start = centre + inward * side + across * (1.6f * way);
+            var end = centre + inward * side - across * (1.6f * way);
+            character.Position = new Vector3(start.X, character.Position.Y, start.Z);
+            health.SetCurrentHealth(health.health);
+            tree.UpdatePieces();
+            host.Step();
+            RaftBot.SteerStraight(host, hands, character, () => end, () =>
+            {
+                Count();
+                return Vector3.Distance(new Vector3(character.Position.X, 0f, character.Position.Z), new Vector3(end.X, 0f, end.Z)) < 0.3f;
+            }, 120);
+            for (int i = 0; i < (int)(1f / frameTime); i++)
+            {
+                host.Step();
+                Count();
+            }
+        }
+
+        Assert.Equal(swings, hits);
     }
 }

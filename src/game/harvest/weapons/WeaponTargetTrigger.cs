@@ -1,7 +1,9 @@
 /// <summary>
-/// On each tool: while the tool is shown, swings it whenever a target lies in a box in front of the character, and
-/// opens and closes the tool's hit window on the swing's two events. The box is queried at half its size along
-/// each axis. A tool shown again is ready for a swing at once: one hidden in the middle of a swing or of the pause
+/// On each tool: while the tool is shown, swings it whenever a target lies in a box in front of the character (or,
+/// with <see cref="reachPath"/> set, touches one of the spheres along the tool's own way through its hit window, now and
+/// where each will be when the swing gets there if the character goes on moving as it does, so a swing starts only where
+/// the tool will reach), and opens and closes the tool's hit window on the swing's two events.
+/// The box is queried at half its size along each axis. A tool shown again is ready for a swing at once: one hidden in the middle of a swing or of the pause
 /// after it never heard the end of that swing, and its pause stopped with it.
 /// </summary>
 public class WeaponTargetTrigger : Component
@@ -19,6 +21,23 @@ public class WeaponTargetTrigger : Component
 
     /// <summary>A new swing may start.</summary>
     public bool availableForTargetCheck;
+
+    /// <summary>Set in the scene, or empty for the box: points of the tool's way through its hit window, in the same space
+    /// as the box, each the middle of a sphere of <see cref="reachRadius"/>.</summary>
+    public Vector3[] reachPath = [];
+
+    public float reachRadius;
+
+    /// <summary>Set with <see cref="reachPath"/>: seconds from the swing's trigger to each point.</summary>
+    public float[] reachTimes = [];
+
+    // Where the check's space was last frame, for its speed.
+    private Vector3 _lastPlace;
+    private bool _hasLastPlace;
+    private Vector3 _velocity;
+    private Vector3 _lastForward;
+    private float _turnRate;
+    private bool _awaitingSwing;
 
     /// <summary>Set in the scene: the swing trigger's name.</summary>
     public string animationTriggerName = "";
@@ -58,6 +77,10 @@ public class WeaponTargetTrigger : Component
     {
         availableForTargetCheck = true;
         _pausing = false;
+        _awaitingSwing = false;
+        _hasLastPlace = false;
+        _velocity = Vector3.Zero;
+        _turnRate = 0f;
         if (_animatorController == null) return;
         _animatorController.AttackStarted += _onAttackStarted;
         _animatorController.AttackCompleted += _onAttackCompleted;
@@ -74,6 +97,20 @@ public class WeaponTargetTrigger : Component
 
     protected override void OnUpdate()
     {
+        TrackVelocity();
+        // A swing asked for but not taken up by the state machine (still blending between idle and walk, or falling)
+        // is asked for again only if the target is still in reach: kept waiting, it would play later wherever the
+        // character had walked to, at nothing.
+        if (_awaitingSwing)
+        {
+            _awaitingSwing = false;
+            var animator = _animatorController?.Animator;
+            if (animator != null && animator.IsTriggerSet(_animationTriggerHash))
+            {
+                animator.ResetTrigger(_animationTriggerHash);
+                availableForTargetCheck = true;
+            }
+        }
         if (availableForTargetCheck && TargetCheck()) Attack();
         // After the check, so a pause that ends this frame lets the next frame's check swing, as a timed sequence
         // resuming after the frame's updates would.
@@ -87,8 +124,56 @@ public class WeaponTargetTrigger : Component
     private bool TargetCheck()
     {
         if (_animatorController == null || _weapon == null) return false;
-        _hitCount = QueryCheckBox(Engine, _animatorController.Transform, checkBoxBounds, _targetsOnRangeColliders, _weapon.targetLayers);
+        var space = _animatorController.Transform;
+        if (reachPath.Length == 0)
+        {
+            _hitCount = QueryCheckBox(Engine, space, checkBoxBounds, _targetsOnRangeColliders, _weapon.targetLayers);
+            return _hitCount > 0;
+        }
+        // In reach now, and still in reach when the blade gets there if the character goes on as it moves (a
+        // character walking past a trunk would have left it; one pushing into it stands still).
+        _hitCount = QueryReach(space, Vector3.Zero, 0f);
+        if (_hitCount > 0 && (_velocity.LengthSquared() > 1e-4f || MathF.Abs(_turnRate) > 1e-2f)) _hitCount = QueryReach(space, _velocity, _turnRate);
         return _hitCount > 0;
+    }
+
+    /// <summary>The reach's spheres where they will be if the check's space goes on moving at <paramref name="velocity"/>
+    /// and turning at <paramref name="turnRate"/> (radians a second about the vertical).</summary>
+    private int QueryReach(Transform space, Vector3 velocity, float turnRate)
+    {
+        var physics = Engine.Physics();
+        var origin = space.Position;
+        for (int i = 0; i < reachPath.Length; i++)
+        {
+            float after = i < reachTimes.Length ? reachTimes[i] : 0f;
+            var offset = space.TransformPoint(reachPath[i]) - origin;
+            if (turnRate != 0f) offset = Vector3.Transform(offset, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnRate * after));
+            int n = physics.OverlapSphere(origin + offset + velocity * after, reachRadius, _targetsOnRangeColliders,
+                _weapon!.targetLayers);
+            if (n > 0) return n;
+        }
+        return 0;
+    }
+
+    /// <summary>The check's space's speed and turn over the last frame.</summary>
+    private void TrackVelocity()
+    {
+        if (_animatorController == null) return;
+        var space = _animatorController.Transform;
+        var place = space.Position;
+        var forward = space.Forward;
+        forward.Y = 0f;
+        float dt = Time.DeltaTime;
+        if (_hasLastPlace && dt > 0f)
+        {
+            _velocity = (place - _lastPlace) / dt;
+            // Signed as a turn about +y turns the offsets: from the last heading to this one.
+            float turn = MathF.Atan2(_lastForward.X * forward.Z - _lastForward.Z * forward.X, Vector3.Dot(_lastForward, forward));
+            _turnRate = forward.LengthSquared() > 1e-6f && _lastForward.LengthSquared() > 1e-6f ? -turn / dt : 0f;
+        }
+        _lastPlace = place;
+        _lastForward = forward;
+        _hasLastPlace = true;
     }
 
     /// <summary>The swing check's box in front of <paramref name="space"/>, queried at half its size on purpose (its
@@ -100,6 +185,7 @@ public class WeaponTargetTrigger : Component
     private void Attack()
     {
         availableForTargetCheck = false;
+        _awaitingSwing = true;
         _animatorController!.Animator?.SetTrigger(_animationTriggerHash);
     }
 

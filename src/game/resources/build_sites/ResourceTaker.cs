@@ -3,7 +3,8 @@ using Tessory.Utilities;
 
 /// <summary>
 /// A build site: while the player stands in <see cref="interactionArea"/>, it takes a few items of one kind from the
-/// player's bag at the pace of <see cref="takeFrequencyTicker"/>, flies a bare model of each batch from the bag to
+/// player's bag at the pace of <see cref="takeFrequencyTicker"/> (once the player has stood there, slower than
+/// <see cref="standSpeed"/>, for <see cref="standTime"/>: one walking past does not hand its bag to every site it brushes), flies a bare model of each batch from the bag to
 /// <see cref="takePoint"/>, and counts its needs down. When nothing is needed any more it hides its display, switches
 /// on what it unlocks and tells its listeners. Its needs list is the one the save record holds, so what it
 /// subtracts is what the next save writes.
@@ -35,6 +36,17 @@ public class ResourceTaker : Component
     public Transform? takePoint;
 
     public bool isCompleted;
+
+    /// <summary>Set in the scene: seconds the player must stand in the area before the first take; 0 takes at once.</summary>
+    public float standTime;
+
+    /// <summary>Set in the scene: the speed, in metres a second, below which the player counts as standing.</summary>
+    public float standSpeed;
+
+    // Inside and standing long enough: handing over.
+    private bool _handing;
+    private float _stood;
+    private Vector3 _lastPlace;
 
     /// <summary>Raised on completion: true when it happened in play, false when it was restored.</summary>
     public event Action<bool>? OnCompleted;
@@ -91,6 +103,7 @@ public class ResourceTaker : Component
         interactionArea.OnCharacterExitEvent += _onPlayerLeft;
         // A player who stayed inside while the site was switched off is still delivering.
         _isTaking = interactionArea.InteractorPlayer != null;
+        _handing = _isTaking;
     }
 
     protected override void OnDisabled()
@@ -132,6 +145,7 @@ public class ResourceTaker : Component
     protected override void OnUpdate()
     {
         if (!_isTaking) return;
+        if (!_handing && !StoodLongEnough()) return;
         // The ticker only runs while the player is inside, so part of an interval carries over to the next visit.
         if (!takeFrequencyTicker.Tick(Time.DeltaTime)) return;
         var bag = interactionArea?.InteractorPlayer?.resourceBag;
@@ -144,9 +158,34 @@ public class ResourceTaker : Component
         Receive(kind, taken);
     }
 
-    private void OnPlayerEntered(Player player) => _isTaking = true;
+    private void OnPlayerEntered(Player player)
+    {
+        _isTaking = true;
+        _handing = standTime <= 0f;
+        _stood = 0f;
+        _lastPlace = player.Transform.Position;
+    }
 
-    private void OnPlayerLeft(Player player) => _isTaking = false;
+    private void OnPlayerLeft(Player player)
+    {
+        _isTaking = false;
+        _handing = false;
+    }
+
+    /// <summary>Counts the time the player has stood in the area; moving faster than a stand starts it again.</summary>
+    private bool StoodLongEnough()
+    {
+        var player = interactionArea?.InteractorPlayer;
+        float dt = Time.DeltaTime;
+        if (player == null || dt <= 0f) return false;
+        var place = player.Transform.Position;
+        var moved = place - _lastPlace;
+        _lastPlace = place;
+        moved.Y = 0f;
+        _stood = moved.Length() <= standSpeed * dt ? _stood + dt : 0f;
+        _handing = _stood >= standTime;
+        return _handing;
+    }
 
     /// <summary>One bare model per take, whatever the batch size, from the bag to the take point.</summary>
     private void FlyModel(CollectableType kind, ResourceBag bag)

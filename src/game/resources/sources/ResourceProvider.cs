@@ -3,7 +3,9 @@ using Tessory.Utilities;
 /// <summary>
 /// A harvestable source built from visible pieces (the children of its first child), with self-healing health on the
 /// same object. As health drops pieces vanish, each throwing out its share of <see cref="resourceAmount"/> items of
-/// <see cref="collectableType"/>; at zero health it cannot be hit until it has healed, and it regrows piece by piece.
+/// <see cref="collectableType"/>; at zero health it cannot be hit until it has healed whole again, and it regrows piece
+/// by piece. A regrowing source that could be hit would draw the character's swings at once: each hit on a source that
+/// has barely come back fells it again and restarts its pause, and it never grows back while anyone stands by it.
 /// </summary>
 public class ResourceProvider : Component
 {
@@ -37,7 +39,6 @@ public class ResourceProvider : Component
 
     private Action? _onHealed;
     private Action<float, Vector3>? _onReceivedDamage;
-    private Action? _onHealedFromDeath;
     private Action? _onDeath;
 
     public int CurrentPieceCount => _currentPieceCount;
@@ -60,13 +61,11 @@ public class ResourceProvider : Component
     protected override void OnStart()
     {
         if (_healable == null) return;
-        _onHealed = UpdatePieces;
+        _onHealed = OnHealed;
         _onReceivedDamage = OnHit;
-        _onHealedFromDeath = EnableCollider;
         _onDeath = OnDied;
         _healable.OnHealed += _onHealed;
         _healable.OnReceivedDamage += _onReceivedDamage;
-        _healable.OnHealedFromDeath += _onHealedFromDeath;
         _healable.OnDeath += _onDeath;
     }
 
@@ -75,7 +74,6 @@ public class ResourceProvider : Component
         if (_healable == null || _onHealed == null) return;
         _healable.OnHealed -= _onHealed;
         _healable.OnReceivedDamage -= _onReceivedDamage;
-        _healable.OnHealedFromDeath -= _onHealedFromDeath;
         _healable.OnDeath -= _onDeath;
     }
 
@@ -86,9 +84,10 @@ public class ResourceProvider : Component
         VibrationManager.Instance?.VibrateMedium();
     }
 
-    private void EnableCollider()
+    private void OnHealed()
     {
-        if (_collider != null) _collider.Enabled = true;
+        UpdatePieces();
+        if (_collider != null && _healable != null && _healable.currentHealth >= _healable.health) _collider.Enabled = true;
     }
 
     private void OnDied()

@@ -27,6 +27,10 @@ public static class BuildSitesBuilder
 
     /// <summary>Seconds between two takes while the player stands in a site's area.</summary>
     public const float TakeInterval = 0.25f;
+    /// <summary>How long the player must stand in a site's area, slower than <see cref="StandSpeed"/>, before it hands
+    /// its bag over: walking past a site at any pace above a shuffle gives it nothing, so the player chooses the site.</summary>
+    public const float StandTime = 0.3f;
+    public const float StandSpeed = 1f;
     public const GatherType Flight = GatherType.Jump;
     /// <summary>Seconds of an item's flight from the bag into the site.</summary>
     public const float FlightTime = 0.6f;
@@ -147,6 +151,8 @@ public static class BuildSitesBuilder
         site.neededResources = needs.Select(n => new ResourceAmountPair(n.Type, n.Amount)).ToList();
         site.triggerCollider = trigger;
         site.takeFrequencyTicker = new Ticker(TakeInterval);
+        site.standTime = StandTime;
+        site.standSpeed = StandSpeed;
         site.takePoint = takePoint;
         site.unlockArea = unlocked.Transform;
         // The built planks take the ghost's place.

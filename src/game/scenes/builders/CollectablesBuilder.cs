@@ -5,7 +5,7 @@ namespace Driftwood.Game;
 /// <summary>
 /// The resource kinds as the scene configures them (icon, counter, where earn icons appear, pools of items and of
 /// bare models), the manager that puts the saved resources into the character's bag, and a few items lying on the
-/// raft to pick up. Each kind's template decides how its items idle and fly; the four kinds between them use both
+/// raft to pick up, kept lying until taken. Each kind's template decides how its items idle and fly; the four kinds between them use both
 /// flights and both idle motions.
 /// </summary>
 public static class CollectablesBuilder
@@ -29,7 +29,7 @@ public static class CollectablesBuilder
         (CollectableType.JellyFish, "Jellyfish", "jellyfish", Flight.HopAndChase, Idle.Float, Vector3.Zero),
     ];
 
-    /// <summary>Items lying on the raft's deck when the scene starts (x, z), kept clear of the character.</summary>
+    /// <summary>Items lying on the raft's deck from a first start until they are taken (x, z), kept clear of the character.</summary>
     public static readonly (CollectableType Type, Vector2 Position)[] Placed =
     [
         (CollectableType.Wood, new(1.2f, -1.6f)),
@@ -79,11 +79,14 @@ public static class CollectablesBuilder
         }
         managers.AddComponent<ResourceManager>().playerResourceBag = player.Bag;
 
-        foreach (var (type, position) in Placed)
+        var placed = managers.AddComponent<PlacedCollectables>();
+        placed.collector = player.Collector;
+        placed.items = Placed.Select(p =>
         {
-            var item = kinds.GetPoolByType(type).GetNextObject()!;
-            item.Transform.Position = new Vector3(position.X, RaftPieceModel.PlankTopHeight + LieHeight, position.Y);
-        }
+            var item = kinds.GetPoolByType(p.Type).GetNextObject()!;
+            item.Transform.Position = new Vector3(p.Position.X, RaftPieceModel.PlankTopHeight + LieHeight, p.Position.Y);
+            return item;
+        }).ToArray();
         return kinds;
     }
 

@@ -19,7 +19,10 @@ public static class PlayerBagBuilder
     /// <summary>Where the air hose is fixed during a dive: the helmet's valve at the back of the head, in the helmet's
     /// space, so the hose follows the body's swimming lean.</summary>
     public static readonly Vector3 HoseAttachPoint = new(0f, 0.05f, -0.42f);
-    public const float CollectorRadius = 0.85f;
+    /// <summary>The pick-up reach: an item lying on the deck is picked up once its middle is within about 1.4 of the
+    /// character's (a metre from the body), which is where a player sees it lying next to the character; a smaller
+    /// reach left logs lying beside a standing character until it stepped onto them.</summary>
+    public const float CollectorRadius = 1.1f;
     public static readonly Vector3 CollectorCentre = new(0f, 0.5f, 0f);
 
     // ---- earn icons ----

@@ -1,11 +1,12 @@
+using Orvel.Vantor.Runtime.Core;
 using Tessory.Utilities;
 
 namespace Driftwood.Game;
 
 /// <summary>
 /// The settings popup: a gear button opens it, a panel slides up with the sound and vibration switches (kept by
-/// their managers under "SoundOn" and "VibrationOn"), a restart control (back to the last save) and a quit control;
-/// the cross or the gear closes it. Positions are in units of the 1080×1920 reference layout.
+/// their managers under "SoundOn" and "VibrationOn"), a privacy control (the consent dialogue again, with the choices
+/// as they stand), a restart control (back to the last save) and a quit control; the cross or the gear closes it. Positions are in units of the 1080×1920 reference layout.
 /// </summary>
 public static class SettingsMenuBuilder
 {
@@ -14,7 +15,7 @@ public static class SettingsMenuBuilder
     public static readonly Vector2 GearSize = new(110f, 110f);
     /// <summary>The gear's centre from the top-right corner, below the level's number.</summary>
     public static readonly Vector2 GearOffset = new(-90f, -330f);
-    public static readonly Vector2 PanelSize = new(720f, 820f);
+    public static readonly Vector2 PanelSize = new(720f, 980f);
     /// <summary>Where the hidden panel waits, below the screen.</summary>
     public static readonly Vector2 HiddenPanel = new(0f, -1800f);
     public static readonly Vector2 RowSize = new(560f, 130f);
@@ -26,8 +27,6 @@ public static class SettingsMenuBuilder
     public static SettingsMenu Build(Scene scene, Canvas canvas, GameManager game, SoundManager sound, VibrationManager vibration)
     {
         var engine = scene.Engine;
-
-        var gear = ButtonAt(scene, "Settings Button", canvas.Transform, new Vector2(1f, 1f), GearOffset, GearSize, "gear", RowColor);
 
         // The menu's root dims the game behind the panel and catches the clicks meant for it.
         var root = scene.CreateObject("Settings Menu", canvas.Transform);
@@ -49,12 +48,16 @@ public static class SettingsMenuBuilder
         slide.defaultPos = HiddenPanel;
         slide.targetPos = Vector2.Zero;
 
-        Label(scene, panel.Transform, "Title", "SETTINGS", new Vector2(0f, 320f), 64f);
-        var close = ButtonAt(scene, "Close", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(290f, 340f), new Vector2(90f, 90f), "close", QuitColor);
-        var soundToggle = Switch(scene, panel.Transform, "Sound", new Vector2(0f, 170f), out var soundIcon);
-        var vibrationToggle = Switch(scene, panel.Transform, "Vibration", new Vector2(0f, 10f), out var vibrationIcon);
-        var restart = TextButton(scene, panel.Transform, "Restart", "RESTART", new Vector2(0f, -150f), RowColor);
-        var quit = TextButton(scene, panel.Transform, "Quit", "QUIT", new Vector2(0f, -310f), QuitColor);
+        // Made after the dimmer, so it lies above it and still closes the menu that the dimmer covers the game with.
+        var gear = ButtonAt(scene, "Settings Button", canvas.Transform, new Vector2(1f, 1f), GearOffset, GearSize, "gear", RowColor);
+
+        Label(scene, panel.Transform, "Title", "SETTINGS", new Vector2(0f, 400f), 64f);
+        var close = ButtonAt(scene, "Close", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(290f, 420f), new Vector2(90f, 90f), "close", QuitColor);
+        var soundToggle = Switch(scene, panel.Transform, "Sound", new Vector2(0f, 250f), out var soundIcon);
+        var vibrationToggle = Switch(scene, panel.Transform, "Vibration", new Vector2(0f, 90f), out var vibrationIcon);
+        var privacy = TextButton(scene, panel.Transform, "Privacy", "PRIVACY", new Vector2(0f, -70f), RowColor);
+        var restart = TextButton(scene, panel.Transform, "Restart", "RESTART", new Vector2(0f, -230f), RowColor);
+        var quit = TextButton(scene, panel.Transform, "Quit", "QUIT", new Vector2(0f, -390f), QuitColor);
 
         menu.menuTweeners = [slide];
         menu.toggleOnSound = sound.littleClickSound;
@@ -91,11 +94,16 @@ public static class SettingsMenuBuilder
 
         gear.onClick.AddListener(() => menu.ToggleMenu(!menu.IsToggledOn));
         close.onClick.AddListener(() => menu.ToggleMenu(false));
+        privacy.onClick.AddListener(() =>
+        {
+            sound.PlayLittleClick();
+            Vantor.Instance.PRIVACY_ShowSettings();
+        });
         restart.onClick.AddListener(game.RestartScene);
         quit.onClick.AddListener(engine.Quit);
 
         root.SetActive(false);
-        return new SettingsMenu(menu, gear, soundToggle, vibrationToggle, restart, quit, close);
+        return new SettingsMenu(menu, gear, soundToggle, vibrationToggle, restart, quit, close, privacy);
     }
 
     private static RectTransform Rect(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
@@ -168,4 +176,4 @@ public static class SettingsMenuBuilder
 
 /// <summary>What the settings menu builder made.</summary>
 public sealed record SettingsMenu(PopupMenu Menu, Button OpenButton, Toggle SoundToggle, Toggle VibrationToggle,
-    Button RestartButton, Button QuitButton, Button CloseButton);
+    Button RestartButton, Button QuitButton, Button CloseButton, Button PrivacyButton);

@@ -3,8 +3,9 @@ namespace Driftwood.Game;
 /// <summary>
 /// The character's tools, in its right hand: the axe (shown at start) and the fishing net (hidden until a dive), each
 /// with its swing loop, the bridge that hands the swing clips' events to them, and the controller that switches them.
-/// The axe swings while a wood source stands in the check box just in front of the character, reaching as far as its
-/// blade does; the net swings at fish there, catches those it sweeps through its mouth's volumes and shows them hanging
+/// The axe swings only while a wood source touches the blade's own way through the swing's hit window (worked out from
+/// the swing clip and the figure), and its blade sweeps that way at any frame rate, so every swing it starts hits; the
+/// net swings at fish there, catches those it sweeps through its mouth's volumes and shows them hanging
 /// in its bag. Call it on the character <see cref="PlayerBuilder"/> built.
 /// </summary>
 public static class WeaponsBuilder
@@ -17,15 +18,16 @@ public static class WeaponsBuilder
     /// <summary>Seconds after a swing before the next may start.</summary>
     public const float AxeCooldown = 0.15f;
     public const float BladeRadius = 0.18f;
+    /// <summary>The swing check's spheres along the blade's way, against the blade's own radius: the blade's sweep steps
+    /// a quarter of its radius at a time, so whatever the check finds lies well inside what the blade sweeps.</summary>
+    public const float ReachShare = 0.8f;
+    /// <summary>Seconds of the swing clip between two of the check's spheres.</summary>
+    public const float ReachSampleTime = 0.01f;
 
     // ---- the net ----
     public const float NetCooldown = 0.3f;
 
-    /// <summary>
-    /// The target check box in the model's space: a little to the right, where the axe hangs, and in front. It is
-    /// queried at half this size (x -0.2 to 0.5, height 0.5 to 1.5, 0.15 to 0.85 ahead), so it finds a trunk only
-    /// within the blade's reach.
-    /// </summary>
+    /// <summary>The net's target check box in the model's space: a little to the right, where the net hangs, and in front.</summary>
     public static readonly Bounds CheckBox = Bounds.FromCenter(new Vector3(0.15f, 1f, 0.5f), new Vector3(0.7f, 1f, 0.7f));
 
     /// <param name="axeTargets">The layers the axe hits; by default the wood sources'.</param>
@@ -51,7 +53,10 @@ public static class WeaponsBuilder
         var edge = blade.AddComponent<SphereCollider>();
         edge.isTrigger = true;
         edge.radius = BladeRadius;
-        blade.AddComponent<AxeTrigger>();
+        blade.AddComponent<AxeTrigger>().sweepPivot = arm;
+        var axeLoop = axeObject.GetComponent<WeaponTargetTrigger>()!;
+        (axeLoop.reachPath, axeLoop.reachTimes) = BladeWay(model, blade.Transform, CharacterAnimations.AxeSwing);
+        axeLoop.reachRadius = BladeRadius * ReachShare;
 
         var netObject = FishNetModel.Build(scene, "Fishing Net", holder);
         var net = netObject.AddComponent<FishNet>();
@@ -82,6 +87,44 @@ public static class WeaponsBuilder
         controller.weaponsHolder = holder;
         controller.startWeapon = WeaponType.Axe;
         return new Weapons(controller, axe, net, bridge);
+    }
+
+    /// <summary>
+    /// Where the blade passes in front of the figure during <paramref name="swing"/>'s hit window, in the model's space: the clip's curves are
+    /// applied to the figure one moment at a time and the blade's place read, then the figure is put back as it was.
+    /// Each point comes with its time after the swing's trigger (the swing's blend in is on its way by then).
+    /// </summary>
+    public static (Vector3[] Points, float[] Times) BladeWay(Transform model, Transform blade, string swing)
+    {
+        var clip = model.SceneObject.GetComponent<Animator>()?.Controller?.FindState(Animator.StringToHash(swing))?.Clip
+            ?? throw new InvalidOperationException($"'{model.Name}' has no '{swing}' clip.");
+        var joints = new List<(Transform Joint, ClipCurve Curve, Vector3 Position, Quaternion Rotation)>();
+        foreach (var curve in clip.Curves)
+            if (model.Find(curve.Path) is { } joint && curve.Property != AnimatedProperty.LocalScale)
+                joints.Add((joint, curve, joint.LocalPosition, joint.LocalRotation));
+        var way = new List<Vector3>();
+        var times = new List<float>();
+        for (float t = CharacterAnimations.HitWindowOpens; t <= CharacterAnimations.HitWindowCloses + 1e-4f; t += ReachSampleTime)
+        {
+            foreach (var (joint, curve, _, _) in joints)
+            {
+                var value = curve.Curve.Evaluate(t);
+                if (curve.Property == AnimatedProperty.LocalEulerAngles) joint.LocalRotation = Rotations.FromEuler(value);
+                else joint.LocalPosition = value;
+            }
+            // Only the chop in front counts: at the window's start the blade is still over the back of the head, and
+            // a trunk there would be swung at with the character's back to it.
+            var point = model.InverseTransformPoint(blade.Position);
+            if (point.Z < 0f) continue;
+            way.Add(point);
+            times.Add(t);
+        }
+        foreach (var (joint, _, position, rotation) in joints)
+        {
+            joint.LocalPosition = position;
+            joint.LocalRotation = rotation;
+        }
+        return ([.. way], [.. times]);
     }
 
     private static void SwingLoop(SceneObject tool, string trigger, float cooldown)

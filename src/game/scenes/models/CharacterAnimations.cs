@@ -52,6 +52,9 @@ public static class CharacterAnimations
     public const float WindupAngle = 170f;
     public const float ChopTime = 0.32f;
     public const float ChopAngle = 290f;
+    /// <summary>The chop comes down across the body, turned in from the right shoulder, so the blade falls in front of
+    /// the chest: a trunk straight ahead or a little to the left is as much within reach as one to the right.</summary>
+    public const float ChopInward = 28f;
     /// <summary>The hit window: from the end of the wind-up until the blade has come most of the way down.</summary>
     public const float HitWindowOpens = WindupTime;
     public const float HitWindowCloses = 0.48f;
@@ -151,12 +154,13 @@ public static class CharacterAnimations
         .AddEvent(HitWindowOpens, AttackStartedEvent, fireIfInterrupted: true)
         .AddEvent(HitWindowCloses, AttackCompletedEvent, fireIfInterrupted: true);
 
-    /// <summary>The right arm turns on one way round about the shoulder's x axis: back, over the top, down in front.</summary>
+    /// <summary>The right arm turns on one way round about the shoulder's x axis: back, over the top, down in front,
+    /// the chop turned in across the body.</summary>
     private static AnimationClip AxeSwingClip()
     {
         var clip = new AnimationClip(AxeSwing, SwingLength);
-        clip.SetCurve("Body/Arm R", AnimatedProperty.LocalEulerAngles, (0f, Vector3.Zero), (WindupTime, new Vector3(WindupAngle, 0f, 0f)),
-            (ChopTime, new Vector3(ChopAngle, 0f, 0f)), (SwingLength, new Vector3(360f, 0f, 0f)));
+        clip.SetCurve("Body/Arm R", AnimatedProperty.LocalEulerAngles, (0f, Vector3.Zero), (WindupTime, new Vector3(WindupAngle, -ChopInward, 0f)),
+            (ChopTime, new Vector3(ChopAngle, -ChopInward, 0f)), (SwingLength, new Vector3(360f, 0f, 0f)));
         clip.SetCurve("Body", AnimatedProperty.LocalEulerAngles, (0f, Vector3.Zero), (WindupTime, new Vector3(-ChopLean * 0.5f, 0f, 0f)),
             (ChopTime, new Vector3(ChopLean, 0f, 0f)), (SwingLength, Vector3.Zero));
         return WithHitWindow(clip);

@@ -33,7 +33,7 @@ public static class CounterPlateModel
         var background = plate.AddComponent<Image>();
         background.sprite = Sprite.RoundedRectangle(CornerRadius);
         background.color = PlateColor;
-        background.raycastTarget = false;
+        // The plate catches the pointer like any other HUD element, so a press that begins on it never steers.
 
         var icon = scene.CreateObject("Icon", plate.Transform);
         var iconRect = icon.AddComponent<RectTransform>();

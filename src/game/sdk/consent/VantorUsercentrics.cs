@@ -57,6 +57,27 @@ public sealed class VantorUsercentrics : Component
         SdkCore.FuncPrivacyGetCcpaFlag = GetCcpaFlag;
         SdkCore.FuncPrivacyGetCoppaFlag = GetCoppaFlag;
         SdkCore.FuncPrivacyGetAttFlag = GetAttFlag;
+        SdkCore.ActionPrivacyShowSettings = ShowPrivacySettings;
+    }
+
+    /// <summary>
+    /// Opens the consent dialogue again, with the choices as they stand, so the player can change them; the new answer is
+    /// kept by the service and answered from here on. The services that started with the old one hear of it at the next start.
+    /// </summary>
+    public void ShowPrivacySettings()
+    {
+        if (Time.IsEditor) return;
+        if (_componentUsercentrics is not { IsAlive: true } service || _serviceFailed || !_initializedGdpr)
+        {
+            Log.Warning(Name + ".ShowPrivacySettings the consent service is not available; the choices stay as they are");
+            return;
+        }
+        Line(".ShowPrivacySettings");
+        service.ShowFirstLayer(ConsentLayout.PopupCenter, response =>
+        {
+            _consents = response.Consents.ToList();
+            Line(".ShowPrivacySettings end: choices changed");
+        });
     }
 
     public IEnumerator InitGdpr(Transform vantorTransform)

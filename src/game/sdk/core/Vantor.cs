@@ -20,6 +20,7 @@ public partial class Vantor : VantorSingleton<Vantor>
         public Func<bool>? funcPrivacyGetCcpaFlag;
         public Func<bool>? funcPrivacyGetCoppaFlag;
         public Func<bool>? funcPrivacyGetAttFlag;
+        public Action? actionPrivacyShowSettings;
         public VantorInitHook? actionAttributionInit;
         public readonly List<VantorInitHook?> actionsSocialsInit = new();
         public VantorInitHook? actionMediationInit;
@@ -51,6 +52,7 @@ public partial class Vantor : VantorSingleton<Vantor>
     public static Func<bool>? FuncPrivacyGetCcpaFlag { get => Current.funcPrivacyGetCcpaFlag; set => Current.funcPrivacyGetCcpaFlag = value; }
     public static Func<bool>? FuncPrivacyGetCoppaFlag { get => Current.funcPrivacyGetCoppaFlag; set => Current.funcPrivacyGetCoppaFlag = value; }
     public static Func<bool>? FuncPrivacyGetAttFlag { get => Current.funcPrivacyGetAttFlag; set => Current.funcPrivacyGetAttFlag = value; }
+    public static Action? ActionPrivacyShowSettings { get => Current.actionPrivacyShowSettings; set => Current.actionPrivacyShowSettings = value; }
     public static VantorInitHook? ActionAttributionInit { get => Current.actionAttributionInit; set => Current.actionAttributionInit = value; }
     public static List<VantorInitHook?> ActionsSocialsInit => Current.actionsSocialsInit;
     public static VantorInitHook? ActionMediationInit { get => Current.actionMediationInit; set => Current.actionMediationInit = value; }
@@ -96,6 +98,15 @@ public partial class Vantor : VantorSingleton<Vantor>
         var hooks = OwnHooks.actionsAnalyticsCustomEventDictionary;
         for (int i = 0; i < hooks.Count; i++) hooks[i]?.Invoke(key, parameters);
         Line(".ANALYTICS_CustomEvent end");
+    }
+
+    /// <summary>Opens the privacy choices again (the consent dialogue), for a settings control.</summary>
+    public void PRIVACY_ShowSettings()
+    {
+        if (Time.IsEditor) return;
+        Line(".PRIVACY_ShowSettings start");
+        OwnHooks.actionPrivacyShowSettings?.Invoke();
+        Line(".PRIVACY_ShowSettings end");
     }
 
     public void MEDIATION_ShowBanner() => BannerCall(nameof(MEDIATION_ShowBanner), OwnHooks.actionMediationShowBanner);

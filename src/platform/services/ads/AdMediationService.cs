@@ -15,7 +15,8 @@ public sealed record AdReward(int Amount, string Label);
 /// <summary>
 /// Stand-in of the ad mediation service. Ads load after <see cref="StandInSettings.AdLoadSeconds"/> and fill at
 /// <see cref="StandInSettings.AdFillPercent"/>; shown ads are drawn over the game: a banner strip, an interstitial
-/// with a close control, a rewarded ad with a countdown and its reward. Call-backs come on the main thread, from the
+/// with a close control, a rewarded ad with a countdown and its reward. A full-screen ad holds the game's focus while it
+/// is on show (see <see cref="Engine.TakeFocus"/>). Call-backs come on the main thread, from the
 /// frame after the call that caused them (the ready check and the start answer within the call).
 /// </summary>
 public sealed class AdMediationService
@@ -271,6 +272,8 @@ public sealed class AdMediationService
         _statusSeconds = int.MinValue;
         _rewardGranted = false;
         BuildScreen(kind);
+        // A full-screen ad is another application on a phone: the game loses its focus (and pauses) until the ad closes.
+        _engine.TakeFocus(this);
         Later(() =>
         {
             if (kind == AdKind.Interstitial)
@@ -325,6 +328,7 @@ public sealed class AdMediationService
         _screenStatus = null;
         _close = null;
         Showing = null;
+        _engine.ReturnFocus(this);
     }
 
     private void BuildScreen(AdKind kind)

@@ -79,7 +79,8 @@ public sealed partial class ConsentService : Component
         }
     }
 
-    /// <summary>Draws the dialogue; <paramref name="onDismiss"/> receives the answer when a button is pressed.</summary>
+    /// <summary>Draws the dialogue, its switches set as the kept answer has them (all off before one);
+    /// <paramref name="onDismiss"/> receives the answer when a button is pressed, and the answer is kept.</summary>
     public void ShowFirstLayer(ConsentLayout layout, Action<ConsentUserResponse> onDismiss)
     {
         Calls.Add("ShowFirstLayer " + layout);
@@ -144,7 +145,8 @@ public sealed partial class ConsentService : Component
         var consents = new Dictionary<string, bool>();
         foreach (var (template, toggle) in _toggles) consents[template.TemplateId] = all ?? toggle.IsOn;
         bool doNotSell = all == true ? false : _doNotSell?.IsOn ?? false;
-        _answer = Keep(Engine.Preferences, new StoredAnswer(NewControllerId(), consents, doNotSell));
+        // A changed answer comes from the same installation, which keeps its id.
+        _answer = Keep(Engine.Preferences, new StoredAnswer(_answer?.ControllerId ?? NewControllerId(), consents, doNotSell));
         CloseDialogue();
         Calls.Add("Dismiss");
         onDismiss(new ConsentUserResponse(ConsentsOf(consents), _answer.ControllerId));
@@ -172,10 +174,12 @@ public sealed partial class ConsentService : Component
         float rowY = top - 300f;
         foreach (var template in templates)
         {
-            _toggles.Add((template, StandInUi.Toggle(panel, template.Name, template.Name, new Vector2(0f, rowY), 800f, false)));
+            bool granted = _answer != null && _answer.Consents.TryGetValue(template.TemplateId, out bool kept) && kept;
+            _toggles.Add((template, StandInUi.Toggle(panel, template.Name, template.Name, new Vector2(0f, rowY), 800f, granted)));
             rowY -= rowHeight;
         }
-        _doNotSell = StandInUi.Toggle(panel, DoNotSellToggle, "Do not sell or share my data", new Vector2(0f, rowY), 800f, false);
+        _doNotSell = StandInUi.Toggle(panel, DoNotSellToggle, "Do not sell or share my data", new Vector2(0f, rowY), 800f,
+            _answer?.CcpaOptedOut ?? false);
         float buttonsY = -top + 90f;
         var size = new Vector2(270f, 110f);
         StandInUi.Button(panel, DenyAllButton, DenyAllButton, new Vector2(-290f, buttonsY), size, StandInUi.Muted, Color.White, () => Dismiss(false, onDismiss));

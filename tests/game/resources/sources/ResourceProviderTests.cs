@@ -121,16 +121,20 @@ public sealed class ResourceProviderTests
     }
 
     [Fact]
-    public void A_felled_source_comes_back_with_its_collider_before_its_first_piece_and_regrows_without_yielding()
+    public void A_felled_source_regrows_without_yielding_and_takes_hits_again_only_once_whole()
     {
         var f = new Fixture(4, 6);
         f.Health.ReceiveDamage(1f, Vector3.UnitX);
         int spawns = f.Spawn.amounts.Count;
         f.Scene.Host.LogLines.Clear();
 
-        f.Scene.StepSeconds(2.5f);
+        // Halfway through growing back: pieces return, but nothing can hit it yet.
+        f.Scene.StepSeconds(1.5f);
+        Assert.Equal("collider False, 1 pieces", f.Events[^1]);
+        Assert.InRange(f.Health.currentHealth, 0.1f, 0.9f);
+        Assert.False(f.Collider.Enabled);
 
-        Assert.Equal("collider True, 1 pieces", f.Events[^1]);
+        f.Scene.StepSeconds(1f);
         Assert.Equal("0,1,2,3", f.Shown);
         Assert.True(f.Collider.Enabled);
         Assert.Equal(spawns, f.Spawn.amounts.Count);

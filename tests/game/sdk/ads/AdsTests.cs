@@ -195,7 +195,8 @@ public sealed class AdsTests
         Assert.Single(shown);
         Assert.Contains(".OnAdRevenuePaidEventInterstitial", run.LinesOf("VantorMaxSdk"));
 
-        run.Host.StepSeconds(57f);
+        // The minute is one of play: the time the first ad stood on the screen, the game paused under it, is not counted.
+        run.Host.StepSeconds(58.5f);
         Assert.Null(run.Ads.Showing);
         run.Host.StepSeconds(2f);
         Assert.Equal(AdKind.Interstitial, run.Ads.Showing);

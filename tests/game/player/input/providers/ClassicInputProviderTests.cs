@@ -21,24 +21,31 @@ public sealed class ClassicInputProviderTests
         Assert.Equal(["down 100,200,0", "update 100,200,0", "update 130,240,0", "up 130,240,0"], events);
     }
 
-    [Fact]
-    public void A_touch_that_begins_over_the_UI_is_not_reported_as_a_press_but_its_later_frames_and_release_are()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_press_that_begins_over_the_UI_is_left_out_whole_and_the_next_press_is_reported_from_its_start(bool touch)
     {
-        var rig = new InputRig(touch: true);
+        var rig = new InputRig(touch);
         rig.UiImage(OverButton, new(200, 100));
         var events = InputRig.Record(rig.Provider<ClassicInputProvider>(p => p.ConsiderFingerOverUI = true));
 
         rig.Press(OverButton.X, OverButton.Y);
         rig.DragTo(800, 300);
+        rig.Hold();
         rig.Release();
+        Assert.Empty(events);
 
-        Assert.Equal(["update 800,300,0", "up 800,300,0"], events);
+        rig.Press(100, 200);
+        rig.DragTo(130, 240);
+        rig.Release();
+        Assert.Equal(["down 100,200,0", "update 130,240,0", "up 130,240,0"], events);
     }
 
     [Theory]
     [InlineData(true, false, 100f, "down 100,960,0")]  // beside the button
     [InlineData(false, true, 540f, "down 540,960,0")]  // the UI is not considered
-    [InlineData(true, true, 540f, "down 540,960,0")]   // a mouse: no touch to test, so the press counts
+    [InlineData(false, false, 540f, "down 540,960,0")]
     public void Other_presses_are_reported(bool considerUI, bool mouse, float x, string first)
     {
         var rig = new InputRig(touch: !mouse);
