@@ -97,6 +97,8 @@ public sealed class RunningGame : IDisposable
         process.BeginErrorReadLine();
     }
 
+    public bool HasExited => _process.HasExited;
+
     public string Output
     {
         get
