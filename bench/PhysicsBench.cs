@@ -74,8 +74,10 @@ public sealed class PhysicsBench : IBenchmark
         report.Line("rays that hit something", hits * 100.0 / Math.Max(1, calls), "%");
         GC.KeepAlive(found);
 
-        // 200 dynamic items thrown over the raft: the first second (flying and landing), then resting.
+        // 200 dynamic items thrown over the raft: the first second (flying and landing), then resting. Each round throws
+        // them again from the same start, so the in-flight figure has a warm-up and rounds like the rest.
         var bodies = new List<Rigidbody>();
+        var starts = new List<(Vector3 Position, Vector3 Velocity)>();
         for (int i = 0; i < 200; i++)
         {
             var obj = scene.CreateObject($"Item{i}");
@@ -85,8 +87,35 @@ public sealed class PhysicsBench : IBenchmark
             var body = obj.AddComponent<Rigidbody>();
             body.velocity = new Vector3((float)random.NextDouble() * 4 - 2, 3, (float)random.NextDouble() * 4 - 2);
             bodies.Add(body);
+            starts.Add((obj.Transform.Position, body.velocity));
         }
-        report.Line("physics step, 200 bodies in flight (mean of first 50)", BenchReport.MeanMicroseconds(50, () => world.PhysicsStep(0.02f), warmup: 1) / 1000.0, "ms");
+        void Throw()
+        {
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var t = bodies[i].Transform;
+                t.Position = starts[i].Position;
+                t.Rotation = Quaternion.Identity;
+                bodies[i].velocity = starts[i].Velocity;
+                bodies[i].angularVelocity = Vector3.Zero;
+            }
+        }
+        const int FlightSteps = 50;
+        void Flight()
+        {
+            for (int i = 0; i < FlightSteps; i++) world.PhysicsStep(0.02f);
+        }
+        BenchReport.WarmUp(() => { Throw(); Flight(); });
+        var flight = new double[BenchReport.Rounds];
+        for (int r = 0; r < flight.Length; r++)
+        {
+            Throw();
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            Flight();
+            flight[r] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds / FlightSteps;
+        }
+        report.Line($"physics step, 200 bodies in flight (first {FlightSteps} steps), median", Spread.Of(flight), "ms");
+        Throw();
         for (int i = 0; i < 300; i++) world.PhysicsStep(0.02f);
         var onRaft = bodies.Where(b => b.Position.Y > -1f).ToList();
         report.Line("bodies on the raft after 7 s (others flew off)", onRaft.Count, "");

@@ -3,7 +3,7 @@ using Tessory.Utilities;
 namespace Driftwood.Bench;
 
 /// <summary>
-/// Bytes allocated, and mean time, per take and release of a pooled item once the pool holds all its items: one item
+/// Bytes allocated, and the settled time (median of rounds after the warm-up), per take and release of a pooled item once the pool holds all its items: one item
 /// taken and given back, a whole pool emptied and refilled, and an item placed under another parent in between.
 /// Items carry what a collectable does: a mesh renderer on a child and a sphere trigger. Warm means every item has
 /// been out for one frame, so its components have started.
@@ -82,6 +82,7 @@ public sealed class PoolBench : IBenchmark
     private static void Measure(BenchReport report, string label, int iterations, Action body, int itemsPerRun = 1)
     {
         report.Line(label + ", allocated per take+release", BenchReport.BytesPerRun(iterations, body) / itemsPerRun, "bytes");
-        report.Line(label + ", mean per take+release", BenchReport.MeanMicroseconds(iterations, body) / itemsPerRun, "µs");
+        var spread = BenchReport.SettledMicroseconds(Math.Max(1, iterations / BenchReport.Rounds), body);
+        report.Line(label + ", median per take+release", new Spread(spread.Median / itemsPerRun, spread.Min / itemsPerRun, spread.Max / itemsPerRun), "µs");
     }
 }

@@ -38,20 +38,25 @@ public sealed class ProgressionBench : IBenchmark
         levels.InitializeLevelsAndSaveData();
         levels.LoadNextLevel();
 
-        report.Line($"next level choice, {LevelCount} levels: mean", BenchReport.MeanMicroseconds(20_000, () => levels.GetNextAvailableLevelID(37)), "µs");
+        report.Line($"next level choice, {LevelCount} levels: median", BenchReport.SettledMicroseconds(20_000 / BenchReport.Rounds, () => levels.GetNextAvailableLevelID(37)), "µs");
         report.Line($"next level choice, {LevelCount} levels: allocated", BenchReport.BytesPerRun(2_000, () => levels.GetNextAvailableLevelID(37)), "B");
         host.LogLines.Clear();
-        report.Line("LoadNextLevel (count, save, place): mean", BenchReport.MeanMicroseconds(2_000, () =>
+        report.Line("LoadNextLevel (count, save, place): median", BenchReport.SettledMicroseconds(2_000 / BenchReport.Rounds, () =>
         {
             levels.LoadNextLevel();
             host.Step();
+            host.LogLines.Clear();
         }), "µs");
 
         // The figure includes building the two log lines; the headless host's sink keeps them in a list.
         var vantor = Vantor.Instance;
         Vantor.ActionsAnalyticsCustomEvent.Add((_, _) => { });
         Vantor.ActionsAnalyticsCustomEvent.Add((_, _) => { });
-        report.Line("ANALYTICS_CustomEvent, 2 hooks: mean", BenchReport.MeanMicroseconds(50_000, () => vantor.ANALYTICS_CustomEvent("OnBoarding_FirstDive", 12.5f)), "µs");
+        report.Line("ANALYTICS_CustomEvent, 2 hooks: median", BenchReport.SettledMicroseconds(50_000 / BenchReport.Rounds, () =>
+        {
+            vantor.ANALYTICS_CustomEvent("OnBoarding_FirstDive", 12.5f);
+            host.LogLines.Clear();
+        }), "µs");
         report.Line("ANALYTICS_CustomEvent, 2 hooks: allocated", BenchReport.BytesPerRun(2_000, () => vantor.ANALYTICS_CustomEvent("OnBoarding_FirstDive", 12.5f)), "B");
     }
 }

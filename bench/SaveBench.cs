@@ -1,9 +1,12 @@
+using System.Security.Cryptography;
 using System.Text;
 using Tessory.LevelManager;
 
 namespace Driftwood.Bench;
 
-/// <summary>The save path of a mid-game record: serialise, encrypt, encode, store, each stage and whole.</summary>
+/// <summary>The save path of a mid-game record: serialise, encrypt, encode, store, each stage and whole; then the whole
+/// save to a file (JSON, cipher, write, fsync, rename) in one piece against its floor, and the cipher against the raw
+/// cipher, each pair measured side by side in this run.</summary>
 public sealed class SaveBench : IBenchmark
 {
     public string Name => "save";
@@ -49,7 +52,73 @@ public sealed class SaveBench : IBenchmark
         Measure(report, "whole: SaveManager.Save(false), memory store", Iterations, () => manager.Save(false));
         Measure(report, "read back: Decrypt + parse", Iterations, () => SaveHelper.FromJson(SaveHelper.Decrypt(stored)));
 
+        WholeAgainstFloor(report, state, plain, fileDir);
         Directory.Delete(fileDir, recursive: true);
+    }
+
+    /// <summary>
+    /// The floor of a save is what any save of this record must do: the raw cipher over the same JSON bytes (triple DES,
+    /// ECB, PKCS7, no lock, key already set), the Base64 text, and a plain write of it to a file with fsync and rename.
+    /// The whole save is <see cref="SaveManager.Save"/> on a scene whose preferences live in a file.
+    /// </summary>
+    private static void WholeAgainstFloor(BenchReport report, SaveState state, byte[] plain, string dir)
+    {
+        var filePreferences = new FilePreferences(Path.Combine(dir, "whole"));
+        var host = new HeadlessHost(seed: 1, preferences: filePreferences);
+        SaveManager manager = null!;
+        host.Engine.Scenes.Register(1, "Assets/Scenes/Game.scene", scene =>
+            manager = scene.CreateObject("SaveManager").AddComponent<SaveManager>());
+        host.Engine.Scenes.Load(1);
+        host.Step();
+        manager.Load();
+        manager.state = state;
+
+        using var raw = TripleDES.Create();
+        raw.Key = RandomNumberGenerator.GetBytes(24);
+        string floorPath = Path.Combine(dir, "floor.json"), floorTemp = floorPath + ".tmp";
+        void Floor()
+        {
+            var text = Convert.ToBase64String(raw.EncryptEcb(plain, PaddingMode.PKCS7));
+            using (var stream = new FileStream(floorTemp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Encoding.UTF8.GetBytes(text));
+                stream.Flush(true);
+            }
+            File.Move(floorTemp, floorPath, overwrite: true);
+        }
+
+        const int FileSaves = 40;
+        var (floor, whole) = Interleaved(FileSaves, Floor, () => manager.Save(false));
+        report.Line("floor: raw cipher + Base64 + write, fsync, rename: median", floor, "µs");
+        report.Line("whole: SaveManager.Save(false) to the file: median", whole, "µs");
+        report.Line("whole save / its floor", whole.Median / floor.Median, "×");
+
+        var (rawCipher, cipher) = Interleaved(Iterations / BenchReport.Rounds, () => raw.EncryptEcb(plain, PaddingMode.PKCS7), () => SaveHelper.EncryptBytes(plain));
+        report.Line("raw cipher (triple DES over the JSON bytes): median", rawCipher, "µs");
+        report.Line("the save's cipher / the raw cipher", cipher.Median / rawCipher.Median, "×");
+        if (manager.state != state) throw new InvalidOperationException("the record changed while it was saved");
+    }
+
+    /// <summary>Both warmed up, then their rounds taken in turn, so a busy moment of the machine falls on both alike.</summary>
+    private static (Spread A, Spread B) Interleaved(int iterations, Action a, Action b)
+    {
+        BenchReport.WarmUp(a);
+        BenchReport.WarmUp(b);
+        var ta = new double[BenchReport.Rounds];
+        var tb = new double[BenchReport.Rounds];
+        for (int r = 0; r < BenchReport.Rounds; r++)
+        {
+            ta[r] = Round(a);
+            tb[r] = Round(b);
+        }
+        return (Spread.Of(ta), Spread.Of(tb));
+
+        double Round(Action body)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            for (int i = 0; i < iterations; i++) body();
+            return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds / iterations;
+        }
     }
 
     private static void Measure(BenchReport report, string label, int iterations, Action body)

@@ -47,6 +47,19 @@ internal sealed record DesktopOptions
     /// <summary>Failures the stand-ins act out.</summary>
     public StandInFailures StandInFailures { get; init; }
 
+    /// <summary>The id the consent stand-in gives this installation if the player answers in this run: drawn at start,
+    /// so a recording carries it.</summary>
+    public string? ControllerId { get; init; }
+
+    /// <summary>File the run is recorded to, for a replay.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Recording to play back instead of taking the player's input.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>With a replay: run it without a window, as fast as it goes.</summary>
+    public bool Headless { get; init; }
+
     /// <summary>The stand-ins' own settings for this run, their event lines going to <paramref name="dataDir"/>.</summary>
     public StandInSettings StandInsFor(string dataDir) => new()
     {
@@ -54,6 +67,7 @@ internal sealed record DesktopOptions
         Consent = Consent ?? (Frames == null ? ConsentPrompt.Ask : ConsentPrompt.Refuse),
         AdFillPercent = AdFillPercent,
         Failures = StandInFailures,
+        ControllerId = ControllerId,
     };
 
     /// <summary>The names --stand-in-fail takes, and what each makes a stand-in do.</summary>
@@ -78,7 +92,7 @@ internal sealed record DesktopOptions
     [
         new("--frames", "N", "run N frames, then exit",
             (o, v) => o with { Frames = WholeNumber("--frames", v, 1, "a whole number above 0") }),
-        new("--screenshot", "FILE", "with --frames, save the last frame as a PNG (the folder is created)",
+        new("--screenshot", "FILE", "with --frames or --replay, save the last frame as a PNG (the folder is created)",
             (o, v) => o with { ScreenshotPath = FullPath("--screenshot", v, file: true) }),
         new("--seed", "N", "seed of the game's random generator (default: a new one each run)",
             (o, v) => o with { Seed = WholeNumber("--seed", v, int.MinValue, "a whole number") }),
@@ -100,14 +114,26 @@ internal sealed record DesktopOptions
             (o, v) => o with { AdFillPercent = Percent("--ad-fill", v) }),
         new("--stand-in-fail", "WHAT[,WHAT]", "service stand-in check: failures to act out: " + string.Join(", ", FailureNames.Select(f => f.Name)),
             (o, v) => o with { StandInFailures = Failures(v) }),
+        new("--record", "FILE", "record the run (seed, window size, each frame's input and frame time) to FILE, for --replay",
+            (o, v) => o with { RecordPath = FullPath("--record", v, file: true) }),
+        new("--replay", "FILE", "play a recorded run back, into a new data folder (--data-dir, or a new temporary one), and compare its end",
+            (o, v) => o with { ReplayPath = FullPath("--replay", v, file: true) }),
+        new("--headless", null, "with --replay: replay without a window, as fast as it goes", (o, _) => o with { Headless = true }),
     ];
+
+    /// <summary>What a recording carries, so a replay takes none of it from its command line.</summary>
+    private static readonly string[] RecordedOptions = ["--frames", "--seed", "--consent", "--ad-fill", "--stand-in-fail", "--save-interval", "--fault-every-frame", "--demo"];
 
     public static string Usage => BuildUsage();
 
     /// <summary>Parses the arguments; an error message (one line) comes back instead when they are wrong.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
-        var options = new DesktopOptions { Seed = Random.Shared.Next() };
+        var options = new DesktopOptions
+        {
+            Seed = Random.Shared.Next(),
+            ControllerId = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8)).ToLowerInvariant(),
+        };
         var given = new HashSet<string>(StringComparer.Ordinal);
         try
         {
@@ -136,8 +162,14 @@ internal sealed record DesktopOptions
         {
             return (null, e.Message);
         }
-        if (options.ScreenshotPath != null && options.Frames == null)
-            return (null, "--screenshot needs --frames N: the picture is taken of the last of those frames.");
+        if (options.Headless && options.ReplayPath == null) return (null, "--headless needs --replay FILE: only a replay runs without a window.");
+        if (options.ReplayPath != null && options.RecordPath != null) return (null, "--record and --replay cannot be given together.");
+        if (options.ReplayPath != null && RecordedOptions.FirstOrDefault(given.Contains) is { } carried)
+            return (null, $"{carried} cannot be given with --replay: the recording carries the run's settings.");
+        if (options.RecordPath != null && options.Demo) return (null, "--record records the game, not the --demo scene.");
+        if (options.ScreenshotPath != null && options.Frames == null && options.ReplayPath == null)
+            return (null, "--screenshot needs --frames N or --replay FILE: the picture is taken of the last frame.");
+        if (options.ScreenshotPath != null && options.Headless) return (null, "--screenshot needs the window: it cannot be taken with --headless.");
         return (options, null);
     }
 
@@ -204,30 +236,35 @@ internal sealed record DesktopOptions
     }
 
     /// <summary>
-    /// Where saves live unless --data-dir says otherwise: $XDG_DATA_HOME (or ~/.local/share)/Driftwood on Linux,
-    /// ~/Library/Application Support/Driftwood on macOS, the application-data folder (%APPDATA%)/Driftwood on Windows.
+    /// Where saves live unless --data-dir says otherwise: $XDG_DATA_HOME (or $HOME/.local/share)/Driftwood on Linux,
+    /// $HOME/Library/Application Support/Driftwood on macOS, the application-data folder (%APPDATA%)/Driftwood on
+    /// Windows. Always a full path, which need not exist yet (the data folder's lock creates it); null when no full path
+    /// can be named, as with a relative HOME.
     /// </summary>
-    public static string DefaultDataDir(Func<string, string?> getEnvironment) => DefaultDataDir(getEnvironment,
+    public static string? DefaultDataDir(Func<string, string?> getEnvironment) => DefaultDataDir(getEnvironment,
         OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? DataDirKind.Xdg : OperatingSystem.IsMacOS() ? DataDirKind.MacOS : DataDirKind.AppData,
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
         Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify));
 
     internal enum DataDirKind { Xdg, MacOS, AppData }
 
-    internal static string DefaultDataDir(Func<string, string?> getEnvironment, DataDirKind kind, string home, string appData)
+    internal static string? DefaultDataDir(Func<string, string?> getEnvironment, DataDirKind kind, string appData)
     {
-        switch (kind)
+        if (kind == DataDirKind.AppData) return Path.IsPathRooted(appData) ? Path.Combine(appData, "Driftwood") : null;
+        if (kind == DataDirKind.Xdg)
         {
-            case DataDirKind.Xdg:
-                var xdg = getEnvironment("XDG_DATA_HOME");
-                // The XDG rules ignore a relative value.
-                if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg)) xdg = Path.Combine(home, ".local", "share");
-                return Path.Combine(xdg, "Driftwood");
-            // .NET answers ~/.config for the application-data folder on macOS; the platform's place is this one.
-            case DataDirKind.MacOS:
-                return Path.Combine(home, "Library", "Application Support", "Driftwood");
-            default:
-                return Path.Combine(appData, "Driftwood");
+            var xdg = getEnvironment("XDG_DATA_HOME");
+            // The XDG rules ignore a relative value.
+            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "Driftwood");
         }
+        // HOME is read here rather than through the runtime, which answers "" for a home that does not exist yet
+        // unless told not to look. Without HOME, the account's home comes from the system.
+        var home = getEnvironment("HOME");
+        if (string.IsNullOrEmpty(home))
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        if (!Path.IsPathRooted(home)) return null;
+        // .NET answers ~/.config for the application-data folder on macOS; the platform's place is this one.
+        return kind == DataDirKind.MacOS
+            ? Path.Combine(home, "Library", "Application Support", "Driftwood")
+            : Path.Combine(home, ".local", "share", "Driftwood");
     }
 }

@@ -20,6 +20,15 @@ public static class Program
         // The console stays readable for a player; the whole log goes to a file once the data folder is the game's.
         using var logFile = new FileLogSink();
         var log = new Log(new ConsoleLogSink(options.Verbose), logFile);
+        RunReplay? replay = null;
+        if (options.ReplayPath != null)
+        {
+            if (RunReplay.Prepare(options, log) is not { } prepared) return ExitCodes.ReplayUnusable;
+            (replay, options) = (prepared.Replay, prepared.Options);
+            if (options.Headless) return HeadlessReplay.Run(options, log, replay);
+        }
+        // Asked beside the rest of start-up, and waited for just before the window opens.
+        var openGl = OpenGlCheck.Start(Environment.GetEnvironmentVariable("DISPLAY"));
         // The connection that proves the display answers is kept for the raw button events: closing it before the
         // window opens made the window open about 15 ms later on Xvfb.
         IntPtr display = IntPtr.Zero;
@@ -29,10 +38,16 @@ public static class Program
             return ExitCodes.NoDisplay;
         }
 
-        string dataDir = options.DataDir ?? DesktopOptions.DefaultDataDir(Environment.GetEnvironmentVariable);
+        string? dataDir = options.DataDir ?? DesktopOptions.DefaultDataDir(Environment.GetEnvironmentVariable);
+        if (dataDir == null)
+        {
+            log.Error($"There is no data folder: HOME ('{Environment.GetEnvironmentVariable("HOME")}') is not a full path, and " +
+                      "XDG_DATA_HOME names none. Set HOME, or name the folder with --data-dir.");
+            return ExitCodes.DataFolderUnusable;
+        }
         string logPath = options.LogPath ?? Path.Combine(dataDir, FileLogSink.FileName);
         log.Milestone($"Data folder: {dataDir} (log: {logPath})");
-        return new DesktopHost(options, log, dataDir, display) { LogFile = (logFile, logPath) }.Run();
+        return new DesktopHost(options, log, dataDir, display, openGl, replay) { LogFile = (logFile, logPath) }.Run();
     }
 
     private const string XvfbHint =

@@ -64,7 +64,7 @@ public class DesktopOptionsTests
         { ["--frame-log", "  "], "--frame-log needs a path, not an empty value." },
         // unusable values
         { ["--frames", "1", "--screenshot", "shots/"], "--screenshot needs a file name, not the folder 'shots/'." },
-        { ["--screenshot", "shot.png"], "--screenshot needs --frames N: the picture is taken of the last of those frames." },
+        { ["--screenshot", "shot.png"], "--screenshot needs --frames N or --replay FILE: the picture is taken of the last frame." },
         { ["--demo=yes"], "--demo takes no value." },
         // repeats
         { ["--frames", "1", "--frames", "2"], "--frames is given more than once." },
@@ -76,6 +76,14 @@ public class DesktopOptionsTests
         { ["--ad-fill", "-5"], "--ad-fill needs a whole number from 0 to 100, not '-5'." },
         { ["--stand-in-fail", "consent-error,wifi"],
             "--stand-in-fail takes consent-error, consent-silent, social-start, analytics-check, analytics-silent, mediation-silent, ad-display (comma-separated), not 'wifi'." },
+        // recordings and replays
+        { ["--headless"], "--headless needs --replay FILE: only a replay runs without a window." },
+        { ["--record", "a.jsonl", "--replay", "b.jsonl"], "--record and --replay cannot be given together." },
+        { ["--replay", "b.jsonl", "--seed", "3"], "--seed cannot be given with --replay: the recording carries the run's settings." },
+        { ["--replay", "b.jsonl", "--headless", "--consent", "accept"], "--consent cannot be given with --replay: the recording carries the run's settings." },
+        { ["--record", "a.jsonl", "--demo"], "--record records the game, not the --demo scene." },
+        { ["--replay", "b.jsonl", "--headless", "--screenshot", "a.png"], "--screenshot needs the window: it cannot be taken with --headless." },
+        { ["--record", "recordings/"], "--record needs a file name, not the folder 'recordings/'." },
         // unknown
         { ["--fullscreen", "1"], "Unknown option '--fullscreen'." },
         { ["--frames", "5", "extra"], "Unknown option 'extra'." },
@@ -136,14 +144,24 @@ public class DesktopOptionsTests
         Assert.Null(options.FrameLogPath);
     }
 
-    [LinuxFact]
-    public void Default_data_folder_follows_xdg_on_linux()
+    [LinuxTheory]
+    [InlineData("/data/home", "/home/a", "/data/home/Driftwood")]
+    [InlineData(null, "/home/a", "/home/a/.local/share/Driftwood")]
+    [InlineData(null, "/no/such/home", "/no/such/home/.local/share/Driftwood")] // a home not made yet is still the home
+    [InlineData("relative/dir", "/home/a", "/home/a/.local/share/Driftwood")] // the XDG rules ignore a relative value
+    [InlineData("", "/home/a", "/home/a/.local/share/Driftwood")]
+    [InlineData(null, "relative/home", null)] // no full path to be had: the game says so rather than save under the working folder
+    [InlineData("/data/home", "relative/home", "/data/home/Driftwood")]
+    public void Default_data_folder_follows_xdg_then_home_on_linux(string? xdg, string? home, string? expected)
     {
-        Assert.Equal("/data/home/Driftwood", DesktopOptions.DefaultDataDir(k => k == "XDG_DATA_HOME" ? "/data/home" : null));
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        Assert.Equal(Path.Combine(home, ".local", "share", "Driftwood"), DesktopOptions.DefaultDataDir(_ => null));
-        // A relative XDG_DATA_HOME is invalid and ignored.
-        Assert.Equal(Path.Combine(home, ".local", "share", "Driftwood"), DesktopOptions.DefaultDataDir(_ => "relative/dir"));
+        Assert.Equal(expected, DesktopOptions.DefaultDataDir(k => k switch { "XDG_DATA_HOME" => xdg, "HOME" => home, _ => null }));
+    }
+
+    [LinuxFact]
+    public void Without_home_the_data_folder_is_under_the_accounts_home()
+    {
+        var accountHome = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        Assert.Equal(Path.Combine(accountHome, ".local", "share", "Driftwood"), DesktopOptions.DefaultDataDir(_ => null));
     }
 
     [Theory]
@@ -153,7 +171,8 @@ public class DesktopOptionsTests
     [InlineData("AppData", "/data", "/roaming/Driftwood")]
     public void Default_data_folder_is_the_platform_s_own(string kind, string? xdgDataHome, string expected)
     {
-        Assert.Equal(expected, DesktopOptions.DefaultDataDir(k => k == "XDG_DATA_HOME" ? xdgDataHome : null, Enum.Parse<DesktopOptions.DataDirKind>(kind), "/home/ann", "/roaming")
+        Assert.Equal(expected, DesktopOptions.DefaultDataDir(k => k switch { "XDG_DATA_HOME" => xdgDataHome, "HOME" => "/home/ann", _ => null },
+            Enum.Parse<DesktopOptions.DataDirKind>(kind), "/roaming")!
             .Replace('\\', '/'));
     }
 

@@ -6,16 +6,31 @@ namespace Driftwood.Desktop;
 /// <summary>
 /// Plays the engine's voices on the sound card through Raylib. A one-shot voice is an alias of its clip's sound
 /// (aliases share the samples, each has its own volume, pitch, pan and play state). A looping voice is a music
-/// stream over the clip's WAV bytes, which Raylib loops without a gap; it needs <see cref="Update"/> every frame.
+/// stream over the clip's WAV bytes, which Raylib loops without a gap as long as its buffers are refilled in time.
+/// They are refilled on a thread of their own every few milliseconds: refilled once a frame, a frame longer than the
+/// stream's buffer (a busy machine, a frame that spawns a burst of effects) left the mixer without music for a period.
+/// Every Raylib call here is made under one lock, so the refills never meet the frame thread's calls.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     // Raylib ignores a pitch of zero or less and keeps the old one; a crawl is the nearest it plays.
     private const float MinimumPitch = 0.01f;
 
+    /// <summary>Frames in each half of a stream's double buffer: about 93 ms at 44.1 kHz, so the refill thread may be
+    /// kept off the processor for most of that on a loaded machine before the music breaks (Raylib's own default is
+    /// a thirtieth of a second).</summary>
+    internal const int StreamBufferFrames = 4096;
+
+    /// <summary>How often the refill thread looks at the streams.</summary>
+    internal static readonly TimeSpan RefillInterval = TimeSpan.FromMilliseconds(5);
+
     private readonly Dictionary<AudioClip, Sound> _sounds = new();
     private readonly Dictionary<AudioClip, WavMemory> _wavs = new();
     private readonly Dictionary<int, Voice> _voices = new();
+    private readonly Lock _gate = new();
+    private readonly ManualResetEventSlim _stopping = new();
+    private readonly Thread _refiller;
+    private readonly Log _log;
     private bool _disposed;
 
     private sealed class Voice
@@ -42,7 +57,12 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public void Free() => NativeMemory.Free(Data);
     }
 
-    private RaylibAudioBackend() { }
+    private RaylibAudioBackend(Log log)
+    {
+        _log = log;
+        _refiller = new Thread(RefillLoop) { IsBackground = true, Name = "Music refill", Priority = ThreadPriority.AboveNormal };
+        _refiller.Start();
+    }
 
     /// <summary>Opens the default audio device; without one, the game runs on a silent backend.</summary>
     public static IAudioBackend OpenOrSilent(Log log)
@@ -51,7 +71,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         using (AlsaQuiet.Begin())
         using (RaylibLog.Muted())
             Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
+        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend(log);
         log.Info("No audio device; the game runs silent.");
         return new SilentAudioBackend();
     }
@@ -66,6 +86,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Play(int voice, AudioClip clip, bool loop, float volume, float pitch, float pan)
     {
+        lock (_gate) PlayLocked(voice, clip, loop, volume, pitch, pan);
+    }
+
+    private void PlayLocked(int voice, AudioClip clip, bool loop, float volume, float pitch, float pan)
+    {
         if (_voices.TryGetValue(voice, out var v) && (v.Clip != clip || v.Loop != loop))
         {
             Release(v);
@@ -78,7 +103,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             if (loop)
             {
                 var wav = Wav(clip);
+                Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
                 fixed (byte* type = ".wav\0"u8) v.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, wav.Data, wav.Length);
+                Raylib.SetAudioStreamBufferSizeDefault(0);
                 v.Music.Looping = true;
             }
             else v.Alias = Raylib.LoadSoundAlias(SoundOf(clip));
@@ -89,30 +116,68 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             Raylib.StopMusicStream(v.Music);
             Raylib.PlayMusicStream(v.Music);
+            // Filled now rather than at the next refill, so the loop starts with its first period.
+            Raylib.UpdateMusicStream(v.Music);
         }
         else Raylib.PlaySound(v.Alias); // restarts a voice that still sounds
     }
 
     public void Stop(int voice)
     {
-        if (!_voices.TryGetValue(voice, out var v)) return;
-        if (v.Loop) Raylib.StopMusicStream(v.Music);
-        else Raylib.StopSound(v.Alias);
+        lock (_gate)
+        {
+            if (!_voices.TryGetValue(voice, out var v)) return;
+            if (v.Loop) Raylib.StopMusicStream(v.Music);
+            else Raylib.StopSound(v.Alias);
+        }
     }
 
     public void SetVoice(int voice, float volume, float pitch, float pan)
     {
-        if (_voices.TryGetValue(voice, out var v)) Apply(v, volume, pitch, pan);
+        lock (_gate)
+            if (_voices.TryGetValue(voice, out var v)) Apply(v, volume, pitch, pan);
     }
 
-    public bool IsPlaying(int voice) =>
-        _voices.TryGetValue(voice, out var v) && (v.Loop ? Raylib.IsMusicStreamPlaying(v.Music) : Raylib.IsSoundPlaying(v.Alias));
+    public bool IsPlaying(int voice)
+    {
+        lock (_gate)
+            return _voices.TryGetValue(voice, out var v) && (v.Loop ? Raylib.IsMusicStreamPlaying(v.Music) : Raylib.IsSoundPlaying(v.Alias));
+    }
 
-    /// <summary>Feeds the looping voices' streams; call once a frame.</summary>
+    /// <summary>Seconds into its clip that a looping voice's stream has reached (what is buffered included); 0 for
+    /// any other voice.</summary>
+    internal float StreamedSeconds(int voice)
+    {
+        lock (_gate)
+            return _voices.TryGetValue(voice, out var v) && v.Loop ? Raylib.GetMusicTimePlayed(v.Music) : 0f;
+    }
+
+    /// <summary>Refills the looping voices' streams now. The refill thread does this on its own; a host may call it
+    /// too, at no harm.</summary>
     public void Update()
     {
+        lock (_gate) Refill();
+    }
+
+    private void Refill()
+    {
+        if (_disposed) return;
         foreach (var v in _voices.Values)
             if (v.Loop && Raylib.IsMusicStreamPlaying(v.Music)) Raylib.UpdateMusicStream(v.Music);
+    }
+
+    private void RefillLoop()
+    {
+        try
+        {
+            while (!_stopping.Wait(RefillInterval))
+                lock (_gate) Refill();
+        }
+        catch (Exception e)
+        {
+            // The game goes on with its effects; only the music stops for good.
+            _log.Error($"The music stopped: refilling its stream failed. {e}");
+        }
     }
 
     private static void Apply(Voice v, float volume, float pitch, float pan)
@@ -154,10 +219,13 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         else Raylib.UnloadSoundAlias(v.Alias);
     }
 
-    /// <summary>Frees every voice and clip, then closes the device.</summary>
+    /// <summary>Stops the refill thread, frees every voice and clip, then closes the device.</summary>
     public void Dispose()
     {
         if (_disposed) return;
+        _stopping.Set();
+        _refiller.Join();
+        _stopping.Dispose();
         _disposed = true;
         foreach (var v in _voices.Values) Release(v);
         foreach (var sound in _sounds.Values) Raylib.UnloadSound(sound);

@@ -135,6 +135,7 @@ internal static class DemoScene
         BuildHose(scene);
         BuildSprites(scene);
         BuildSchool(scene);
+        BuildScreen(scene);
         AddText(scene, "Title", null, Title, TitlePosition, TitleSize, Color.White);
         BuildCanvas(scene);
     }
@@ -158,10 +159,26 @@ internal static class DemoScene
         var plane = MeshRenderer.CreateObject(scene, "Plane", null, Meshes.Plane(2.4f, 1.6f), new Material("Plane", TiltedPlaneColor),
             new Vector3(0f, 2.9f, PrimitiveRowZ + 1.5f));
         plane.Transform.LocalEulerAngles = new Vector3(-70f, 0f, 0f);
-        AddText(scene, "Plane Label", null, "Plane", new Vector3(0f, 4.3f, PrimitiveRowZ + 1.5f), LabelHeight, Color.White);
+        AddText(scene, "Plane Label", null, "Plane", new Vector3(0f, 4.3f, PrimitiveRowZ + 0.4f), LabelHeight, Color.White);
     }
 
     /// <summary>A capsule figure walking on the spot: arms and legs swing from their shoulders and hips, the body bobs.</summary>
+    // ---- a screen high on the right with a sign and a ball behind it: the sign is hidden, the ball shows through ----
+    public static readonly Vector3 ScreenPosition = new(3.4f, 4.4f, 6f);
+    public static readonly Vector3 ScreenSize = new(1.6f, 1.6f, 0.2f);
+    public static readonly Color ScreenColor = Color.FromHex("#6E7F8C");
+    public const string HiddenSignText = "HIDDEN";
+    public static readonly Color HiddenSignColor = Color.FromHex("#FF00FF");
+    public static readonly Color SeenThroughColor = Color.FromHex("#00FF00");
+
+    private static void BuildScreen(Scene scene)
+    {
+        MeshRenderer.CreateObject(scene, "Screen", null, Meshes.Box(ScreenSize), new Material("Screen", ScreenColor), ScreenPosition);
+        AddText(scene, "Hidden Sign", null, HiddenSignText, ScreenPosition + new Vector3(0f, 0f, 1f), 0.35f, HiddenSignColor);
+        var ball = new Material("Seen Through", ScreenColor) { SilhouetteColor = SeenThroughColor };
+        MeshRenderer.CreateObject(scene, "Ball Behind", null, Meshes.Sphere(0.4f, 12, 8), ball, ScreenPosition + new Vector3(0f, 0f, 0.8f));
+    }
+
     private static void BuildFigure(Scene scene)
     {
         var root = CharacterModel.Build(scene, "Figure");

@@ -7,8 +7,9 @@ namespace Driftwood.Desktop;
 /// The see-through extras of the 3D view, drawn from the render list after the transparent meshes through Raylib's
 /// immediate batch with the effect shader: sprites, trails, then particles as camera-facing discs, one batch per
 /// system. All of them test depth without writing it and show both sides. World texts are drawn afterwards in
-/// screen space (Raylib has no 3D text) where the list puts their anchors, sized by distance, over a soft shadow;
-/// texts are not hidden behind nearer geometry.
+/// screen space (Raylib has no 3D text) where the list puts their anchors, sized by distance, over a soft shadow. Each
+/// is drawn flat at its anchor's depth against the 3D view's depth buffer, so nearer geometry hides it as it hides the
+/// world around it.
 /// </summary>
 internal sealed class EffectsRenderer : IDisposable
 {
@@ -23,6 +24,9 @@ internal sealed class EffectsRenderer : IDisposable
     private readonly UiFont _font;
 
     public bool IsValid { get; }
+
+    /// <summary>Share of the window at its top kept free of world texts (the HUD's band), from the scene's settings.</summary>
+    public float TopClear { get; set; }
 
     /// <summary>Draw calls of the last frame's effect passes (texts count one each).</summary>
     public int DrawCalls { get; private set; }
@@ -154,22 +158,45 @@ internal sealed class EffectsRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    /// <summary>World texts in screen space, after the 3D pass; call outside any 3D mode.</summary>
+    /// <summary>World texts in screen space, after the 3D pass, tested against the depth buffer the 3D view left in the
+    /// target drawn to; call outside any 3D mode.</summary>
     public void DrawTexts(RenderList list, int width, int height)
     {
         var font = _font.Font;
+        if (list.Texts.IsEmpty) return;
+        var view = list.View;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
         foreach (ref readonly var t in list.Texts)
         {
+            // The text is flat, so it is held a little in front of its anchor: letters on a board or a sign stay
+            // on top of the surface they are written on, while anything clearly nearer still covers them.
+            float worldLine = t.LineHeight * 2f * t.Depth * MathF.Tan(view.FieldOfView * 0.5f * Rotations.Deg2Rad);
+            float depth = MathF.Max(view.NearClip * 1.01f, t.Depth - (worldLine * TextLift + MinimumLift));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixProjection(SceneRenderer.ToRaylib(ScreenAtDepth(width, height, NdcDepth(depth, view.NearClip, view.FarClip))));
             float pixels = t.LineHeight * height;
-            if (pixels < MinimumTextPixels) continue;
-            pixels = Math.Min(pixels, MaximumTextPixels);
+            if (pixels < MinimumTextPixels || !WorldTextPlacement.IsShown(t.Viewport)) continue;
+            pixels = Math.Min(pixels, Math.Min(MaximumTextPixels, WorldTextPlacement.MaximumLineShare * height));
             var color = t.Color;
             float spacing = _font.Spacing(pixels);
             bool multiline = t.Text.Contains('\n');
             if (multiline) Raylib.SetTextLineSpacing((int)MathF.Round(pixels * 1.15f));
             var size = Raylib.MeasureTextEx(font, t.Text, pixels, spacing);
+            float fit = WorldTextPlacement.FitScale(size, width);
+            if (fit < 1f)
+            {
+                pixels *= fit;
+                spacing = _font.Spacing(pixels);
+                if (multiline) Raylib.SetTextLineSpacing((int)MathF.Round(pixels * 1.15f));
+                size = Raylib.MeasureTextEx(font, t.Text, pixels, spacing);
+            }
             var (ax, ay) = Anchor(t.Alignment);
             var at = new Vector2(t.Viewport.X * width - size.X * ax, (1f - t.Viewport.Y) * height - size.Y * ay);
+            at = WorldTextPlacement.Place(at, size, width, height, TopClear);
             at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
             if (t.Shadow)
             {
@@ -186,7 +213,28 @@ internal sealed class EffectsRenderer : IDisposable
             if (multiline) Raylib.SetTextLineSpacing(RaylibDefaultLineSpacing);
             DrawCalls++;
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.PopMatrix();
+        // Whoever draws next (the HUD) moves the model-view, as after any 3D pass.
+        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
+
+    /// <summary>How far in front of its anchor a text is held, in lines of its own height, plus a small fixed margin.</summary>
+    private const float TextLift = 0.6f;
+    private const float MinimumLift = 0.05f;
+
+    /// <summary>The depth, in GL's normalized -1..1, of a point <paramref name="ahead"/> along the view of a perspective
+    /// projection with these clip planes.</summary>
+    internal static float NdcDepth(float ahead, float near, float far) => (far + near) / (far - near) - 2f * far * near / ((far - near) * ahead);
+
+    /// <summary>Window pixels (origin top left) to clip space, every vertex at one depth whatever its own z.</summary>
+    internal static Matrix4x4 ScreenAtDepth(int width, int height, float ndcDepth) => new(
+        2f / width, 0f, 0f, 0f,
+        0f, -2f / height, 0f, 0f,
+        0f, 0f, 0f, 0f,
+        -1f, 1f, ndcDepth, 1f);
 
     /// <summary>Which fraction of the text block (from its top left) sits on the anchor.</summary>
     private static (float X, float Y) Anchor(TextAlignment alignment) => alignment switch

@@ -51,6 +51,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Render(Engine engine, int width, int height)
     {
         _list.Build(engine, engine.RenderWorld.MainCamera, width / (float)height);
+        _effects.TopClear = engine.Render.WorldTextTopClear;
         // Before any 3D pass: icons are drawn into textures of their own.
         _effects.PrepareIcons(engine.RenderWorld.Icons);
         float scale = RenderScale(engine.Render.QualityLevel);
@@ -69,6 +70,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginTextureMode(_lowResolution);
         RenderView(w, h, 0, 0);
         Raylib.EndTextureMode();
+        // The texts test depth, and the window has none of the small view's: lay down the solid meshes' depth at the
+        // window's size (no colour), cheap next to shading them, into a depth buffer cleared first, since nothing
+        // else clears the window's in this mode and last frame's would hide this frame's texts.
+        Rlgl.ClearScreenBuffers();
+        if (_list.HasCamera && !_list.Texts.IsEmpty)
+        {
+            Begin3D(_list.View);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(false, false, false, false);
+            int calls = DrawCalls;
+            DrawOpaque(_list);
+            DrawCalls = calls;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(true, true, true, true);
+            End3D();
+        }
         // Render textures are stored bottom-up: a negative source height flips them upright.
         Raylib.DrawTexturePro(_lowResolution.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
         _effects.DrawTexts(_list, width, height);
@@ -96,6 +113,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             shader.SetFrame(lighting.LightDirection, lighting.LightColor, ToVector3(lighting.Ambient), view.Position, fogColor, fogParams, list.Time);
         UploadMeshes(list);
 
+        Begin3D(view);
+        DrawOpaque(list);
+        DrawSilhouettes(list);
+        DrawTransparent(list);
+        _effects.Draw3D(list, fogColor, fogParams);
+        End3D();
+        // Texts stay sharp at the window's own resolution, whatever the 3D view's.
+        if (textWidth > 0) _effects.DrawTexts(list, textWidth, textHeight);
+        DrawCalls += _effects.DrawCalls;
+        Prune();
+    }
+
+    private static void Begin3D(RenderView view)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -108,18 +139,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0); // cull GL's front (counter-clockwise) faces: our backs
+    }
 
-        DrawOpaque(list);
-        DrawTransparent(list);
-        _effects.Draw3D(list, fogColor, fogParams);
-
+    private static void End3D()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
-        // Texts stay sharp at the window's own resolution, whatever the 3D view's.
-        if (textWidth > 0) _effects.DrawTexts(list, textWidth, textHeight);
-        DrawCalls += _effects.DrawCalls;
-        Prune();
     }
 
     private static void DrawBackground(RenderBackground background, int width, int height)
@@ -154,6 +180,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < count; i++) _instanceMatrices[i] = ToRaylib(matrices[draw.FirstMatrix + i]);
             _instanced.SetMaterial(draw.Color, draw.Material, TextureFor(draw.Material));
             Raylib.DrawMeshInstanced(gpu.Mesh, _instanced.Material, _instanceMatrices, count);
+            DrawCalls++;
+        }
+    }
+
+    /// <summary>
+    /// Solid meshes whose material asks to show through: first their flat silhouette over everything, then the meshes
+    /// themselves once more with the depth test, which covers the silhouette again wherever they were in sight, so it
+    /// stays only where nearer geometry hides them.
+    /// </summary>
+    private void DrawSilhouettes(RenderList list)
+    {
+        bool any = false;
+        foreach (var draw in list.Opaque) any |= draw.Material.SilhouetteColor != null;
+        if (!any) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        foreach (var draw in list.Opaque)
+            if (draw.Material.SilhouetteColor is { } flat) DrawAll(draw, flat, silhouette: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        foreach (var draw in list.Opaque)
+            if (draw.Material.SilhouetteColor != null) DrawAll(draw, draw.Color, silhouette: false);
+    }
+
+    private void DrawAll(MeshDraw draw, Platform.Color color, bool silhouette)
+    {
+        var gpu = Upload(draw.Mesh);
+        if (gpu == null) return;
+        var matrices = _list.Matrices;
+        for (int i = 0; i < draw.Count; i++)
+        {
+            _plain.SetMaterial(color, draw.Material, silhouette ? null : TextureFor(draw.Material), unlit: silhouette ? true : null);
+            Raylib.DrawMesh(gpu.Mesh, _plain.Material, ToRaylib(matrices[draw.FirstMatrix + i]));
             DrawCalls++;
         }
     }
@@ -400,11 +461,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.SetShaderValue(s, _fogParams, fogParams, ShaderUniformDataType.Vec3);
         }
 
-        public void SetMaterial(Platform.Color color, Platform.Material material, Texture2D? texture)
+        public void SetMaterial(Platform.Color color, Platform.Material material, Texture2D? texture, bool? unlit = null)
         {
             var s = Material.Shader;
             Raylib.SetShaderValue(s, _baseColor, color.ToVector4(), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(s, _unlit, material.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(s, _unlit, (unlit ?? material.Unlit) ? 1f : 0f, ShaderUniformDataType.Float);
             var waves = new Vector4(material.GetFloat(WaveProperties.HeightId), material.GetFloat(WaveProperties.LengthId),
                 material.GetFloat(WaveProperties.SpeedId), material.GetFloat(WaveProperties.CalmRadiusId));
             Raylib.SetShaderValue(s, _waveParams, waves, ShaderUniformDataType.Vec4);

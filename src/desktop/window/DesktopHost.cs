@@ -27,6 +27,12 @@ internal sealed class DesktopHost
 
     private const Key FullscreenKey = Key.F11;
 
+    /// <summary>While start-up work is waited for, the window's events and the signals are looked at this often.</summary>
+    private const int StartPollMilliseconds = 10;
+
+    /// <summary>How long start-up may go on after a close or a signal before the run ends without it.</summary>
+    private const double StartGraceSeconds = 0.5;
+
     /// <summary>The record of which methods start-up compiles, kept in the data folder for the next start.</summary>
     public const string StartupProfileName = "startup.jitprofile";
 
@@ -34,6 +40,9 @@ internal sealed class DesktopHost
     private readonly Log _log;
     private readonly string _dataDir;
     private readonly IntPtr _x11Display;
+    private readonly RunReplay? _replay;
+    private RunRecorder? _recorder;
+    private readonly OpenGlCheck? _openGl;
     private readonly FramePacer _pacer = new();
     private readonly FrameTimeOverlay _overlay = new();
     private readonly SaveProblemBanner _banner = new();
@@ -48,13 +57,26 @@ internal sealed class DesktopHost
     /// <summary>Seconds between the last two presents: the frame time of the next step (a nominal period before there are two).</summary>
     private float _lastInterval = 1f / FramePacer.FallbackFrameRate;
 
+    /// <summary>
+    /// The window's close request, kept from the poll that saw it. Raylib's poll copies the request and clears it, and a
+    /// frame polls many times while it is paced, so the next poll would wipe out a close that came in meanwhile.
+    /// </summary>
+    private bool _closeRequested;
+
+    /// <summary>The code the final save answered, once it ran.</summary>
+    private int? _finalSave;
+
     /// <param name="x11Display">The X connection the display check opened, taken over for raw button events; zero for none.</param>
-    public DesktopHost(DesktopOptions options, Log log, string dataDir, IntPtr x11Display)
+    /// <param name="openGl">The running check of the display's OpenGL, waited for before the window opens; null for none.</param>
+    /// <param name="replay">A recording to play back in the window instead of the player's input; its data folder prepared.</param>
+    public DesktopHost(DesktopOptions options, Log log, string dataDir, IntPtr x11Display, OpenGlCheck? openGl = null, RunReplay? replay = null)
     {
         _options = options;
         _log = log;
         _dataDir = dataDir;
         _x11Display = x11Display;
+        _replay = replay;
+        _openGl = openGl;
     }
 
     /// <summary>The log's file and where it goes, opened once the data folder is locked (a game that finds the folder
@@ -86,29 +108,39 @@ internal sealed class DesktopHost
             return heldByAnother ? ExitCodes.DataFolderInUse : ExitCodes.DataFolderUnusable;
         }
         OpenLogFile();
-        // The runtime compiles on spare cores, ahead of need, the methods that earlier starts needed: the scene's first
-        // build is mostly compiling. The profile is only a cache, so it lives in the locked folder, written by one game.
-        ProfileOptimization.SetProfileRoot(_dataDir);
-        ProfileOptimization.StartProfile(StartupProfileName);
+        StartCompileProfile();
         if (_options.FrameLogPath != null && (_frameLog = FrameLog.Open(_options.FrameLogPath, _log)) == null) return ExitCodes.OutputFailed;
         using var frameLog = _frameLog;
+        // Before the saved data is read: the recording starts with it as it is.
+        if (_options.RecordPath != null && (_recorder = RunRecorder.Start(_options.RecordPath, HeaderOf(_options, _dataDir), _dataDir, _log)) == null)
+            return ExitCodes.ReplayUnusable;
+        using var recorder = _recorder;
 
         RaylibLog.Install(_log);
         // Opening the window is the longest part of start-up. The saved data, the engine, the first scene and the raw
         // input connection need no window, so they are made meanwhile (a data folder that cannot be used then closes
         // the window again). The engine is used by one thread at a time: the worker until it hands it over here.
-        var starting = Task.Run(StartEngine);
+        var starting = Task.Run(() => StartEngine(_options, _dataDir, folderLock, _log, _recorder, _replay, new GamepadHaptics(_log)));
         var openingButtons = Task.Run(() => X11ButtonEvents.TryOpen(_log, _x11Display));
         var font = UiFont.Load(_log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        // The window layer crashes where it cannot make its OpenGL context, so the display is asked first.
+        string? openGlProblem = _openGl?.WaitForProblem();
+        if (openGlProblem == null)
+        {
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(_replay?.Header.Width ?? DefaultWidth, _replay?.Header.Height ?? DefaultHeight, Title);
+        }
+        _openGl?.Dispose();
         if (!Raylib.IsWindowReady())
         {
-            _log.Error("The window could not be opened (no OpenGL 3.3 context?).");
+            _log.Error(openGlProblem != null
+                ? $"The window cannot be opened: {openGlProblem}, and the game draws with OpenGL 3.3. Mesa's software " +
+                  "renderer provides it (Debian package: libgl1-mesa-dri)."
+                : "The window could not be opened (no OpenGL 3.3 context?).");
             openingButtons.Result?.Dispose();
             font.Dispose();
-            return starting.Result is { } unshown
-                ? ExitCodes.Worst(ExitCodes.NoWindow, QuitAndSave(unshown.Engine, unshown.Preferences))
+            return AwaitStart(starting, signals, windowOpen: false) && starting.Result is { } unshown
+                ? ExitCodes.Worst(ExitCodes.NoWindow, EndRun(unshown.Engine, unshown.Preferences, _dataDir, _log, _recorder, null))
                 : ExitCodes.NoWindow;
         }
         SceneRenderer? renderer = null;
@@ -122,6 +154,9 @@ internal sealed class DesktopHost
             painter = new UiPainter(font);
             renderer = new SceneRenderer(_log, font);
             var input = new RaylibInput(openingButtons.Result);
+            // Installed once no other thread speaks to the X server: one that found it gone would wait for this one.
+            XConnectionLoss.Install(() => EndAfterXLoss(starting));
+            if (!AwaitStart(starting, signals, windowOpen: true)) return ExitCodes.NotSaved;
             var started = starting.GetAwaiter().GetResult();
             if (started == null) return ExitCodes.DataFolderUnusable;
             var (engine, preferences) = started.Value;
@@ -135,8 +170,10 @@ internal sealed class DesktopHost
             }
             finally
             {
-                exitCode = ExitCodes.Worst(exitCode, QuitAndSave(engine, preferences));
+                _finalSave = EndRun(engine, preferences, _dataDir, _log, _recorder, _replay);
+                exitCode = ExitCodes.Worst(exitCode, _finalSave.Value);
             }
+            if (_frameLog?.Close() == false) exitCode = ExitCodes.Worst(exitCode, ExitCodes.OutputFailed);
             if (engine.Guard.FailureCount > 0)
             {
                 _log.Error($"Game code failed {engine.Guard.FailureCount} times in this run; see the errors above.");
@@ -155,17 +192,99 @@ internal sealed class DesktopHost
         }
     }
 
+    /// <summary>
+    /// The runtime compiles on spare cores, ahead of need, the methods that earlier starts needed: the scene's first build
+    /// is mostly compiling. The profile is only a cache, so it lives in the locked folder, written by one game. The runtime
+    /// opens it without asking what it is, and a FIFO there would hold the start (and the exit, which writes the profile
+    /// back) for ever, so it is used only over a regular file or none.
+    /// </summary>
+    private void StartCompileProfile()
+    {
+        string path = Path.Combine(_dataDir, StartupProfileName);
+        if (!FileKind.IsRegularOrMissing(path))
+        {
+            _log.Warning($"{path} is not a regular file: it is left alone, and this start compiles without it.");
+            return;
+        }
+        ProfileOptimization.SetProfileRoot(_dataDir);
+        ProfileOptimization.StartProfile(StartupProfileName);
+    }
+
+    /// <summary>
+    /// Waits for the start-up work, reading the window's events meanwhile once it is open. A close or a terminating signal
+    /// gives it <see cref="StartGraceSeconds"/> more; if it has not finished by then (the saved data is still being read:
+    /// a file that never ends), the run ends without it and answers false. Nothing was loaded, so nothing is saved.
+    /// </summary>
+    private bool AwaitStart(Task start, QuitSignals signals, bool windowOpen)
+    {
+        double giveUpAt = double.PositiveInfinity;
+        while (!start.Wait(StartPollMilliseconds))
+        {
+            if (windowOpen) PollEvents();
+            if (double.IsPositiveInfinity(giveUpAt) && (signals.Received != null || _closeRequested)) giveUpAt = Now + StartGraceSeconds;
+            if (Now < giveUpAt) continue;
+            string what = signals.Received is { } signal ? $"{signal} received" : "The window was closed";
+            _log.Error($"{what} during start-up, which has not finished: the saved data was never loaded, so the game ends " +
+                       $"without saving and leaves the data folder as it was (exit code {ExitCodes.NotSaved}).");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The end of a run whose X server went away, on the main thread at one of its calls to the window layer (never
+    /// inside a step): the quit call-backs and the final save unless they ran already, then the frame log's last lines.
+    /// Answers the exit code: a crash, or worse.
+    /// </summary>
+    private int EndAfterXLoss(Task<(Engine Engine, FilePreferences Preferences)?> starting)
+    {
+        _log.Error("The connection to the X server was lost (the server stopped, or the display went away): the game quits and saves.");
+        int code = ExitCodes.Crashed;
+        if (_finalSave is { } saved) code = ExitCodes.Worst(code, saved);
+        else if (starting is { IsCompletedSuccessfully: true, Result: { } started }) code = ExitCodes.Worst(code, EndRun(started.Engine, started.Preferences, _dataDir, _log, _recorder, null));
+        else _log.Error("Start-up had not finished, so nothing was loaded and nothing is saved.");
+        if (_frameLog?.Close() == false) code = ExitCodes.Worst(code, ExitCodes.OutputFailed);
+        return code;
+    }
+
     /// <summary>The quit call-backs (once), then the final save; answers <see cref="ExitCodes.NotSaved"/> when that save did not reach the disk.</summary>
-    private int QuitAndSave(Engine engine, FilePreferences preferences)
+    private static int QuitAndSave(Engine engine, FilePreferences preferences, Log log)
     {
         engine.Quit();
         if (preferences.TryFlush(out var problem))
         {
-            _log.Milestone($"Saved to {preferences.TargetPath}");
+            log.Milestone($"Saved to {preferences.TargetPath}");
             return ExitCodes.Success;
         }
-        _log.Error($"The final save did not reach the disk, so this run's progress is lost. {problem}");
+        log.Error($"The final save did not reach the disk, so this run's progress is lost. {problem}");
         return ExitCodes.NotSaved;
+    }
+
+    /// <summary>Quit and the final save, then the recording's end, or the replay's comparison with its recording.</summary>
+    internal static int EndRun(Engine engine, FilePreferences preferences, string dataDir, Log log, RunRecorder? recorder, RunReplay? replay)
+    {
+        int exitCode = QuitAndSave(engine, preferences, log);
+        if (recorder != null && !recorder.Finish(dataDir)) exitCode = ExitCodes.Worst(exitCode, ExitCodes.OutputFailed);
+        if (replay != null) exitCode = ExitCodes.Worst(exitCode, replay.Compare(dataDir, log));
+        return exitCode;
+    }
+
+    /// <summary>The start of a recording of a run with <paramref name="options"/>: the settings a replay needs.</summary>
+    internal static RecordingHeader HeaderOf(DesktopOptions options, string dataDir, int width = DefaultWidth, int height = DefaultHeight)
+    {
+        var standIns = options.StandInsFor(dataDir);
+        return new RecordingHeader
+        {
+            Seed = options.Seed,
+            Width = width,
+            Height = height,
+            Consent = standIns.Consent,
+            AdFillPercent = standIns.AdFillPercent,
+            StandInFailures = standIns.Failures,
+            SaveInterval = options.SaveInterval,
+            FaultEveryFrame = options.FaultEveryFrame,
+            ControllerId = standIns.ControllerId,
+        };
     }
 
     /// <summary>
@@ -173,55 +292,62 @@ internal sealed class DesktopHost
     /// first scene; null when the data folder cannot be used. The start scene's hand-over frames are stepped here, without
     /// time passing, so the first picture already shows the game.
     /// </summary>
-    private (Engine Engine, FilePreferences Preferences)? StartEngine()
+    /// <remarks>Shared by the window and the headless replay. A <paramref name="recorder"/> records from the first of those
+    /// frames on; a <paramref name="replay"/> gives them its recorded input.</remarks>
+    internal static (Engine Engine, FilePreferences Preferences)? StartEngine(DesktopOptions options, string dataDir, DataFolderLock? folderLock, Log log,
+        RunRecorder? recorder, RunReplay? replay, IHaptics? haptics)
     {
         FilePreferences preferences;
-        try { preferences = new FilePreferences(_dataDir); }
+        try { preferences = new FilePreferences(dataDir, folderLock); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"The data folder {_dataDir} cannot be used: {e.Message}");
+            log.Error($"The data folder {dataDir} cannot be used: {e.Message}");
             return null;
         }
-        foreach (var problem in preferences.Problems) _log.Warning(problem);
+        foreach (var problem in preferences.Problems) log.Warning(problem);
         if (preferences.IsReadOnly)
-            _log.Error($"{SaveProblemBanner.Heading} in this run: the preferences file is left as it is (see above). " +
+            log.Error($"{SaveProblemBanner.Heading} in this run: the preferences file is left as it is (see above). " +
                        $"The game goes on, and exits with code {ExitCodes.NotSaved}.");
-        _log.Info($"Seed {_options.Seed}; preferences in {preferences.FilePath}");
+        log.Info($"Seed {options.Seed}; preferences in {preferences.FilePath}");
 
-        var engine = EngineSetup.Create(preferences, _log, _options.Seed, standardSystems: false);
+        var engine = EngineSetup.Create(preferences, log, options.Seed, standardSystems: false);
         // The size the window is opened at; each frame compares it with the real one.
-        engine.Screen.SetSize(DefaultWidth, DefaultHeight);
+        engine.Screen.SetSize(replay?.Header.Width ?? DefaultWidth, replay?.Header.Height ?? DefaultHeight);
         EngineSetup.AddStandardSystems(engine);
-        engine.RequireSystem<HapticsSystem>().Backend = new GamepadHaptics(_log);
-        if (_options.Demo)
+        if (haptics != null) engine.RequireSystem<HapticsSystem>().Backend = haptics;
+        if (options.Demo)
         {
             DemoScene.Register(engine);
             engine.Scenes.Load(DemoScene.BuildIndex);
         }
         else
         {
-            ServiceStandIns.Install(engine, _options.StandInsFor(_dataDir));
+            ServiceStandIns.Install(engine, options.StandInsFor(dataDir));
             GameScenes.RegisterAll(engine);
             engine.Scenes.Load(GameScenes.StartSceneIndex);
         }
-        if (_options.FaultEveryFrame) FaultEveryFrame.AddTo(engine);
-        for (int i = 0; i < MaxStartSceneFrames && !_options.Demo && engine.Scenes.Active.BuildIndex == GameScenes.StartSceneIndex; i++)
-            engine.Step(0f);
-        if (_options.SaveInterval is { } seconds) SetSaveInterval(engine, seconds);
+        if (options.FaultEveryFrame) FaultEveryFrame.AddTo(engine);
+        recorder?.Attach(engine);
+        for (int i = 0; i < MaxStartSceneFrames && !options.Demo && engine.Scenes.Active.BuildIndex == GameScenes.StartSceneIndex; i++)
+        {
+            if (replay is { Done: true }) break;
+            engine.Step(replay?.ApplyNext(engine) ?? 0f);
+        }
+        if (options.SaveInterval is { } seconds) SetSaveInterval(engine, seconds, log);
         return (engine, preferences);
     }
 
     /// <summary>Developer check: makes the scene's save manager save every <paramref name="seconds"/> of play.</summary>
-    private void SetSaveInterval(Engine engine, float seconds)
+    private static void SetSaveInterval(Engine engine, float seconds, Log log)
     {
         engine.MakeCurrent();
         if (SaveManager.Instance is not { } save)
         {
-            _log.Warning("--save-interval is ignored: this scene has no save manager.");
+            log.Warning("--save-interval is ignored: this scene has no save manager.");
             return;
         }
         save.autoSaveInterval = seconds;
-        _log.Info($"The game saves every {seconds} s of play.");
+        log.Info($"The game saves every {seconds} s of play.");
     }
 
     private int RunFrames(Engine engine, FilePreferences preferences, RaylibInput input, SceneRenderer renderer, UiPainter painter,
@@ -233,17 +359,30 @@ internal sealed class DesktopHost
         bool audioOpened = false;
         int exitCode = ExitCodes.Success;
         long frame = 0;
-        while (!Raylib.WindowShouldClose() && !engine.Time.QuitRequested && signals.Received == null)
+        while (!_closeRequested && !engine.Time.QuitRequested && signals.Received == null)
         {
-            // Compared rather than asked: the polls between frames clear Raylib's resized flag.
-            int screenWidth = Raylib.GetScreenWidth(), screenHeight = Raylib.GetScreenHeight();
-            if (screenWidth != engine.Screen.Width || screenHeight != engine.Screen.Height) engine.Screen.SetSize(screenWidth, screenHeight);
-            engine.SetFocus(Raylib.IsWindowFocused());
-            _pause.Hold(engine.Time);
-            input.Fill(engine.Input, engine.Screen.Width, engine.Screen.Height, keysSteer: !_pause.Paused);
+            float frameTime = _lastInterval;
+            if (_replay != null)
+            {
+                if (_replay.Done) break;
+                var size = engine.Screen.Size;
+                frameTime = _replay.ApplyNext(engine);
+                // The recorded resizes are asked of the window too; the game sees the recorded size whatever it gets.
+                if (engine.Screen.Size != size) Raylib.SetWindowSize(engine.Screen.Width, engine.Screen.Height);
+                _pause.Hold(engine.Time);
+            }
+            else
+            {
+                // Compared rather than asked: the polls between frames clear Raylib's resized flag.
+                int screenWidth = Raylib.GetScreenWidth(), screenHeight = Raylib.GetScreenHeight();
+                if (screenWidth != engine.Screen.Width || screenHeight != engine.Screen.Height) engine.Screen.SetSize(screenWidth, screenHeight);
+                engine.SetFocus(Raylib.IsWindowFocused());
+                _pause.Hold(engine.Time);
+                input.Fill(engine.Input, engine.Screen.Width, engine.Screen.Height, keysSteer: !_pause.Paused, padSteers: !ui.PadNavigating);
+            }
             FollowFrameSettings(engine.Time, frame);
 
-            engine.Step(_lastInterval);
+            _pause.Step(engine, frameTime);
             if (!audioOpened && _openingAudio is { IsCompleted: true } opening)
             {
                 audio.Backend = opening.Result;
@@ -252,7 +391,6 @@ internal sealed class DesktopHost
             }
             device?.Update();
             if (engine.Input.GetKeyDown(FrameTimeOverlay.ToggleKey)) _overlay.Visible = !_overlay.Visible;
-            if (engine.Input.GetKeyDown(GamePause.ToggleKey)) _pause.Toggle(engine.Time);
             if (engine.Input.GetKeyDown(FullscreenKey)) ToggleFullscreen();
             bool playerShot = engine.Input.GetKeyDown(Screenshots.TakeKey);
             _overlay.ShowPointer(engine.Input.PointerPosition, engine.Input.PrimaryPointerHeld, input.KeysSteering);
@@ -267,7 +405,7 @@ internal sealed class DesktopHost
             _banner.Draw(painter.Font, Raylib.GetScreenWidth());
             _pause.Draw(painter.Font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _overlay.Draw();
-            bool last = _options.Frames is { } n && frame >= n;
+            bool last = _options.Frames is { } n && frame >= n || _replay is { Done: true };
             if (last && _options.ScreenshotPath != null)
             {
                 if (!Screenshots.TryWrite(_options.ScreenshotPath, _log, WriteFrame)) exitCode = ExitCodes.OutputFailed;
@@ -291,11 +429,18 @@ internal sealed class DesktopHost
     /// working directory, replacing the last run's, beside the game's own shot in the data folder. Frames are paced
     /// here, so the rest of its end of frame (the batch, the swap, the poll) is all that is needed.
     /// </summary>
-    private static void Present()
+    private void Present()
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
+        PollEvents();
+    }
+
+    /// <summary>Reads the window's events, keeping a close request that they bring (see <see cref="_closeRequested"/>).</summary>
+    private void PollEvents()
+    {
         Raylib.PollInputEvents();
+        if (Raylib.WindowShouldClose()) _closeRequested = true;
     }
 
     private void Presented(long frame, double presentStarted)
@@ -333,24 +478,20 @@ internal sealed class DesktopHost
     /// button state per poll, so a click whose press and release both arrive between two frames would otherwise
     /// vanish; the input backend latches what each poll saw.
     /// </summary>
-    private static void WaitUntil(double at, RaylibInput input)
+    private void WaitUntil(double at, RaylibInput input)
     {
         for (double left = at - Now; left > 0; left = at - Now)
         {
             if (left > SpinSeconds)
             {
                 Thread.Sleep(1);
-                Raylib.PollInputEvents();
+                PollEvents();
                 input.Latch();
             }
             else Thread.SpinWait(100);
         }
     }
 
-    /// <summary>
-    /// Borderless fullscreen on the window's monitor rather than a video mode change: no display has a mode of the
-    /// portrait window's size, and the game lays itself out for any window.
-    /// </summary>
     /// <summary>
     /// The refresh rate of the window's monitor, asked again about once a second: finding the window's monitor asks
     /// the display server for every monitor's position and mode, which costs a few tenths of a millisecond.
@@ -365,6 +506,10 @@ internal sealed class DesktopHost
         return _refreshRate;
     }
 
+    /// <summary>
+    /// Borderless fullscreen on the window's monitor rather than a video mode change: no display has a mode of the
+    /// portrait window's size, and the game lays itself out for any window.
+    /// </summary>
     private void ToggleFullscreen()
     {
         // The window may now fill another monitor.

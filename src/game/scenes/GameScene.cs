@@ -37,9 +37,12 @@ public static class GameScene
         ManagersBuilder.Wire(managers, raft, layerCount, bag.Player, camera.SceneObject.GetComponent<CameraFollow>()!, levelText);
         // Diving: the dive spot, the scenery and fish below, the way back, and the bubble bursts of a catch.
         ParticlesBuilder.Build(scene);
-        DivingBuilder.Build(scene, raft, managers);
+        var diving = DivingBuilder.Build(scene, raft, managers);
+        // Underwater, an arrow at the window's edge points the way back whenever it is out of the picture.
+        TutorialsBuilder.EdgeArrow(scene, counters.Canvas, camera, DivingBuilder.WayBackName, diving.WayBack.Transform);
         // Taps on the world's buttons, the market stand that buys fish and sells speed, and a first start's tutorials.
         WorldTapsBuilder.Build(scene, camera, joystick);
+        WorldTapsBuilder.PadFocus(scene, character.Transform);
         ShopBuilder.Build(scene, raft);
         TutorialsBuilder.Build(scene, managers, raft, camera, joystick, counters.Canvas);
         // Sound, music, haptics, flying messages, the settings menu and the HUD's screen layouts, listening to all of the above.

@@ -1,39 +1,40 @@
 namespace Driftwood.Platform;
 
-/// <summary>A collider listed in a cell, with a copy of its bounds so most rejections never touch the collider.</summary>
+/// <summary>A collider listed in a cell, with a copy of its bounds so most rejections never touch the collider, and which of
+/// the collider's cells this is (their order in its box, x outermost).</summary>
 internal struct GridEntry
 {
     public Bounds Bounds;
     public Collider Collider;
+    public int Ordinal;
 }
 
+/// <summary>
+/// The colliders listed in one cell. Each collider keeps its place in each of its cells (<see cref="Collider.cellSlots"/>),
+/// so re-listing a moved body, or taking one out, never searches a crowded cell: a dense swarm costs the same per fish as
+/// a sparse one.
+/// </summary>
 internal sealed class GridCell
 {
     public GridEntry[] Items = new GridEntry[4];
     public int Count;
 
-    public void Add(Collider c)
+    public void Add(Collider c, int ordinal)
     {
         if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
-        Items[Count++] = new GridEntry { Bounds = c.shape.Bounds, Collider = c };
+        c.cellSlots[ordinal] = Count;
+        Items[Count++] = new GridEntry { Bounds = c.shape.Bounds, Collider = c, Ordinal = ordinal };
     }
 
-    public void Remove(Collider c)
+    public void Remove(Collider c, int ordinal)
     {
-        for (int i = 0; i < Count; i++)
-        {
-            if (Items[i].Collider != c) continue;
-            Items[i] = Items[--Count];
-            Items[Count] = default;
-            return;
-        }
+        int i = c.cellSlots[ordinal];
+        var moved = Items[i] = Items[--Count];
+        Items[Count] = default;
+        moved.Collider.cellSlots[moved.Ordinal] = i;
     }
 
-    public void Refresh(Collider c)
-    {
-        for (int i = 0; i < Count; i++)
-            if (Items[i].Collider == c) { Items[i].Bounds = c.shape.Bounds; return; }
-    }
+    public void Refresh(Collider c, int ordinal) => Items[c.cellSlots[ordinal]].Bounds = c.shape.Bounds;
 }
 
 /// <summary>
@@ -112,10 +113,11 @@ internal sealed class BroadPhaseGrid
         if (c.gridLarge && (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider) return;
         if (!c.gridLarge && x0 == c.cellMinX && y0 == c.cellMinY && z0 == c.cellMinZ && x1 == c.cellMaxX && y1 == c.cellMaxY && z1 == c.cellMaxZ)
         {
+            int ordinal = 0;
             for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
-            for (int z = z0; z <= z1; z++)
-                if (_cells.TryGetValue(Key(x, y, z), out var cell)) cell.Refresh(c);
+            for (int z = z0; z <= z1; z++, ordinal++)
+                if (_cells.TryGetValue(Key(x, y, z), out var cell)) cell.Refresh(c, ordinal);
             return;
         }
         Unplace(c);
@@ -173,9 +175,11 @@ internal sealed class BroadPhaseGrid
             return;
         }
         c.gridLarge = false;
+        if (c.cellSlots.Length < cellCount) c.cellSlots = new int[Math.Max((int)cellCount, c.cellSlots.Length * 2)];
+        int ordinal = 0;
         for (int x = c.cellMinX; x <= c.cellMaxX; x++)
         for (int y = c.cellMinY; y <= c.cellMaxY; y++)
-        for (int z = c.cellMinZ; z <= c.cellMaxZ; z++)
+        for (int z = c.cellMinZ; z <= c.cellMaxZ; z++, ordinal++)
         {
             long key = Key(x, y, z);
             if (!_cells.TryGetValue(key, out var cell))
@@ -183,7 +187,7 @@ internal sealed class BroadPhaseGrid
                 cell = _spareCells.Count > 0 ? _spareCells.Pop() : new GridCell();
                 _cells.Add(key, cell);
             }
-            cell.Add(c);
+            cell.Add(c, ordinal);
         }
     }
 
@@ -195,13 +199,14 @@ internal sealed class BroadPhaseGrid
             c.gridLarge = false;
             return;
         }
+        int ordinal = 0;
         for (int x = c.cellMinX; x <= c.cellMaxX; x++)
         for (int y = c.cellMinY; y <= c.cellMaxY; y++)
-        for (int z = c.cellMinZ; z <= c.cellMaxZ; z++)
+        for (int z = c.cellMinZ; z <= c.cellMaxZ; z++, ordinal++)
         {
             long key = Key(x, y, z);
             if (!_cells.TryGetValue(key, out var cell)) continue;
-            cell.Remove(c);
+            cell.Remove(c, ordinal);
             if (cell.Count == 0)
             {
                 _cells.Remove(key);

@@ -21,6 +21,16 @@ public abstract class Collider : Component
     internal Rigidbody? attachedBody;
     internal int queryMark;
 
+    // Whether a component on this object or the body's object hears trigger events, kept with the component lists it was
+    // read from: a list only grows at its end, so its count and last entry tell whether it changed.
+    internal bool listens;
+    internal int listenOwnCount = -1, listenBodyCount = -1;
+    internal Component? listenOwnLast, listenBodyLast;
+    internal SceneObject? listenBodyObject;
+
+    // The collider's place in each of its cells, by the cell's order in its box: see GridCell.
+    internal int[] cellSlots = new int[1];
+
     // Broad-phase bookkeeping, owned by the grid.
     internal int gridIndex = -1;
     internal bool gridLarge;

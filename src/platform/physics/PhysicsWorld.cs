@@ -13,7 +13,10 @@ namespace Driftwood.Platform;
 /// <para>Triggers: a pair reports while the shapes overlap (touching counts) and at least one side is a trigger and at least one
 /// side belongs to a body, dynamic or kinematic. Two static colliders never report: scenery does not move by itself, and this
 /// keeps the step's cost tied to the bodies. Colliders of the same body never pair. Enter and exit come from the set
-/// difference of the overlapping pairs of this step and the last one, so each fires once per entry. A collider that is
+/// difference of the overlapping pairs of this step and the last one, so each fires once per entry. Only pairs that someone
+/// hears are looked for: one side has a component that overrides <see cref="Component.OnTriggerEnter"/> or
+/// <see cref="Component.OnTriggerExit"/> on its object or its body's object (a swarm of fish with triggers that nobody
+/// listens to costs no pairing). A listener added to an object already inside a trigger hears that enter at the next step. A collider that is
 /// disabled, deactivated or destroyed inside a trigger counts as gone: the exit is reported at the next step, as is the enter
 /// of one activated inside a trigger. An exit may so name a collider that is no longer alive.</para>
 /// <para>Call-backs of a pair go to every enabled component on each collider's object and, when the collider belongs to a
@@ -44,6 +47,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private long _stepCount;
     private long _syncedStep = -1, _syncedFrame = -1;
     private readonly List<Collider> _reattaching = new();
+    private readonly List<Collider> _listeners = new();
 
     /// <param name="cellSize">Edge of a broad-phase cell in metres; about the size of the common collider works well.</param>
     public PhysicsWorld(Engine engine, float cellSize = 4f)
@@ -87,6 +91,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public int ColliderCount => _grid.All.Count;
 
     public int BodyCount => _bodies.Count;
+
+    /// <summary>Overlapping trigger pairs found at the last step.</summary>
+    internal int TriggerPairCount => _previousPairs.Count;
 
     // ---- membership ----
 
@@ -391,24 +398,16 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         _pairs.Clear();
         _pairKeys.Clear();
+        // Each pair is looked for from a side that listens, bodies first as the pairs have always come; a pair of two
+        // listeners from the lower id only.
+        _listeners.Clear();
+        var all = _grid.All;
+        for (int i = 0; i < all.Count; i++)
+            if (Listens(all[i]) && all[i].attachedBody == null) _listeners.Add(all[i]);
         foreach (var b in _bodies)
-        {
             foreach (var c in b.colliders)
-            {
-                _stepCandidates.Clear();
-                _grid.Query(c.shape.Bounds, _stepCandidates);
-                foreach (var o in _stepCandidates)
-                {
-                    if (o == c || o.attachedBody == b || (!c.isTrigger && !o.isTrigger)) continue;
-                    // A pair of two bodies' colliders is met from both sides; take it from the lower id only.
-                    if (o.attachedBody != null && o.id < c.id) continue;
-                    if (!Geometry.Overlaps(c.shape, o.shape)) continue;
-                    long key = PairKey(c.id, o.id);
-                    if (!_pairKeys.Add(key)) continue;
-                    _pairs.Add(new TriggerPair { A = c, B = o, BodyA = b, BodyB = o.attachedBody, Key = key });
-                }
-            }
-        }
+                if (c.listens) FindPairs(c);
+        foreach (var c in _listeners) FindPairs(c);
 
         // Swap before the call-backs run, so the next step compares against this one whatever they do.
         var current = _pairs;
@@ -423,6 +422,57 @@ public sealed partial class PhysicsWorld : IEngineSystem
             if (!previousKeys.Contains(p.Key)) DeliverTrigger(p, enter: true);
         foreach (var p in previous)
             if (!currentKeys.Contains(p.Key)) DeliverTrigger(p, enter: false);
+    }
+
+    private void FindPairs(Collider c)
+    {
+        var b = c.attachedBody;
+        _stepCandidates.Clear();
+        _grid.Query(c.shape.Bounds, _stepCandidates);
+        foreach (var o in _stepCandidates)
+        {
+            if (o == c || (!c.isTrigger && !o.isTrigger)) continue;
+            // Two static colliders never pair; nor do two colliders of one body.
+            if (b == null ? o.attachedBody == null : o.attachedBody == b) continue;
+            if (o.listens && o.id < c.id) continue;
+            if (!Geometry.Overlaps(c.shape, o.shape)) continue;
+            long key = PairKey(c.id, o.id);
+            if (!_pairKeys.Add(key)) continue;
+            // The body side comes first, as its call-backs always have.
+            _pairs.Add(b != null || o.attachedBody == null
+                ? new TriggerPair { A = c, B = o, BodyA = b, BodyB = o.attachedBody, Key = key }
+                : new TriggerPair { A = o, B = c, BodyA = o.attachedBody, BodyB = b, Key = key });
+        }
+    }
+
+    /// <summary>Whether a component on the collider's object, or its body's object, overrides a trigger call-back.
+    /// Read again only when one of those component lists changed.</summary>
+    private static bool Listens(Collider c)
+    {
+        var own = c.SceneObject.Components;
+        var bodyObject = c.attachedBody?.SceneObject;
+        if (bodyObject == c.SceneObject) bodyObject = null;
+        int ownCount = own.Count;
+        var ownLast = ownCount > 0 ? own[ownCount - 1] : null;
+        int bodyCount = bodyObject?.Components.Count ?? 0;
+        var bodyLast = bodyCount > 0 ? bodyObject!.Components[bodyCount - 1] : null;
+        if (ownCount == c.listenOwnCount && ReferenceEquals(ownLast, c.listenOwnLast) && ReferenceEquals(bodyObject, c.listenBodyObject) &&
+            bodyCount == c.listenBodyCount && ReferenceEquals(bodyLast, c.listenBodyLast)) return c.listens;
+        c.listenOwnCount = ownCount;
+        c.listenOwnLast = ownLast;
+        c.listenBodyObject = bodyObject;
+        c.listenBodyCount = bodyCount;
+        c.listenBodyLast = bodyLast;
+        bool listens = AnyListener(own);
+        if (!listens && bodyObject != null) listens = AnyListener(bodyObject.Components);
+        return c.listens = listens;
+    }
+
+    private static bool AnyListener(ReadOnlyItems<Component> components)
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (TriggerListenerTypes.Listens(components[i].GetType())) return true;
+        return false;
     }
 
     private void DeliverTrigger(in TriggerPair p, bool enter)
@@ -462,5 +512,21 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
             if (components[i].enabledCalled) _engine.Guard.Run(components[i], nameof(Component.OnCollisionEnter), static a => a.c.OnCollisionEnter(a.collision), (c: components[i], collision));
+    }
+}
+
+/// <summary>Which component types override a trigger call-back, read once per type.</summary>
+internal static class TriggerListenerTypes
+{
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> _byType = new();
+
+    public static bool Listens([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(Component.Reflected)] Type type) =>
+        _byType.TryGetValue(type, out bool listens) ? listens
+            : _byType.GetOrAdd(type, Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerExit)));
+
+    private static bool Overrides([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(Component.Reflected)] Type type, string name)
+    {
+        var method = type.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, [typeof(Collider)]);
+        return method != null && method.DeclaringType != typeof(Component);
     }
 }

@@ -32,6 +32,7 @@ public sealed class Material
     public Material(Material source)
     {
         Name = source.Name;
+        SilhouetteColor = source.SilhouetteColor;
         foreach (var (k, v) in source._colors) _colors[k] = v;
         foreach (var (k, v) in source._floats) _floats[k] = v;
         foreach (var (k, v) in source._vectors) _vectors[k] = v;
@@ -49,6 +50,10 @@ public sealed class Material
         set { _unlit = value; Version++; }
     }
     private bool _unlit;
+
+    /// <summary>Where nearer geometry hides a surface of this material, it still shows through as this flat colour (its
+    /// alpha how strongly), so what matters most (the character) is never lost behind the scenery. Null: hidden as usual.</summary>
+    public Color? SilhouetteColor { get; set; }
 
     public Color Color
     {

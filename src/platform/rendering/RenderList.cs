@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Driftwood.Platform;
@@ -38,8 +39,10 @@ public readonly record struct ParticleQuad(Vector3 Center, Vector3 HalfRight, Ve
 public readonly record struct ParticleDraw(int FirstQuad, int Count);
 
 /// <summary>A world text in front of the camera: where its anchor falls in the viewport (0..1, origin bottom left), how tall
-/// a line is as a share of the picture's height, and its colour with the fog applied.</summary>
-public readonly record struct TextDraw(string Text, Vector2 Viewport, float LineHeight, Color Color, TextAlignment Alignment, bool Shadow);
+/// a line is as a share of the picture's height, its colour with the fog applied, and how far ahead of the camera the anchor
+/// lies (along the view), so nearer geometry can hide it.</summary>
+public readonly record struct TextDraw(string Text, Vector2 Viewport, float LineHeight, Color Color, TextAlignment Alignment, bool Shadow,
+    float Depth = 0f);
 
 /// <summary>
 /// What one frame draws, as plain items in drawing order, built from the engine's render world for a camera and a
@@ -65,14 +68,14 @@ public sealed class RenderList
     private readonly List<MeshDraw> _opaque = new();
     private readonly List<MeshDraw> _transparent = new();
     private readonly List<SolidModel> _solidModels = new();
-    private readonly List<Far<SeeThrough>> _seeThrough = new();
-    private readonly List<Far<SpriteDraw>> _farSprites = new();
+    private readonly FarFirst<SeeThrough> _seeThrough = new();
+    private readonly FarFirst<SpriteDraw> _farSprites = new();
     private readonly List<SpriteDraw> _sprites = new();
     private readonly List<RibbonPoint> _ribbonPoints = new();
     private readonly List<TrailDraw> _trails = new();
     private readonly List<ParticleQuad> _particleQuads = new();
     private readonly List<ParticleDraw> _particles = new();
-    private readonly List<Far<TextDraw>> _farTexts = new();
+    private readonly FarFirst<TextDraw> _farTexts = new();
     private readonly List<TextDraw> _texts = new();
     private readonly HashSet<string> _missingIcons = new(StringComparer.Ordinal);
     private Matrix4x4[] _matrices = new Matrix4x4[64];
@@ -136,8 +139,8 @@ public sealed class RenderList
         for (int i = 0; i < renderers.Count; i++) Collect(renderers[i], camera, aspect, engine);
         LayOutMatrices();
         CollectParticles(world.ParticleSystems);
-        CopyFarFirst(_farSprites, _sprites);
-        CopyFarFirst(_farTexts, _texts);
+        _farSprites.CopyInOrder(_sprites);
+        _farTexts.CopyInOrder(_texts);
     }
 
     private void Clear()
@@ -172,17 +175,29 @@ public sealed class RenderList
 
     private void Collect(Renderer renderer, Camera camera, float aspect, Engine engine)
     {
+        // The render world holds only enabled renderers on active objects, so the meshes, by far the most, skip the
+        // walk up the parents that their IsVisible would make; the other kinds have more to check and are few.
+        if (renderer is MeshRenderer m)
+        {
+            if (m.visible && m.sharedMesh is { TriangleCount: > 0 } mesh) AddMesh(m, mesh, m.Transform.LocalToWorld);
+            return;
+        }
+        if (renderer is SpriteRenderer s)
+        {
+            // The same checks as its IsVisible, less the walk; the colour and the arc are read once for the draw too.
+            if (!s.visible || s.sprite == null) return;
+            var color = s.DrawColor;
+            if (!(color.A > 0f)) return;
+            float arc = s.ArcDegrees;
+            if (!(1f - arc / 360f > 0f)) return;
+            AddSprite(s, engine, color, arc);
+            return;
+        }
         if (!renderer.IsVisible) return;
         switch (renderer)
         {
-            case MeshRenderer m:
-                AddMesh(m, m.sharedMesh!, m.Transform.LocalToWorld);
-                break;
             case TubeRenderer tube:
                 AddMesh(tube, tube.Mesh, tube.RenderMatrix);
-                break;
-            case SpriteRenderer s:
-                AddSprite(s, engine);
                 break;
             case TrailRenderer trail:
                 AddTrail(trail);
@@ -199,7 +214,7 @@ public sealed class RenderList
         var color = r.EffectiveColor;
         if (color.A < OpaqueAlpha)
         {
-            _seeThrough.Add(new(new SeeThrough(mesh, material, color, model), Vector3.DistanceSquared(r.WorldBounds.Center, View.Position)));
+            _seeThrough.Add(new SeeThrough(mesh, material, color, model), Vector3.DistanceSquared(r.WorldBounds.Center, View.Position));
             return;
         }
         var key = new BatchKey(mesh, material, color);
@@ -230,17 +245,16 @@ public sealed class RenderList
         foreach (var solid in CollectionsMarshal.AsSpan(_solidModels)) _matrices[_nextMatrix[solid.Batch]++] = solid.Model;
         _matrixCount = first;
 
-        SortFarFirst(_seeThrough);
-        foreach (var far in CollectionsMarshal.AsSpan(_seeThrough))
+        foreach (ulong key in _seeThrough.Sort())
         {
-            var item = far.Item;
+            ref readonly var item = ref _seeThrough.ItemOf(key);
             _matrices[_matrixCount] = item.Model;
             _transparent.Add(new MeshDraw(item.Mesh, item.Material, item.Color, _matrixCount, 1));
             _matrixCount++;
         }
     }
 
-    private void AddSprite(SpriteRenderer s, Engine engine)
+    private void AddSprite(SpriteRenderer s, Engine engine, Color color, float arcDegrees)
     {
         var sprite = s.sprite!;
         if (sprite.Shape == SpriteShape.Icon && !engine.RenderWorld.Icons.Contains(sprite.IconName!))
@@ -270,9 +284,9 @@ public sealed class RenderList
             c01 = Vector3.Transform(new Vector3(min.X, max.Y, 0f), m);
         }
         float u0 = s.flipX ? 1f : 0f, v0 = s.flipY ? 1f : 0f;
-        var draw = new SpriteDraw(sprite, s.DrawColor, sprite.Shape == SpriteShape.Disc ? s.ArcDegrees : 0f, c00, c10, c11, c01,
+        var draw = new SpriteDraw(sprite, color, sprite.Shape == SpriteShape.Disc ? arcDegrees : 0f, c00, c10, c11, c01,
             new Vector2(u0, v0), new Vector2(1f - u0, 1f - v0));
-        _farSprites.Add(new(draw, Vector3.DistanceSquared(s.Transform.Position, View.Position)));
+        _farSprites.Add(draw, Vector3.DistanceSquared(s.Transform.Position, View.Position));
     }
 
     /// <summary>The ribbon turns its flat side to the camera at every point; it ends at the object itself, which has usually
@@ -335,17 +349,8 @@ public sealed class RenderList
         if (color.A <= TextAlphaCutoff) return;
         float tan = MathF.Tan(camera.fieldOfView * 0.5f * Rotations.Deg2Rad);
         float lineHeight = t.WorldFontSize / (2f * viewport.Z * tan);
-        var draw = new TextDraw(t.text, new Vector2(viewport.X, viewport.Y), lineHeight, color, t.alignment, t.shadow);
-        _farTexts.Add(new(draw, Vector3.DistanceSquared(anchor, View.Position)));
-    }
-
-    private static void SortFarFirst<T>(List<Far<T>> items) =>
-        CollectionsMarshal.AsSpan(items).Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
-
-    private static void CopyFarFirst<T>(List<Far<T>> items, List<T> into)
-    {
-        SortFarFirst(items);
-        foreach (var far in CollectionsMarshal.AsSpan(items)) into.Add(far.Item);
+        var draw = new TextDraw(t.text, new Vector2(viewport.X, viewport.Y), lineHeight, color, t.alignment, t.shadow, viewport.Z);
+        _farTexts.Add(draw, Vector3.DistanceSquared(anchor, View.Position));
     }
 
     private static void Grow<T>(ref T[] array, int needed)
@@ -356,5 +361,88 @@ public sealed class RenderList
     private readonly record struct BatchKey(Mesh Mesh, Material Material, Color Color);
     private readonly record struct SolidModel(int Batch, Matrix4x4 Model);
     private readonly record struct SeeThrough(Mesh Mesh, Material Material, Color Color, Matrix4x4 Model);
-    private readonly record struct Far<T>(T Item, float DistanceSquared);
+
+    /// <summary>
+    /// Items to be drawn far to near. The items stay where they were added; only a key per item is sorted: the distance
+    /// turned far-first in the high half and the item's index in the low half, so equally far items keep the order they
+    /// came in and the sort moves plain numbers instead of the draws (a sprite is about a hundred bytes).
+    /// </summary>
+    private sealed class FarFirst<T>
+    {
+        private T[] _items = new T[16];
+        private ulong[] _keys = new ulong[16];
+        // The last sort's keys, whose low halves give the order the next sort starts from.
+        private ulong[] _sorted = new ulong[16];
+        private int _sortedCount = -1;
+
+        public int Count { get; private set; }
+
+        public void Add(in T item, float distanceSquared)
+        {
+            if (Count == _items.Length)
+            {
+                Array.Resize(ref _items, Count * 2);
+                Array.Resize(ref _keys, Count * 2);
+            }
+            _items[Count] = item;
+            // A squared distance is never negative, so its bits order as the numbers do; flipped, the farthest is least.
+            _keys[Count] = (ulong)~BitConverter.SingleToUInt32Bits(distanceSquared) << 32 | (uint)Count;
+            Count++;
+        }
+
+        /// <summary>The keys, far to near; <see cref="ItemOf"/> turns each back into its item. The same renderers come in
+        /// the same order from frame to frame and move little, so the sort starts from the last frame's order, which is
+        /// then nearly right, and falls back to a full sort when too much has changed.</summary>
+        public ReadOnlySpan<ulong> Sort()
+        {
+            if (_sorted.Length < _keys.Length) Array.Resize(ref _sorted, _keys.Length);
+            var sorted = _sorted.AsSpan(0, Count);
+            if (Count == _sortedCount)
+            {
+                for (int i = 0; i < sorted.Length; i++) sorted[i] = _keys[(int)(uint)sorted[i]];
+                if (!InsertionSort(sorted, 4 * Count + 64)) sorted.Sort();
+            }
+            else
+            {
+                _keys.AsSpan(0, Count).CopyTo(sorted);
+                sorted.Sort();
+            }
+            _sortedCount = Count;
+            return sorted;
+        }
+
+        /// <summary>Sorts keys that are nearly in order; false, with the keys still all there, once more than
+        /// <paramref name="budget"/> moves were needed.</summary>
+        private static bool InsertionSort(Span<ulong> keys, int budget)
+        {
+            for (int i = 1; i < keys.Length; i++)
+            {
+                ulong key = keys[i];
+                int j = i - 1;
+                while (j >= 0 && keys[j] > key)
+                {
+                    keys[j + 1] = keys[j];
+                    j--;
+                    budget--;
+                }
+                keys[j + 1] = key;
+                if (budget < 0) return false;
+            }
+            return true;
+        }
+
+        public ref readonly T ItemOf(ulong key) => ref _items[(int)(uint)key];
+
+        public void CopyInOrder(List<T> into)
+        {
+            foreach (ulong key in Sort()) into.Add(ItemOf(key));
+        }
+
+        /// <summary>Empties the list and lets go of what the items held.</summary>
+        public void Clear()
+        {
+            if (RuntimeHelpers.IsReferenceOrContainsReferences<T>()) Array.Clear(_items, 0, Count);
+            Count = 0;
+        }
+    }
 }

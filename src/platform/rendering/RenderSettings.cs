@@ -15,6 +15,10 @@ public sealed class RenderSettings
     public Color SkyHorizonColor { get; set; } = new(0.94f, 0.97f, 0.99f, 1f);
     public Color SkyTopColor { get; set; } = new(0.66f, 0.86f, 0.96f, 1f);
 
+    /// <summary>Share of the window's height at its top kept free of world texts: the HUD's band. A text whose place
+    /// falls in it (or off the window's sides or bottom) is drawn moved just inside, see <see cref="WorldTextPlacement"/>.</summary>
+    public float WorldTextTopClear { get; set; }
+
     /// <summary>0 (low) to 2 (high).</summary>
     public int QualityLevel { get; set; } = 2;
 

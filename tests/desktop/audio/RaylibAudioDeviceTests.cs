@@ -67,4 +67,62 @@ public sealed class RaylibAudioDeviceTests : IDisposable
         finally { device.Dispose(); }
         Assert.False(Raylib_cs.Raylib.IsAudioDeviceReady());
     }
+
+    // Waits for what it needs: the loop's stream to get past its first buffers, fed by nobody but the backend itself.
+    private static bool StreamsOnItsOwn(RaylibAudioBackend device, int voice, float seconds, Action? meanwhile = null)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < deadline)
+        {
+            if (device.StreamedSeconds(voice) > seconds) return true;
+            meanwhile?.Invoke();
+            Thread.Sleep(1);
+        }
+        return false;
+    }
+
+    // The frame thread here never calls Update, as during a frame far longer than the stream's buffer: the loop must
+    // be refilled all the same. (Two buffers are filled when it starts; the test waits for several times that.)
+    [Fact]
+    public void A_loop_is_refilled_while_the_frame_thread_is_away()
+    {
+        var device = Assert.IsType<RaylibAudioBackend>(RaylibAudioBackend.OpenOrSilent(new Log()));
+        try
+        {
+            device.Play(1, SoundSynth.MusicLoop(), loop: true, 0.3f, 1f, 0f);
+            float buffered = 2f * RaylibAudioBackend.StreamBufferFrames / SoundSynth.SampleRate;
+            Assert.True(StreamsOnItsOwn(device, 1, 4f * buffered), $"the loop stayed at {device.StreamedSeconds(1):0.000} s");
+            Assert.True(device.IsPlaying(1));
+        }
+        finally { device.Dispose(); }
+    }
+
+    // Effects start, change clip, move and stop on the frame thread while the refill thread feeds the music.
+    [Fact]
+    public void Effects_played_from_the_frame_thread_leave_the_refills_unharmed()
+    {
+        var log = new MemoryLogSink();
+        var device = Assert.IsType<RaylibAudioBackend>(RaylibAudioBackend.OpenOrSilent(new Log(log)));
+        try
+        {
+            device.Play(1, SoundSynth.MusicLoop(), loop: true, 0.3f, 1f, 0f);
+            AudioClip[] clips = [SoundSynth.Chop(), SoundSynth.Pop(), SoundSynth.Click()];
+            int n = 0;
+            bool streamed = StreamsOnItsOwn(device, 1, 3f, () =>
+            {
+                for (int i = 0; i < 8; i++, n++)
+                {
+                    int voice = 2 + n % 6;
+                    device.Play(voice, clips[n % clips.Length], loop: n % 5 == 0, 0.5f, 0.9f + n % 3 * 0.1f, (n % 3 - 1) * 0.5f);
+                    device.SetVoice(voice, 0.4f, 1.1f, 0.2f);
+                    if (n % 4 == 0) device.Stop(voice);
+                    device.IsPlaying(voice);
+                }
+            });
+            Assert.True(streamed, $"the loop stayed at {device.StreamedSeconds(1):0.000} s");
+            Assert.True(device.IsPlaying(1));
+            Assert.Empty(log.Texts(LogLevel.Error));
+        }
+        finally { device.Dispose(); }
+    }
 }

@@ -19,5 +19,10 @@ public sealed class DemoWindowTests : IDisposable
         Assert.True(File.Exists(shot), result.Output);
         Assert.DoesNotContain("[Error]", result.Output);
         Assert.DoesNotContain("[Warning]", result.Output);
+
+        // Behind the screen near the camera: the sign is hidden, the ball shows through as its flat silhouette.
+        var pixels = WindowSmokeTests.ReadPixels(shot, out _, out _);
+        Assert.DoesNotContain(pixels, p => p.R > 200 && p.G < 60 && p.B > 200);
+        Assert.True(pixels.Count(p => p.R < 40 && p.G > 215 && p.B < 40) > 200, "the ball behind the screen does not show through it");
     }
 }

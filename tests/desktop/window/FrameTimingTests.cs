@@ -138,6 +138,20 @@ public class FrameLogTests : IDisposable
         Assert.Equal(["16.667", "20.500"], File.ReadAllLines(path));
     }
 
+    /// <summary>/dev/full takes the file open and refuses every write; the lines fill a few buffers before one goes out.</summary>
+    [LinuxFact]
+    public void A_file_that_refuses_lines_is_reported_once_and_written_no_more()
+    {
+        var sink = new MemoryLogSink();
+        var log = FrameLog.Open("/dev/full", new Log(sink))!;
+        for (int i = 0; i < 5000; i++) log.Write(1.0 / 60);
+
+        Assert.True(log.Failed, "5000 lines went to /dev/full without a failure");
+        Assert.False(log.Close());
+        log.Dispose();
+        Assert.Contains("The frame log /dev/full cannot be written", Assert.Single(sink.Texts(LogLevel.Error)));
+    }
+
     [Fact]
     public void A_file_that_cannot_be_written_is_reported_not_thrown()
     {

@@ -29,6 +29,16 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
     }
 }
 
+/// <summary>A test that starts an X server of its own (Xvfb) for faked input; skipped without Xvfb unless DRIFTWOOD_REQUIRE_WINDOW=1.</summary>
+public sealed class XvfbTheoryAttribute : TheoryAttribute
+{
+    public XvfbTheoryAttribute()
+    {
+        if (PrivateXvfb.Path == null && !WindowRunner.WindowRequired)
+            Skip = "No Xvfb: install the Debian package xvfb (apt-get install xvfb) to run the X test.";
+    }
+}
+
 internal static class WindowSkip
 {
     public const string NoSignals = "POSIX signals only.";

@@ -46,25 +46,35 @@ public static class WindowRunner
     /// <summary>Runs the game with <paramref name="args"/> to its end; <paramref name="environment"/> entries with a null value are removed.
     /// Unless <paramref name="verbose"/> is false the game prints its whole log, which the tests read.</summary>
     public static Result Run(IEnumerable<string> args, bool needsWindow, IReadOnlyDictionary<string, string?>? environment = null,
-        int timeoutSeconds = 180, bool verbose = true)
+        int timeoutSeconds = 180, string? workingDirectory = null, bool verbose = true)
     {
-        using var game = Start(args, needsWindow, environment, verbose);
+        using var game = Start(args, needsWindow, environment, workingDirectory, verbose: verbose);
         return game.Finish(timeoutSeconds);
     }
 
     /// <summary>Starts the game with <paramref name="args"/> and returns while it runs.</summary>
+    /// <param name="interruptible">Start the game with SIGINT at its default, as a shell's foreground program gets it: a
+    /// program started in the background inherits SIGINT ignored, and the runtime then leaves it ignored. A new session
+    /// or process group would not change that; coreutils' env resets it.</param>
     public static RunningGame Start(IEnumerable<string> args, bool needsWindow, IReadOnlyDictionary<string, string?>? environment = null,
-        bool verbose = true)
+        string? workingDirectory = null, bool interruptible = false, bool verbose = true)
     {
         var mode = needsWindow ? Mode : WindowMode.Display;
         if (mode == WindowMode.Unavailable)
             throw new InvalidOperationException("DRIFTWOOD_REQUIRE_WINDOW=1, but there is no display and no Xvfb (Debian package: xvfb).");
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(interruptible ? "env" : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? "",
         };
+        if (interruptible)
+        {
+            // env replaces itself with the game, which keeps its process id.
+            start.ArgumentList.Add("--default-signal=INT");
+            start.ArgumentList.Add("dotnet");
+        }
         start.ArgumentList.Add(GameAssembly);
         if (verbose) start.ArgumentList.Add("--verbose");
         foreach (var a in args) start.ArgumentList.Add(a);
@@ -83,6 +93,7 @@ public static class WindowRunner
 public sealed class RunningGame : IDisposable
 {
     public const int SIGHUP = 1;
+    public const int SIGINT = 2;
     public const int SIGTERM = 15;
 
     private readonly Process _process;
@@ -96,8 +107,6 @@ public sealed class RunningGame : IDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
     }
-
-    public bool HasExited => _process.HasExited;
 
     public string Output
     {
@@ -132,6 +141,8 @@ public sealed class RunningGame : IDisposable
             }
         }
     }
+
+    public bool HasExited => _process.HasExited;
 
     /// <summary>Sends <paramref name="signal"/> (a POSIX signal number) to the game.</summary>
     public void Signal(int signal)

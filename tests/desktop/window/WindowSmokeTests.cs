@@ -71,11 +71,14 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(540, width);
         Assert.Equal(960, height);
         Assert.True(pixels.Distinct().Count() > 50, "the picture is (nearly) one flat colour");
-        // The sea fills the bottom of a portrait view: blue over red there, so the picture is not upside down.
-        var bottom = pixels.Skip(width * (height - 40)).ToArray();
-        Assert.True(bottom.Average(p => p.B - p.R) > 60, "the bottom rows are not sea-blue");
-        Assert.True(pixels.Take(width * 10).Average(p => p.R + p.G + p.B) > bottom.Average(p => p.R + p.G + p.B),
-            "the sky at the top is not lighter than the sea at the bottom");
+        // The sea fills the bottom corners of a portrait view: blue over red there. Between them a build site's board may
+        // stand, and the foam may be lighter than the sea at the top, depending on how far the camera has come in the
+        // frames played; the raft in the lower part of the picture shows that it is not upside down.
+        var bottom = pixels.Skip(width * (height - 50)).ToArray();
+        var corners = bottom.Where((_, i) => i % width < width / 5 || i % width >= width - width / 5).ToArray();
+        Assert.True(corners.Average(p => p.B - p.R) > 60, "the bottom corners are not sea-blue");
+        var warmRows = Enumerable.Range(0, pixels.Length).Where(i => pixels[i].R > pixels[i].B + 60).Select(i => i / width).ToArray();
+        Assert.True(warmRows.Length > 0 && warmRows.Average() > height * 0.55, "the raft is not in the lower part of the picture");
         // Wood and the life vest are warm: red well above blue.
         Assert.True(pixels.Count(p => p.R > p.B + 60) > width * height / 50, "no raft in the picture");
     }
@@ -91,6 +94,19 @@ public sealed class WindowSmokeTests : IDisposable
         var result = WindowRunner.Run(["--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", data], needsWindow: true);
         Assert.NotEqual(0, result.ExitCode);
         Assert.True(File.Exists(Path.Combine(data, "preferences.json")), result.Output);
+    }
+
+    /// <summary>The last lines are written out as the file closes, after the final save, and /dev/full refuses them.</summary>
+    [WindowFact]
+    public void A_frame_log_that_cannot_be_written_is_said_and_fails_the_run_with_code_5_after_the_final_save()
+    {
+        var data = Path.Combine(_dir, "data");
+        var result = WindowRunner.Run(["--frames", "3", "--frame-log", "/dev/full", "--data-dir", data], needsWindow: true);
+
+        Assert.True(result.ExitCode == ExitCodes.OutputFailed, $"exit code {result.ExitCode}:\n{result.Output}");
+        int saved = result.Output.IndexOf("Saved to", StringComparison.Ordinal);
+        Assert.True(saved >= 0 && result.Output.IndexOf("The frame log /dev/full cannot be written", saved, StringComparison.Ordinal) > saved,
+            "no failure of the frame log said after the final save:\n" + result.Output);
     }
 
     [WindowFact]
@@ -127,6 +143,38 @@ public sealed class WindowSmokeTests : IDisposable
             Assert.Equal(0, WindowRunner.Run(["--frames", "2", "--data-dir", data, "--log", elsewhere], needsWindow: true, verbose: false).ExitCode);
         Assert.Equal(2, File.ReadLines(elsewhere).Count(l => l.StartsWith("[Info] First frame presented", StringComparison.Ordinal)));
         Assert.Equal(whole, File.ReadAllText(logFile));
+    }
+
+    /// <summary>
+    /// Without --data-dir the data folder is made where the user's data lives, even when HOME does not exist yet, and
+    /// never under the working folder; a relative HOME names no such place, and the game says so.
+    /// </summary>
+    [WindowTheory]
+    [InlineData("no home yet", null, "no home yet/.local/share/Driftwood")]
+    [InlineData("home", "no data yet", "no data yet/Driftwood")]
+    [InlineData(null, null, null)]
+    public void Without_a_data_dir_the_data_folder_is_made_under_home_or_xdg_data_home(string? home, string? xdg, string? expected)
+    {
+        var work = Path.Combine(_dir, "work");
+        Directory.CreateDirectory(work);
+        var environment = new Dictionary<string, string?>
+        {
+            ["HOME"] = home == null ? "relative/home" : Path.Combine(_dir, home),
+            ["XDG_DATA_HOME"] = xdg == null ? null : Path.Combine(_dir, xdg),
+        };
+        var result = WindowRunner.Run(["--frames", "3", "--consent", "refuse"], needsWindow: true, environment, workingDirectory: work);
+
+        Assert.Empty(Directory.GetFileSystemEntries(work));
+        if (expected == null)
+        {
+            Assert.True(result.ExitCode == ExitCodes.DataFolderUnusable, $"exit code {result.ExitCode}:\n{result.Output}");
+            Assert.Contains("HOME ('relative/home') is not a full path", result.Output);
+            return;
+        }
+        var file = Path.Combine(_dir, expected, "preferences.json");
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
+        Assert.Contains($"preferences in {file}", result.Output);
+        Assert.True(File.Exists(file), result.Output);
     }
 
     internal static unsafe Raylib_cs.Color[] ReadPixels(string path, out int width, out int height)

@@ -1,3 +1,4 @@
+using Tessory.Utilities;
 using Driftwood.Game;
 using Driftwood.Game.Tests.Player;
 using Tessory.LevelManager;
@@ -128,6 +129,69 @@ public class GameSceneDiveTests
             var home = fish.Transform.Position - ring;
             float reach = fish.GetComponent<FishMovement>()!.moveRangeRadius + DivingBuilder.WayBackRadius + SwarmsBuilder.FishRadius;
             Assert.True(new Vector2(home.X, home.Z).Length() > reach, $"{fish.Name} at {fish.Transform.Position} can swim into the ring at {ring}");
+        }
+    }
+
+    [Fact]
+    public void Underwater_an_edge_arrow_points_the_way_back_while_it_is_out_of_the_picture()
+    {
+        var game = new Game();
+        var scenes = game.Host.Engine.Scenes;
+        var arrow = scenes.Find(DivingBuilder.WayBackName + " Edge Arrow")!.GetComponent<TutorialArrow>()!;
+        var shown = arrow.screenSpaceArrow!.SceneObject;
+        var diving = scenes.Find("Dive Spot")!.GetComponent<DiveArea>()!;
+        var fill = diving.SceneObject.GetComponentInChildren<PlayerFillInteraction>()!;
+        var board = diving.Transform.Find("Board")!.Position;
+        // On the raft the sea floor is switched off: no arrow, even with the ring out of the picture.
+        var follow = (CameraFollow)CameraManager.Instance;
+        follow.ChangeCameraMode(CameraFollow.CameraMode.DontFollow, 1f);
+        var camera = follow.camera!.Transform;
+        var rest = (camera.Position, camera.Rotation);
+        camera.Rotation = Rotations.FromEuler(-30f, 180f, 0f);
+        game.Host.Step(5);
+        Assert.False(shown.ActiveSelf);
+        camera.SetPositionAndRotation(rest.Position, rest.Rotation);
+        follow.ChangeCameraMode(CameraFollow.CameraMode.AboveWater, 1f);
+
+        Assert.True(game.SteerTo(() => new Vector3(board.X, 0f, board.Z - 1.4f), () => MathF.Abs(game.Position.X - board.X) < 0.2f && game.Position.Z > board.Z - 1.6f, 600));
+        Assert.True(game.SteerTo(() => board, () => fill.interactionArea!.InteractorPlayer != null, 300));
+        Assert.True(game.Host.StepUntil(() => game.Gameplay.currentSurface == SurfaceType.UnderWater, 120));
+        game.Host.StepSeconds(2f);
+        // Landed: the way back is in the picture.
+        Assert.False(shown.ActiveSelf);
+
+        // Far out past the jellyfish, the ring falls behind the camera: the arrow shows, pointing down.
+        var far = SwarmsBuilder.Swarms[2].Centre + new Vector3(0f, 0f, 6f);
+        Assert.True(game.SteerTo(() => far, () => game.Position.Z > far.Z - 0.5f, 60 * 20), $"stopped at {game.Position}");
+        game.Host.StepSeconds(1f);
+        Assert.True(shown.ActiveSelf);
+        Assert.True(arrow.arrowPos.Y < 0f, $"the arrow heads for {arrow.arrowPos}");
+    }
+
+    [Fact]
+    public void No_rock_or_weed_covers_the_landing_place_the_way_back_or_a_swarm()
+    {
+        var game = new Game();
+        var scenes = game.Host.Engine.Scenes;
+        var landing = scenes.Find("Dive Spot")!.GetComponent<DiveArea>()!.playerUpReachPoint!.Position;
+        var keepClear = new List<(string What, Vector3 At, float Radius)>
+        {
+            ("the landing place", landing, 0.5f),
+            ("the way back", scenes.Find(DivingBuilder.WayBackName)!.Transform.Position, DivingBuilder.WayBackRadius),
+        };
+        foreach (var swarm in LevelManagerRaftCurrent().underwaterEnvironment!.GetComponentsInChildren<FishSwarm>(includeInactive: true))
+            keepClear.Add((swarm.Name, swarm.Transform.Position, SwarmsBuilder.MoveRangeRadius));
+
+        var clutter = LevelManagerRaftCurrent().underwaterEnvironment!.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .Where(r => r.Name.StartsWith("Rock", StringComparison.Ordinal) || r.Name.StartsWith("Weed", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(UnderwaterBuilder.RockCount * 4, clutter.Length);
+        foreach (var r in clutter)
+        foreach (var (what, at, radius) in keepClear)
+        {
+            var b = r.WorldBounds;
+            // The nearest point of the object's footprint to the zone's centre.
+            var nearest = new Vector2(Math.Clamp(at.X, b.Min.X, b.Max.X), Math.Clamp(at.Z, b.Min.Z, b.Max.Z));
+            Assert.True(Vector2.Distance(nearest, new Vector2(at.X, at.Z)) > radius, $"{r.Name} ({b.Min}..{b.Max}) lies on {what} at {at}");
         }
     }
 

@@ -247,6 +247,8 @@ public class GameSceneFeedbackTests
     [Theory]
     [InlineData(1080, 2340, ScreenLayoutBuilder.TallScale)]   // a tall phone
     [InlineData(450, 1000, ScreenLayoutBuilder.TallScale)]    // the tall window
+    [InlineData(300, 1000, 0.7303f)]                          // narrower than the tall scale fits: shrunk to the width
+    [InlineData(135, 1000, 0.4899f)]                          // the narrowest window
     [InlineData(1080, 1920, 1f)]                              // the design's shape
     [InlineData(540, 960, 1f)]
     [InlineData(1536, 2048, ScreenLayoutBuilder.BroadScale)]  // a tablet
@@ -273,7 +275,9 @@ public class GameSceneFeedbackTests
         var coins = game.Host.Engine.Scenes.Find("Coin Counter")!.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(bonus.ScreenRect.Y + bonus.ScreenRect.Height < coins.Y, $"the ad bonus {bonus.ScreenRect} overlaps the coins {coins}");
 
-        // The camera sees wider on tall windows, so every waiting site's needs stay in the picture.
+        // The camera sees wider on tall windows, so every waiting site's needs stay in the picture (narrower windows
+        // than that cannot see the raft's width; their labels are kept in the window where they are drawn).
+        if (width < 0.42f * height) return;
         var camera = game.Host.Engine.RenderWorld.MainCamera!;
         foreach (var site in game.Host.Engine.Scenes.FindAll<ResourceTaker>())
         foreach (var slot in site.GetComponent<ResourceTakerUIController>()!.resourceAmountUIs.Where(s => s.SceneObject.ActiveInHierarchy))

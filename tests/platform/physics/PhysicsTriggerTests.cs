@@ -148,4 +148,70 @@ public class PhysicsTriggerTests
         s.F.Steps(3);
         Assert.Empty(s.Take());
     }
+
+    private static Rigidbody KinematicSphere(PhysicsFixture f, string name, Vector3 at, float radius, bool trigger)
+    {
+        var sphere = f.Sphere(name, at, radius, trigger);
+        return PhysicsFixture.AddBody(sphere, kinematic: true);
+    }
+
+    // Only one side hears the pair: it is found from that side, a body's child, the body's object or a static collider.
+    [Theory]
+    [InlineData("Collector", "Collector: enter Crate", "Collector: exit Crate")]
+    [InlineData("Player", "Player: enter Crate", "Player: exit Crate")]
+    [InlineData("Crate", "Crate: enter Collector", "Crate: exit Collector")]
+    public void A_pair_heard_by_one_side_only_is_reported_to_it(string listener, string enter, string exit)
+    {
+        var f = new PhysicsFixture();
+        var events = new List<string>();
+        var player = f.Scene.CreateObject("Player");
+        player.Transform.Position = new Vector3(-5, 0, 0);
+        var body = player.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        var collector = f.Sphere("Collector", new Vector3(-5, 0, 0), 0.5f, trigger: true, player.Transform);
+        var crate = f.Box("Crate", Vector3.Zero, Vector3.One * 2);
+        ContactLog.On(events, listener switch { "Collector" => collector, "Player" => body, _ => crate });
+        f.Steps(2);
+        body.MovePosition(Vector3.Zero);
+        f.Steps(3);
+        Assert.Equal([enter], events);
+        body.MovePosition(new Vector3(5, 0, 0));
+        f.Steps(2);
+        Assert.Equal([enter, exit], events);
+    }
+
+    // Two bodies' triggers: the pair is found whether the listener was made first or second.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Two_bodies_pair_when_either_one_listens(int listening)
+    {
+        var f = new PhysicsFixture();
+        var events = new List<string>();
+        Rigidbody[] fish = [KinematicSphere(f, "A", Vector3.Zero, 0.3f, trigger: true), KinematicSphere(f, "B", new Vector3(3, 0, 0), 0.3f, trigger: true)];
+        ContactLog.On(events, fish[listening]);
+        f.Steps(2);
+        fish[1].MovePosition(new Vector3(0.4f, 0, 0));
+        f.Steps(2);
+        Assert.Equal([listening == 0 ? "A: enter B" : "B: enter A"], events);
+    }
+
+    // A swarm of fish with triggers that nobody hears is never paired; one fish that starts listening pairs with its
+    // neighbours only, and hears each of them enter at the next step.
+    [Fact]
+    public void Only_pairs_that_someone_hears_are_looked_for()
+    {
+        var f = new PhysicsFixture();
+        var random = new Random(4);
+        var swarm = new List<Rigidbody>();
+        for (int i = 0; i < 40; i++)
+            swarm.Add(KinematicSphere(f, $"Fish{i}", new Vector3((float)random.NextDouble(), (float)random.NextDouble(), (float)random.NextDouble()) * 0.4f, 0.3f, trigger: true));
+        f.Steps(2);
+        Assert.Equal(0, f.World.TriggerPairCount);
+
+        var events = ContactLog.On(new List<string>(), swarm[7]);
+        f.Steps();
+        Assert.Equal(39, f.World.TriggerPairCount);
+        Assert.Equal(39, events.Count(e => e.StartsWith("Fish7: enter ", StringComparison.Ordinal)));
+    }
 }

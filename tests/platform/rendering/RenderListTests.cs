@@ -211,6 +211,85 @@ public class RenderListTests
         Assert.Single(f.Host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("'moon'"));
     }
 
+    // The list checks sprites itself rather than through IsVisible; it must draw exactly those IsVisible allows.
+    [Theory]
+    [InlineData("shown", true)]
+    [InlineData("no sprite", false)]
+    [InlineData("hidden", false)]
+    [InlineData("clear tint", false)]
+    [InlineData("clear material", false)]
+    [InlineData("empty disc", false)]
+    [InlineData("half disc", true)]
+    [InlineData("inactive parent", false)]
+    [InlineData("disabled", false)]
+    public void A_sprite_is_drawn_exactly_when_it_is_visible(string state, bool drawn)
+    {
+        var f = new Fixture();
+        var parent = f.Scene.CreateObject("Parent");
+        var s = f.Add<SpriteRenderer>("Sprite", new Vector3(0, 0, 5));
+        s.Transform.SetParent(parent.Transform);
+        s.sprite = Sprite.Disc();
+        var material = new Material("Sprite");
+        switch (state)
+        {
+            case "no sprite": s.sprite = null; break;
+            case "hidden": s.visible = false; break;
+            case "clear tint": s.color = s.color.WithAlpha(0f); break;
+            case "clear material": material.Color = Color.White.WithAlpha(0f); s.sharedMaterial = material; break;
+            case "empty disc": material.SetFloat(SpriteRenderer.ArcId, 360f); s.sharedMaterial = material; break;
+            case "half disc": material.SetFloat(SpriteRenderer.ArcId, 180f); s.sharedMaterial = material; break;
+            case "inactive parent": parent.SetActive(false); break;
+            case "disabled": s.Enabled = false; break;
+        }
+        Assert.Equal(drawn, s.IsVisible);
+        var sprites = f.Build().Sprites.ToArray();
+        Assert.Equal(drawn ? 1 : 0, sprites.Length);
+        if (state == "half disc") Assert.Equal(180f, sprites[0].ArcDegrees);
+    }
+
+    // Labels at one distance (a ring of them round the camera, more than a small sort handles by insertion) keep the
+    // order they came in, between farther and nearer ones, and a second build gives the same list.
+    [Fact]
+    public void Equally_far_texts_keep_their_order_and_a_rebuild_gives_the_same_list()
+    {
+        var f = new Fixture();
+        f.Add<WorldText>("far", new Vector3(0, 0, 30)).text = "far";
+        var expected = new List<string> { "far" };
+        var ring = new List<(string Name, float DistanceSquared, int Index)>();
+        for (int i = 0; i < 40; i++)
+        {
+            // Every fourth label shares its place with the one before, so some are exactly as far.
+            float angle = (i - i % 4 / 3) * 0.012f;
+            string name = "ring " + i;
+            var text = f.Add<WorldText>(name, new Vector3(MathF.Sin(angle) * 8f, 0, MathF.Cos(angle) * 8f));
+            text.text = name;
+            ring.Add((name, Vector3.DistanceSquared(text.Transform.Position, Vector3.Zero), i));
+        }
+        // Points on a circle are not all exactly equally far in floats: the ring's order is read from the distances.
+        expected.AddRange(ring.OrderByDescending(r => r.DistanceSquared).ThenBy(r => r.Index).Select(r => r.Name));
+        f.Add<WorldText>("near", new Vector3(0, 0, 2)).text = "near";
+        expected.Add("near");
+
+        var first = f.Build().Texts.ToArray().Select(t => t.Text).ToArray();
+        Assert.Equal(expected, first);
+        Assert.Equal(first, f.Build().Texts.ToArray().Select(t => t.Text));
+
+        // The next builds start from this order: a small move and then a full turn-about still come out right.
+        foreach (float spread in (ReadOnlySpan<float>)[0.01f, -0.15f])
+        {
+            var moved = new List<(string Name, float DistanceSquared, int Index)> { ("far", 900f, -1) };
+            foreach (var (name, _, i) in ring)
+            {
+                var text = f.Scene.Find(name)!;
+                text.Transform.Position = new Vector3(0.1f * i, 0, 8f + spread * i);
+                moved.Add((name, Vector3.DistanceSquared(text.Transform.Position, Vector3.Zero), i));
+            }
+            moved.Add(("near", 4f, 99));
+            Assert.Equal(moved.OrderByDescending(r => r.DistanceSquared).ThenBy(r => r.Index).Select(r => r.Name),
+                f.Build().Texts.ToArray().Select(t => t.Text));
+        }
+    }
+
     [Fact]
     public void World_texts_come_far_to_near_without_those_behind_the_camera_or_lost_in_fog()
     {

@@ -23,6 +23,9 @@ public class TutorialArrow : Component
     /// <summary>Where the edge arrow heads, in canvas units from the centre.</summary>
     public Vector3 arrowPos;
 
+    /// <summary>Share of the screen's height at the top the arrow keeps out of (the HUD's band); at least the edge margin.</summary>
+    public float topMargin = EdgeMargin;
+
     public Transform? target;
     public bool disabled;
 
@@ -47,6 +50,12 @@ public class TutorialArrow : Component
         if (target == null) return;
         var cam = MainCam;
         if (cam == null) return;
+        // A target switched off (the sea floor while on the raft) is nowhere to point at.
+        if (!target.SceneObject.ActiveInHierarchy)
+        {
+            screenSpaceArrow?.SceneObject.SetActive(false);
+            return;
+        }
         var v = cam.WorldToViewportPoint(target.Position);
         // Behind the camera the projection comes out mirrored, and may even fall inside the screen's square.
         bool behind = v.Z <= 0f;
@@ -59,7 +68,7 @@ public class TutorialArrow : Component
         if (screenSpaceArrow == null) return;
         screenSpaceArrow.SceneObject.SetActive(true);
         float x = Math.Clamp(v.X, EdgeMargin, 1f - EdgeMargin) * 2f * HalfWidth - HalfWidth;
-        float y = Math.Clamp(v.Y, EdgeMargin, 1f - EdgeMargin) * 2f * HalfHeight - HalfHeight;
+        float y = Math.Clamp(v.Y, EdgeMargin, 1f - MathF.Max(EdgeMargin, topMargin)) * 2f * HalfHeight - HalfHeight;
         arrowPos = new Vector3(x, y, 0f);
         var at = screenSpaceArrow.AnchoredPosition;
         screenSpaceArrow.AnchoredPosition = at + (new Vector2(x, y) - at) * Glide;

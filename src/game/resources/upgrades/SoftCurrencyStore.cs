@@ -1,4 +1,5 @@
 using Tessory.LevelManager;
+using Tessory.Utilities;
 
 /// <summary>
 /// Keeps the soft currency across runs under a preferences key of its own (the save record does not hold it): the
@@ -25,7 +26,7 @@ public class SoftCurrencyStore : Component
     {
         var economy = Economy;
         var preferences = Engine.Preferences;
-        if (preferences.HasKey(preferenceKey)) economy.Initialize(preferences.GetInt(preferenceKey));
+        if (preferences.TryGetStoredInt(preferenceKey, Log, out int stored)) economy.Initialize(stored);
     }
 
     protected override void OnEnabled()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tessory.LevelManager;
+using Tessory.Utilities;
 
 /// <summary>
 /// A levelled upgrade bought through a <see cref="BuyBehaviourUI"/>: each purchase raises the level by one and sets the
@@ -79,7 +80,7 @@ public class UpgradeBehaviour : Component
             _save.OnBeforeSave += _store;
         }
         var preferences = Engine.Preferences;
-        if (preferences.HasKey(levelPreferenceKey)) SetLevel(preferences.GetInt(levelPreferenceKey));
+        if (preferences.TryGetStoredInt(levelPreferenceKey, Log, out int stored)) SetLevel(stored);
     }
 
     protected override void OnDestroyed()

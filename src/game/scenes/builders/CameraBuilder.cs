@@ -22,15 +22,17 @@ public static class CameraBuilder
     /// <summary>A character facing right shifts the view this far right, so more of where it walks shows.</summary>
     public const float LeanMultiplier = 0.6f;
 
-    // ---- underwater: close behind and a little above the diver ----
+    // ---- underwater: behind and a little above the diver, far enough back that the way back and the nearest swarm
+    // show from the landing place, and low enough to stay under the waves ----
     public static readonly Vector3 UnderWaterLookPoint = new(0f, 0.6f, 1f);
-    public const float UnderWaterDistance = 6.5f;
-    public const float UnderWaterPitch = 18f;
+    public const float UnderWaterDistance = 10f;
+    public const float UnderWaterPitch = 16f;
 
-    // ---- tree tutorial: nearer and steeper, and a little to the right, so the character and the tree fill the picture ----
-    public static readonly Vector3 CutTreeTutorialLookPoint = new(1f, 1f, 1.2f);
-    public const float CutTreeTutorialDistance = 9.5f;
-    public const float CutTreeTutorialPitch = 40f;
+    // ---- tree tutorial: nearer and steeper, and a little to the right, so the character and the tree fill the picture;
+    // from far enough back and looking high enough that the marker over the tree stays below the HUD ----
+    public static readonly Vector3 CutTreeTutorialLookPoint = new(1f, 2.8f, 1.6f);
+    public const float CutTreeTutorialDistance = 12f;
+    public const float CutTreeTutorialPitch = 36f;
 
     // ---- dive tutorial: higher and wider, over the raft and the water beside it ----
     public static readonly Vector3 DiveTutorialLookPoint = new(0f, 1f, 1.2f);

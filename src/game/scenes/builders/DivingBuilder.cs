@@ -19,6 +19,9 @@ public static class DivingBuilder
     public static readonly Vector3 WayBackOffset = new(0.9f, 0f, -1.3f);
     public const float WayBackRadius = 0.6f;
     public const float WayBackFillTime = 1f;
+    /// <summary>Free floor round the way back's ring and round the landing place, kept clear of rocks.</summary>
+    public const float WayBackClearRadius = WayBackRadius + 0.6f;
+    public const float LandingClearRadius = 1f;
     public const float WayBackUnloadTime = 0.5f;
     public const string WayBackText = "SWIM UP";
     public static readonly Color WayBackIdle = Color.FromHex("#9FF3FF").WithAlpha(0.9f);
@@ -36,13 +39,19 @@ public static class DivingBuilder
         ManagersBuilder.WireDive(managers, spot.Area);
 
         // The level's own empty scenery makes way for the built one; the school's flock is found below fishesRoot.
-        var underwater = UnderwaterBuilder.Build(scene, raft.Root);
+        // No rock may hide where the diver lands or the way back.
+        var landing = spot.Area.playerUpReachPoint!.Position;
+        UnderwaterBuilder.ClearZone[] clear =
+        [
+            new(raft.Root.InverseTransformPoint(landing), LandingClearRadius),
+            new(raft.Root.InverseTransformPoint(landing + WayBackOffset), WayBackClearRadius),
+        ];
+        var underwater = UnderwaterBuilder.Build(scene, raft.Root, clear: clear);
         level.underwaterEnvironment?.Destroy();
         if (level.fishesRoot != null && level.fishesRoot.ChildCount == 0) level.fishesRoot.SceneObject.Destroy();
         level.underwaterEnvironment = underwater.Environment;
         level.fishesRoot = underwater.Environment.Transform;
 
-        var landing = spot.Area.playerUpReachPoint!.Position;
         var wayBack = BuildWayBack(scene, underwater.Environment.Transform, landing + WayBackOffset);
         wayBack.OnFillCompleted.AddListener(managers.Gameplay.SwitchToRaft);
         return new Diving(spot, underwater, wayBack);

@@ -11,14 +11,20 @@ namespace Driftwood.Game;
 /// </summary>
 public static class ScreenLayoutBuilder
 {
-    /// <summary>The HUD's scale on tall windows: the row then fits down to a ratio of about 0.42 (1080×2560).</summary>
+    /// <summary>The HUD's scale on tall windows: the row then fits down to a ratio of about 0.42 (1080×2560); narrower
+    /// windows shrink it further to their width.</summary>
     public const float TallScale = 0.86f;
 
     /// <summary>The HUD's scale on broad windows: the row still fits at the family's narrowest ratio, 0.65.</summary>
     public const float BroadScale = 1.07f;
 
+    /// <summary>Share of the window's height the HUD takes at the top (the counters, the coins, the ad bonus under them, the
+    /// level and the gear) on the design's shape, the most of any shape: world labels and flying messages stay below it.</summary>
+    public const float HudBand = 0.24f;
+
     public static ScreenSettingsManager Build(Scene scene, ResourceCounters counters, Text levelText, SettingsMenu menu)
     {
+        scene.Engine.Render.WorldTextTopClear = HudBand;
         foreach (var counter in counters.Counters) Corner(counter.SceneObject);
         Corner(counters.Coins.Transform.Parent!.SceneObject);
         Corner(counters.CoinPopup.SceneObject);
@@ -30,6 +36,8 @@ public static class ScreenLayoutBuilder
 
         var manager = scene.CreateObject("Screen Settings").AddComponent<ScreenSettingsManager>();
         manager.mainCanvas = counters.Canvas.SceneObject;
+        // Narrower still than the tall scale allows for (down to the window's smallest shapes), the row shrinks on.
+        manager.tallFitWidth = Canvas.ReferenceResolution.X * TallScale;
         return manager;
     }
 

@@ -50,6 +50,7 @@ public static class SettingsMenuBuilder
 
         // Made after the dimmer, so it lies above it and still closes the menu that the dimmer covers the game with.
         var gear = ButtonAt(scene, "Settings Button", canvas.Transform, new Vector2(1f, 1f), GearOffset, GearSize, "gear", RowColor);
+        gear.SceneObject.AddComponent<PadShortcut>().padButton = PadButton.Back;
 
         Label(scene, panel.Transform, "Title", "SETTINGS", new Vector2(0f, 400f), 64f);
         var close = ButtonAt(scene, "Close", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(290f, 420f), new Vector2(90f, 90f), "close", QuitColor);

@@ -72,6 +72,16 @@ public static class TutorialsBuilder
         marker.SceneObject.SetActive(false);
 
         // The arrow's holder stays on while its tutorial is, and shows or hides the arrow by where the target is.
+        var arrow = EdgeArrow(scene, hud, camera, name, target);
+        arrow.worldSpaceArrow = marker;
+        arrow.SceneObject.SetActive(false);
+        return (marker, arrow);
+    }
+
+    /// <summary>An arrow at the window's edge, on the HUD, that points at <paramref name="target"/> while the target is
+    /// out of the picture (and shows nothing while the target is switched off).</summary>
+    public static TutorialArrow EdgeArrow(Scene scene, Canvas hud, Camera camera, string name, Transform target)
+    {
         var holder = scene.CreateObject(name + " Edge Arrow", hud.Transform);
         var holderRect = holder.AddComponent<RectTransform>();
         holderRect.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
@@ -89,9 +99,9 @@ public static class TutorialsBuilder
         var arrow = holder.AddComponent<TutorialArrow>();
         arrow.mainCam = camera;
         arrow.screenSpaceArrow = arrowRect;
-        arrow.worldSpaceArrow = marker;
         arrow.target = target;
-        holder.SetActive(false);
-        return (marker, arrow);
+        // Below the counters, by half the arrow's own height and a little more.
+        arrow.topMargin = ScreenLayoutBuilder.HudBand + EdgeArrowSize.Y / Canvas.ReferenceResolution.Y;
+        return arrow;
     }
 }

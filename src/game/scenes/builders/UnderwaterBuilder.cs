@@ -23,9 +23,31 @@ public static class UnderwaterBuilder
     public const int SchoolSize = 14;
     public const int Seed = 23;
 
+    public const int RockCount = 12;
+    public const float RockMaxSize = 1.1f;
+    /// <summary>How far a rock (or its weed) reaches from its centre at the largest size: its long axis, or the weed's spread.</summary>
+    public const float RockReach = RockMaxSize * 1.3f;
+    /// <summary>Free floor kept round each swarm's centre, so its fish swim in the open and are seen.</summary>
+    public const float SwarmClearRadius = SwarmsBuilder.MoveRangeRadius + SwarmsBuilder.FishRadius;
+
+    /// <summary>A round patch of floor, in the environment's own space, where no rock may lie.</summary>
+    public readonly record struct ClearZone(Vector3 Centre, float Radius);
+
     public sealed record Underwater(SceneObject Environment, FishFlock School, FishSwarm[] Swarms);
 
-    public static Underwater Build(Scene scene, Transform? parent = null, FishModel? looks = null)
+    /// <param name="clear">Patches of floor to keep free of rocks besides the swarms' (the landing place, the way back),
+    /// in <paramref name="parent"/>'s space.</param>
+    /// <summary>A random spot on the floor whose largest rock and weed stay out of every clear zone.</summary>
+    private static Vector3 RockPlace(GameRandom random, List<ClearZone> zones)
+    {
+        while (true)
+        {
+            var at = new Vector3(random.Range(-12f, 12f), FloorDepth, random.Range(-6f, 14f));
+            if (zones.TrueForAll(z => new Vector2(at.X - z.Centre.X, at.Z - z.Centre.Z).Length() >= z.Radius + RockReach)) return at;
+        }
+    }
+
+    public static Underwater Build(Scene scene, Transform? parent = null, FishModel? looks = null, IReadOnlyList<ClearZone>? clear = null)
     {
         var environment = scene.CreateObject("Underwater Environment", parent);
         var tint = environment.AddComponent<UnderwaterTint>();
@@ -43,11 +65,13 @@ public static class UnderwaterBuilder
         var weedMaterial = new Material("Weed");
         // One mesh for every rock (they differ by scale), so they draw as one batch.
         var rockMesh = Meshes.Sphere(1f, 8, 6, Rock);
-        for (int i = 0; i < 12; i++)
+        var zones = new List<ClearZone>(clear ?? []);
+        foreach (var swarm in SwarmsBuilder.Swarms) zones.Add(new ClearZone(swarm.Centre, SwarmClearRadius));
+        for (int i = 0; i < RockCount; i++)
         {
-            var at = new Vector3(random.Range(-12f, 12f), FloorDepth, random.Range(-6f, 14f));
+            var at = RockPlace(random, zones);
             var rock = MeshRenderer.CreateObject(scene, $"Rock {i}", environment.Transform, rockMesh, rockMaterial, at);
-            float size = random.Range(0.4f, 1.1f);
+            float size = random.Range(0.4f, RockMaxSize);
             rock.Transform.LocalScale = new Vector3(size * 1.3f, size * 0.7f, size);
             for (int w = 0; w < 3; w++)
             {

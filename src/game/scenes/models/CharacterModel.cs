@@ -11,6 +11,8 @@ public static class CharacterModel
     public static readonly Color TrousersColor = Color.FromHex("#3A5F8F");
     public static readonly Color EyeColor = Color.FromHex("#2B2B33");
     public const float LimbLength = 0.42f;
+    /// <summary>What shows of the character where trees, boards or the stand hide it from the camera: a flat glow of its vest.</summary>
+    public static readonly Color SilhouetteColor = Color.FromHex("#FFB45C").WithAlpha(0.75f);
 
     public static SceneObject Build(Scene scene, string name, Transform? parent = null)
     {
@@ -20,6 +22,7 @@ public static class CharacterModel
         var skin = new Material("Skin", SkinColor);
         var trousers = new Material("Trousers", TrousersColor);
         var eyes = new Material("Eyes", EyeColor);
+        foreach (var m in new[] { vest, skin, trousers, eyes }) m.SilhouetteColor = SilhouetteColor;
         var limb = Meshes.Capsule(0.1f, LimbLength, 10);
         var eye = Meshes.Sphere(0.04f, 8, 6);
 

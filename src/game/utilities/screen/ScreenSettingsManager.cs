@@ -19,8 +19,12 @@ public class ScreenSettingsManager : Component
     /// <summary>Set in the scene: the panels that keep clear of notches and rounded corners on tall phones.</summary>
     public RectTransform[] rectTransformsToBeSetForNotches = Array.Empty<RectTransform>();
 
-    /// <summary>Set in the scene; not used by the adaptation.</summary>
+    /// <summary>Set in the scene: the canvas whose width <see cref="tallFitWidth"/> is measured against.</summary>
     public SceneObject? mainCanvas;
+
+    /// <summary>Canvas units the tall layout needs across; a tall window narrower than that shrinks the tall layout
+    /// further, in proportion, so nothing of it runs off the side. Zero leaves the tall layout as set.</summary>
+    public float tallFitWidth;
 
     private readonly Dictionary<RectTransform, (Vector2 Min, Vector2 Max)> _designedAnchors = new();
     private ScreenShapeWatch _shape;
@@ -56,7 +60,9 @@ public class ScreenSettingsManager : Component
         if (ratio < UltraWideBelow)
         {
             ApplySafeArea();
-            foreach (var setting in rectTransformsToBeChanged) setting.ChangeTo(setting.ultraWideValues);
+            float fit = TallFit();
+            foreach (var setting in rectTransformsToBeChanged)
+                setting.ChangeTo(fit < 1f ? Shrunk(setting.ultraWideValues, fit) : setting.ultraWideValues);
         }
         else if (ratio < IpadFrom) { }
         else
@@ -64,6 +70,22 @@ public class ScreenSettingsManager : Component
             foreach (var setting in rectTransformsToBeChanged) setting.ChangeTo(setting.ipadValues);
         }
     }
+
+    /// <summary>The share of the tall layout's width the canvas has room for, at most 1.</summary>
+    private float TallFit()
+    {
+        var canvas = mainCanvas?.GetComponent<Canvas>();
+        if (canvas == null || tallFitWidth <= 0f) return 1f;
+        return Math.Min(1f, canvas.Rect.Width / tallFitWidth);
+    }
+
+    private static RectTransformSetting.Values Shrunk(RectTransformSetting.Values values, float fit) => values.useDefaults ? values : new()
+    {
+        newAnchorPosition = values.newAnchorPosition * fit,
+        newScale = new Vector3(values.newScale.X * fit, values.newScale.Y * fit, values.newScale.Z),
+        horizontalSize = values.horizontalSize,
+        verticalSize = values.verticalSize,
+    };
 
     /// <summary>Takes in the design of whatever is seen for the first time, then puts every element back to it.</summary>
     private void RestoreDesign()

@@ -146,7 +146,7 @@ public sealed partial class ConsentService : Component
         foreach (var (template, toggle) in _toggles) consents[template.TemplateId] = all ?? toggle.IsOn;
         bool doNotSell = all == true ? false : _doNotSell?.IsOn ?? false;
         // A changed answer comes from the same installation, which keeps its id.
-        _answer = Keep(Engine.Preferences, new StoredAnswer(_answer?.ControllerId ?? NewControllerId(), consents, doNotSell));
+        _answer = Keep(Engine.Preferences, new StoredAnswer(_answer?.ControllerId ?? ServiceStandIns.Of(Engine).Settings.ControllerId ?? NewControllerId(), consents, doNotSell));
         CloseDialogue();
         Calls.Add("Dismiss");
         onDismiss(new ConsentUserResponse(ConsentsOf(consents), _answer.ControllerId));

@@ -142,6 +142,20 @@ public class TutorialWidgetsTests
         Assert.True(Vector3.Dot(pointing, Vector3.Normalize(new Vector3(x, y, 0f))) > 0.999f);
     }
 
+
+    [Theory]
+    [InlineData(0.5f, 3f, 422.4f)]    // far above: kept under the band at the top
+    [InlineData(1.5f, 0.95f, 422.4f)] // off the right, high up: likewise
+    [InlineData(1.5f, 0.5f, 0f)]      // off the right half way up: not moved
+    public void The_edge_arrow_keeps_below_the_band_at_the_top(float vx, float vy, float y)
+    {
+        var rig = new ArrowRig();
+        rig.Arrow.topMargin = 0.28f;
+        rig.Target.Position = rig.At(vx, vy, 10f);
+        rig.Host.Step(40);
+
+        Assert.Equal(y, rig.Arrow.arrowPos.Y, 1);
+    }
     [Fact]
     public void A_target_on_screen_hides_the_edge_arrow_but_one_behind_the_camera_shows_it_pointing_to_its_side()
     {

@@ -1,4 +1,5 @@
 using Driftwood.Game;
+using Tessory.Utilities;
 using static CameraFollow;
 
 namespace Driftwood.Game.Tests.Scenes;
@@ -65,6 +66,51 @@ public class CameraBuilderTests
         Assert.True(follow.lerpT >= 1f);
         var v = follow.camera!.WorldToViewportPoint(follow.target!.Position + new Vector3(0f, 0.8f, 0f));
         Assert.True(v.X is > 0.1f and < 0.9f && v.Y is > 0.1f and < 0.9f && v.Z > 0f, $"the character is at {v} of the picture");
+    }
+
+    [Theory]
+    [InlineData(CameraMode.CutTreeTutorial, "Tree Marker", 540, 960)]
+    [InlineData(CameraMode.CutTreeTutorial, "Tree Marker", 450, 1000)]
+    [InlineData(CameraMode.DiveTutorial, "Dive Marker", 540, 960)]
+    [InlineData(CameraMode.DiveTutorial, "Dive Marker", 450, 1000)]
+    public void A_tutorial_shot_frames_its_marker_below_the_hud(CameraMode mode, string marker, int width, int height)
+    {
+        var host = StartGameScene(width, height);
+        var follow = (CameraFollow)CameraManager.Instance;
+        follow.ChangeCameraMode(mode, 1f);
+        host.StepSeconds(1.5f);
+
+        var label = host.Engine.Scenes.FindAll<TutorialPopup>(includeInactive: true).Single(p => p.Name == marker).GetComponentInChildren<WorldText>(includeInactive: true)!;
+        // The marker swings up to its high point; its label's top must stay under the HUD's band there too.
+        var top = label.Transform.Position + new Vector3(0f, label.fontSize, 0f) + (TutorialsBuilder.TreeMarkerHigh - TutorialsBuilder.TreeMarkerLow);
+        var v = follow.camera!.WorldToViewportPoint(top);
+        Assert.True(v.Z > 0f && v.X is > 0.05f and < 0.95f && v.Y is > 0.05f && v.Y < 1f - ScreenLayoutBuilder.HudBand, $"{marker}'s label reaches {v} of the picture");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(450, 1000)]
+    [InlineData(768, 1024)]
+    public void From_the_landing_place_the_underwater_shot_shows_the_way_back_and_the_nearest_swarm_below_the_counters(int width, int height)
+    {
+        var host = StartGameScene(width, height);
+        var scenes = host.Engine.Scenes;
+        var follow = (CameraFollow)CameraManager.Instance;
+        var landing = scenes.Find("Dive Spot")!.GetComponent<DiveArea>()!.playerUpReachPoint!.Position;
+        follow.target!.Position = landing;
+        follow.ChangeCameraMode(CameraMode.UnderWater, 1f);
+        host.StepSeconds(1.5f);
+
+        // Still under the waves, which would hide everything below them.
+        Assert.True(follow.camera!.Transform.Position.Y < -SeaBuilder.WaveHeight - 0.3f, $"the camera stands at {follow.camera.Transform.Position}");
+        var wayBack = scenes.Find(DivingBuilder.WayBackName)!.Transform.Position;
+        var swarm = scenes.FindAll<FishSwarm>(includeInactive: true).MinBy(s => Vector3.Distance(s.Transform.Position, landing))!.Transform.Position;
+        foreach (var (what, at) in new[] { ("the way back", wayBack), ("the way back's label", wayBack + new Vector3(0f, 2.8f, 0f)), ("the nearest swarm", swarm) })
+        {
+            var v = follow.camera!.WorldToViewportPoint(at);
+            // Below the counters' band at the top, and clear of the window's other edges.
+            Assert.True(v.Z > 0f && v.X is > 0.05f and < 0.95f && v.Y is > 0.05f and < 0.8f, $"{what} is at {v} of the picture");
+        }
     }
 
     [Theory]
