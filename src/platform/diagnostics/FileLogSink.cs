@@ -13,6 +13,10 @@ public sealed class FileLogSink(long maxBytes = FileLogSink.DefaultMaxBytes) : I
     public const long DefaultMaxBytes = 1024 * 1024;
     public const string FileName = "driftwood.log";
 
+    /// <summary>Lines kept while the file is not open yet; a run that never opens it (one without a data folder of its
+    /// own) does not grow without end.</summary>
+    public const int MaxEarlyLines = 10_000;
+
     private readonly object _gate = new();
     private readonly List<LogLine> _early = new();
     private FileStream? _file;
@@ -53,7 +57,10 @@ public sealed class FileLogSink(long maxBytes = FileLogSink.DefaultMaxBytes) : I
         lock (_gate)
         {
             if (_failed) return;
-            if (_file == null) _early.Add(line);
+            if (_file == null)
+            {
+                if (_early.Count < MaxEarlyLines) _early.Add(line);
+            }
             else
             {
                 try { WriteLine(line); }
