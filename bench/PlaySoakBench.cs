@@ -1,6 +1,6 @@
 using System.Reflection;
 using Driftwood.Game;
-using Driftwood.Game.Tests.Scenes;
+using Driftwood.Harness;
 using Tessory.LevelManager;
 using Tessory.Utilities;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Driftwood.Harness;
 using Driftwood.Platform;
 using Tessory.LevelManager;
 

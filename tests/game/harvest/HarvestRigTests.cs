@@ -1,4 +1,4 @@
-using Driftwood.Game.Tests.Player;
+using Driftwood.Game.Tests.Character;
 using Driftwood.Game.Tests.Resources;
 using Tessory.Utilities;
 
@@ -21,7 +21,7 @@ public sealed class HarvestRigTests
         public ResourceBag Bag = null!;
         public Pool<Collectable> Wood = null!;
         public PlayerMovementController Mover = null!;
-        public global::Driftwood.Game.Weapons Tools = null!;
+        public Weapons Tools = null!;
         public int Felled;
 
         public Rig(float frameTime)

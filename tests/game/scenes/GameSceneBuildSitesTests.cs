@@ -1,4 +1,5 @@
 using Driftwood.Game;
+using Driftwood.Harness;
 using Orvel.Vantor.Runtime.Core;
 using Tessory.LevelManager;
 
@@ -76,7 +77,7 @@ public class GameSceneBuildSitesTests
         character.Transform.Position = edge;
         Assert.True(MathF.Abs(edge.Z) < RaftBuilder.HalfSpan);
         Assert.True(host.StepUntil(() => bag.CountOf(CollectableType.Wood) < wood + 1, 60));
-        Assert.Same(character.GetComponent<global::Player>(), site.interactionArea!.InteractorPlayer);
+        Assert.Same(character.GetComponent<Player>(), site.interactionArea!.InteractorPlayer);
         Assert.Equal(BuildSitesBuilder.DeliveringOutline, site.interactionArea.glowingSprites[0].color);
         Assert.Contains(models.SpawnedObjects, m => !m.IsAvailableInPool && m.SceneObject.ActiveInHierarchy);
         // The first take is one batch of wood.
@@ -135,6 +136,6 @@ public class GameSceneBuildSitesTests
         var middle = new Vector3(site.Transform.Position.X, 0f, edgeZ);
         Assert.True(RaftBot.SteerStraight(host, hands, character, () => middle, () => MathF.Abs(character.Position.X - middle.X) < 0.3f, 240));
         Assert.True(host.StepUntil(() => bag.CountOf(CollectableType.Wood) < carried, 60), "standing in the area handed nothing over");
-        Assert.Same(character.SceneObject.GetComponent<global::Player>(), site.interactionArea!.InteractorPlayer);
+        Assert.Same(character.SceneObject.GetComponent<Player>(), site.interactionArea!.InteractorPlayer);
     }
 }

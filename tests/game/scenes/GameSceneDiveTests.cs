@@ -1,7 +1,8 @@
-using Tessory.Utilities;
 using Driftwood.Game;
-using Driftwood.Game.Tests.Player;
+using Driftwood.Game.Tests.Character;
+using Driftwood.Harness;
 using Tessory.LevelManager;
+using Tessory.Utilities;
 
 namespace Driftwood.Game.Tests.Scenes;
 
@@ -75,7 +76,7 @@ public class GameSceneDiveTests
         var swarms = LevelManagerRaftCurrent().underwaterEnvironment!.GetComponentsInChildren<FishSwarm>().ToArray();
         foreach (var kind in FishKinds)
         {
-            var fishes = swarms.SelectMany(s => s.SceneObject.GetComponentsInChildren<global::Fish>(includeInactive: true)).Where(f => f.type == kind).ToArray();
+            var fishes = swarms.SelectMany(s => s.SceneObject.GetComponentsInChildren<Fish>(includeInactive: true)).Where(f => f.type == kind).ToArray();
             Assert.True(game.SteerTo(() => fishes.Where(f => f.SceneObject.ActiveSelf).MinBy(f => Vector3.DistanceSquared(f.Transform.Position, game.Position))!.Transform.Position,
                 () => catches.Contains(kind), 60 * 30), $"caught no {kind}; stopped at {game.Position}");
         }
@@ -121,7 +122,7 @@ public class GameSceneDiveTests
     {
         var game = new Game();
         var ring = game.Host.Engine.Scenes.Find(DivingBuilder.WayBackName)!.Transform.Position;
-        var fishes = LevelManagerRaftCurrent().underwaterEnvironment!.GetComponentsInChildren<global::Fish>(includeInactive: true);
+        var fishes = LevelManagerRaftCurrent().underwaterEnvironment!.GetComponentsInChildren<Fish>(includeInactive: true);
 
         Assert.NotEmpty(fishes);
         foreach (var fish in fishes)

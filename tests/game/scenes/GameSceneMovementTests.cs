@@ -1,5 +1,5 @@
 using Driftwood.Game;
-using Driftwood.Game.Tests.Player;
+using Driftwood.Game.Tests.Character;
 
 namespace Driftwood.Game.Tests.Scenes;
 

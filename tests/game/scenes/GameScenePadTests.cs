@@ -1,4 +1,5 @@
 using Driftwood.Game;
+using Driftwood.Harness;
 using Driftwood.Platform.Services;
 using Tessory.Utilities;
 

@@ -1,4 +1,5 @@
 using Driftwood.Game;
+using Driftwood.Harness;
 using Tessory.LevelManager;
 
 namespace Driftwood.Game.Tests.Scenes;

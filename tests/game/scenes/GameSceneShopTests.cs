@@ -1,6 +1,6 @@
 using Driftwood.Game;
 using Driftwood.Game.Tests.GameFlow;
-using Driftwood.Game.Tests.Player;
+using Driftwood.Game.Tests.Character;
 using Tessory.LevelManager;
 
 namespace Driftwood.Game.Tests.Scenes;

@@ -1,5 +1,6 @@
 using Driftwood.Game;
-using Driftwood.Game.Tests.Player;
+using Driftwood.Game.Tests.Character;
+using Driftwood.Harness;
 using Tessory.LevelManager;
 
 namespace Driftwood.Game.Tests.Scenes;

@@ -17,13 +17,18 @@ public static class BuildSitesBuilder
     /// (<see cref="WoodSourceBuilder.WoodPerTree"/> each), so a new player also sees a tree grow back and chops it
     /// again, and opens layer 2 within a couple of minutes.
     /// </summary>
-    public static readonly (CollectableType Type, int Amount)[][] FirstLayerNeeds =
+    public static readonly ImmutableArray<ImmutableArray<(CollectableType Type, int Amount)>> FirstLayerNeeds =
     [
         [(CollectableType.Wood, 9), (CollectableType.Fish1, 1)],
         [(CollectableType.Wood, 11)],
         [(CollectableType.Wood, 7), (CollectableType.Fish2, 1), (CollectableType.JellyFish, 1)],
         [(CollectableType.Wood, 11)],
     ];
+
+    /// <summary>From layer 2 on, a site needs this much wood per layer, plus the base, plus one at every second site.</summary>
+    public const int WoodPerLayer = 4, WoodBase = 3;
+    /// <summary>The layer from which a site asks for a second kind of fish besides wood and its first.</summary>
+    public const int SecondKindFromLayer = 4;
 
     /// <summary>Seconds between two takes while the player stands in a site's area.</summary>
     public const float TakeInterval = 0.25f;
@@ -84,11 +89,11 @@ public static class BuildSitesBuilder
     public static (CollectableType Type, int Amount)[] Needs(int layer, int index)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(layer, 1);
-        if (layer == 1) return FirstLayerNeeds[index % FirstLayerNeeds.Length];
-        var needs = new List<(CollectableType, int)> { (CollectableType.Wood, 4 * layer + 3 + (index & 1)) };
+        if (layer == 1) return [.. FirstLayerNeeds[index % FirstLayerNeeds.Length]];
+        var needs = new List<(CollectableType, int)> { (CollectableType.Wood, WoodPerLayer * layer + WoodBase + (index & 1)) };
         var first = (CollectableType)(1 + index % 3);
         needs.Add((first, layer - 1));
-        if (layer >= 4) needs.Add(((CollectableType)(1 + (index + 1) % 3), layer / 2));
+        if (layer >= SecondKindFromLayer) needs.Add(((CollectableType)(1 + (index + 1) % 3), layer / 2));
         return needs.ToArray();
     }
 

@@ -21,7 +21,7 @@ public static class CollectablesBuilder
     public const float LieHeight = 0.3f;
 
     /// <summary>Each kind's name, icon and behaviours, in kind order.</summary>
-    public static readonly (CollectableType Type, string Name, string Icon, Flight Flight, Idle Idle, Vector3 Tilt)[] Kinds =
+    public static readonly ImmutableArray<(CollectableType Type, string Name, string Icon, Flight Flight, Idle Idle, Vector3 Tilt)> Kinds =
     [
         (CollectableType.Wood, "Wood", "wood", Flight.Straight, Idle.Turn, new(0f, 0f, 12f)),
         (CollectableType.Fish1, "Fish", "fish", Flight.HopAndChase, Idle.Turn, new(0f, 0f, 8f)),
@@ -30,7 +30,7 @@ public static class CollectablesBuilder
     ];
 
     /// <summary>Items lying on the raft's deck from a first start until they are taken (x, z), kept clear of the character.</summary>
-    public static readonly (CollectableType Type, Vector2 Position)[] Placed =
+    public static readonly ImmutableArray<(CollectableType Type, Vector2 Position)> Placed =
     [
         (CollectableType.Wood, new(1.2f, -1.6f)),
         (CollectableType.Wood, new(2.3f, -0.4f)),

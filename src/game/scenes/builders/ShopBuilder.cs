@@ -23,7 +23,7 @@ public static class ShopBuilder
     public static readonly Color SpeedColor = Color.FromHex("#F28C28");
 
     /// <summary>Coins paid per fish of each kind: the rarer and farther out, the more.</summary>
-    public static readonly (CollectableType Type, int Coins)[] FishPrices =
+    public static readonly ImmutableArray<(CollectableType Type, int Coins)> FishPrices =
         [(CollectableType.Fish1, 2), (CollectableType.Fish2, 3), (CollectableType.JellyFish, 5)];
 
     public const string SpeedLevelKey = "WalkSpeedLevel";
@@ -48,7 +48,7 @@ public static class ShopBuilder
         store.economyManager = economy;
 
         var (stand, buttons) = MarketStandModel.Build(scene, null, StandPosition, WorldTapsBuilder.ButtonLayer,
-            (SellLabel, SellColor), (SpeedLabel, SpeedColor));
+            ResourceCountersBuilder.CoinIcon, (SellLabel, SellColor), (SpeedLabel, SpeedColor));
         // The character walks round the counter, as round a trunk. The blocker stays low: a pressed button dips
         // into the counter, and a blocker round it would stop the ray of a quick second tap.
         var foot = scene.CreateObject("Foot", stand.Transform);

@@ -45,7 +45,7 @@ public sealed partial class ConsentService : Component
     private Toggle? _doNotSell;
 
     /// <summary>Calls made on the service, in order, for tests.</summary>
-    public List<string> Calls { get; } = new();
+    public CallRecord<string> Calls { get; } = new();
 
     public bool IsDialogueShown => _dialogue is { IsAlive: true };
 

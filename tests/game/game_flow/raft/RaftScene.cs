@@ -30,7 +30,7 @@ internal sealed class RaftScene
     public TutorialManager Tutorials { get; private set; } = null!;
     public RaftLevel Level { get; private set; } = null!;
     public ResourceBag Bag { get; private set; } = null!;
-    public global::Player Player { get; private set; } = null!;
+    public Player Player { get; private set; } = null!;
     public Text LevelText { get; private set; } = null!;
     /// <summary>The pieces by layer, in scene order.</summary>
     public RaftPiece[][] Pieces { get; private set; } = null!;
@@ -88,7 +88,7 @@ internal sealed class RaftScene
             body.useGravity = false;
             player.AddComponent<SphereCollider>().radius = 0.4f;
             Bag = player.AddComponent<ResourceBag>();
-            Player = player.AddComponent<global::Player>();
+            Player = player.AddComponent<Player>();
             Player.resourceBag = Bag;
             resources.playerResourceBag = Bag;
 

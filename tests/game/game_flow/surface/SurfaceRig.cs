@@ -27,7 +27,7 @@ internal sealed class SurfaceRig
     public GameplayManager Manager { get; private set; } = null!;
     public SaveManager Save { get; private set; } = null!;
     public SceneObject Character { get; private set; } = null!;
-    public global::Player Player { get; private set; } = null!;
+    public Player Player { get; private set; } = null!;
     public ResourceBag Bag { get; private set; } = null!;
     public Weapons Tools { get; private set; } = null!;
     public DiveSpotBuilder.DiveSpot Spot { get; private set; } = null!;
@@ -71,7 +71,7 @@ internal sealed class SurfaceRig
             Tools = WeaponsBuilder.Build(scene, Character);
             Bag = Character.AddComponent<ResourceBag>();
             resources.playerResourceBag = Bag;
-            Player = Character.AddComponent<global::Player>();
+            Player = Character.AddComponent<Player>();
             Player.movementController = Character.GetComponent<PlayerMovementController>();
             Player.weaponController = Tools.Controller;
             Player.resourceBag = Bag;
@@ -133,11 +133,11 @@ internal sealed class SurfaceRig
     }
 
     /// <summary>A fish of <paramref name="type"/> in the swarm at <paramref name="position"/>, started.</summary>
-    public global::Fish MakeFish(CollectableType type, Vector3 position)
+    public Fish MakeFish(CollectableType type, Vector3 position)
     {
         var obj = Scene.Scene.CreateObject($"Fish {type}", Swarm.Transform);
         obj.Transform.Position = position;
-        var fish = obj.AddComponent<global::Fish>();
+        var fish = obj.AddComponent<Fish>();
         fish.type = type;
         Step();
         return fish;

@@ -1,6 +1,6 @@
 using Tessory.Utilities;
 
-namespace Driftwood.Game.Tests.Player;
+namespace Driftwood.Game.Tests.Character;
 
 /// <summary>
 /// A headless engine with a character and a camera that follows it. Each mode has a pose of its own: the raft

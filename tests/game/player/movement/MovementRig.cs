@@ -1,4 +1,4 @@
-namespace Driftwood.Game.Tests.Player;
+namespace Driftwood.Game.Tests.Character;
 
 /// <summary>
 /// A character as the game builds it (a kinematic body with the ground checks, the mover and the fall, and an

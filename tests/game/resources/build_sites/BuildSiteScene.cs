@@ -31,7 +31,7 @@ internal sealed class BuildSiteScene
     public Transform UnlockArea { get; private set; } = null!;
     public SceneObject Unlocked { get; private set; } = null!;
     public Transform TakePoint { get; private set; } = null!;
-    public global::Player Player { get; private set; } = null!;
+    public Player Player { get; private set; } = null!;
     public ResourceBag Bag { get; private set; } = null!;
     public SaveManager Save { get; private set; } = null!;
     public CollectableManager Kinds { get; private set; } = null!;
@@ -73,7 +73,7 @@ internal sealed class BuildSiteScene
             body.useGravity = false;
             player.AddComponent<SphereCollider>().radius = 0.4f;
             Bag = player.AddComponent<ResourceBag>();
-            Player = player.AddComponent<global::Player>();
+            Player = player.AddComponent<Player>();
             Player.resourceBag = Bag;
             var entrance = scene.CreateObject("Bag Entrance", player.Transform).Transform;
             entrance.LocalPosition = new Vector3(0f, 1f, 0f);

@@ -9,7 +9,7 @@ public class DiveBuildersTests
     {
         public readonly HeadlessHost Host = new(seed: 1, frameTime: 0.05f);
         public DiveSpotBuilder.DiveSpot Spot = null!;
-        public global::Player Player = null!;
+        public Player Player = null!;
         public readonly List<long> Fired = new();
 
         public DiveSpotScene()
@@ -27,7 +27,7 @@ public class DiveBuildersTests
                 body.isKinematic = true;
                 body.useGravity = false;
                 player.AddComponent<SphereCollider>().radius = 0.3f;
-                Player = player.AddComponent<global::Player>();
+                Player = player.AddComponent<Player>();
                 Player.hoseAttachPoint = scene.CreateObject("Hose Attach", player.Transform).Transform;
             });
             Host.Engine.Scenes.Load(1);
@@ -130,7 +130,7 @@ public class DiveBuildersTests
         Assert.Equal(SwarmsBuilder.Swarms.Length, swarms.Length);
         for (int i = 0; i < swarms.Length; i++)
         {
-            var fishes = swarms[i].SceneObject.GetComponentsInChildren<global::Fish>();
+            var fishes = swarms[i].SceneObject.GetComponentsInChildren<Fish>();
             Assert.Equal(SwarmsBuilder.Swarms[i].Count * scale, fishes.Count);
             Assert.All(fishes, f =>
             {
@@ -141,7 +141,7 @@ public class DiveBuildersTests
             });
         }
 
-        var caught = swarms[0].SceneObject.GetComponentInChildren<global::Fish>()!;
+        var caught = swarms[0].SceneObject.GetComponentInChildren<Fish>()!;
         caught.OnCaught();
         host.StepSeconds(SwarmsBuilder.WaitBeforeRespawning + SwarmsBuilder.RespawnFrequency + 0.6f);
         Assert.True(caught.SceneObject.ActiveSelf);
