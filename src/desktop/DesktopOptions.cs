@@ -25,6 +25,12 @@ internal sealed record DesktopOptions
     /// <summary>The scene of a program of its own, loaded instead of the game's scenes; null runs the game.</summary>
     public SceneProgram? Scene { get; init; }
 
+    /// <summary>Print every log line, not only warnings, errors and milestones.</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>File that receives the whole log instead of the data folder's log file.</summary>
+    public string? LogPath { get; init; }
+
     /// <summary>Adds a component that fails every frame, to check in the window that the game survives it.</summary>
     public bool FaultEveryFrame { get; init; }
 
@@ -96,6 +102,9 @@ internal sealed record DesktopOptions
             (o, v) => o with { DataDir = FullPath("--data-dir", v, file: false) }),
         new("--frame-log", "FILE", "write the time between each two presented frames to FILE, in milliseconds, one per line",
             (o, v) => o with { FrameLogPath = FullPath("--frame-log", v, file: true) }),
+        new("--verbose", null, "print the whole log, not only warnings, errors and milestones", (o, _) => o with { Verbose = true }),
+        new("--log", "FILE", "write the whole log to FILE instead of driftwood.log in the data folder (the folder is created)",
+            (o, v) => o with { LogPath = FullPath("--log", v, file: true) }),
         new("--fault-every-frame", null, "developer check: a component throws every frame; the game goes on and exits with code 6",
             (o, _) => o with { FaultEveryFrame = true }),
         new("--save-interval", "SECONDS", "developer check: save the game every SECONDS of play (0: on focus loss and quit only)",
@@ -236,24 +245,34 @@ internal sealed record DesktopOptions
 
     /// <summary>
     /// Where saves live unless --data-dir says otherwise: $XDG_DATA_HOME (or $HOME/.local/share)/Driftwood on Linux,
-    /// the platform's application-data folder/Driftwood elsewhere. Always a full path, which need not exist yet (the data
-    /// folder's lock creates it); null when no full path can be named, as with a relative HOME.
+    /// $HOME/Library/Application Support/Driftwood on macOS, the application-data folder (%APPDATA%)/Driftwood on
+    /// Windows. Always a full path, which need not exist yet (the data folder's lock creates it); null when no full path
+    /// can be named, as with a relative HOME.
     /// </summary>
-    public static string? DefaultDataDir(Func<string, string?> getEnvironment)
+    public static string? DefaultDataDir(Func<string, string?> getEnvironment) => DefaultDataDir(getEnvironment,
+        OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? DataDirKind.Xdg : OperatingSystem.IsMacOS() ? DataDirKind.MacOS : DataDirKind.AppData,
+        Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify));
+
+    internal enum DataDirKind { Xdg, MacOS, AppData }
+
+    internal static string? DefaultDataDir(Func<string, string?> getEnvironment, DataDirKind kind, string appData)
     {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        if (kind == DataDirKind.AppData) return Path.IsPathRooted(appData) ? Path.Combine(appData, "Driftwood") : null;
+        if (kind == DataDirKind.Xdg)
         {
             var xdg = getEnvironment("XDG_DATA_HOME");
             // The XDG rules ignore a relative value.
             if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "Driftwood");
-            // HOME is read here rather than through the runtime, which answers "" for a home that does not exist yet
-            // unless told not to look. Without HOME, the account's home comes from the system.
-            var home = getEnvironment("HOME");
-            if (string.IsNullOrEmpty(home))
-                home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
-            return Path.IsPathRooted(home) ? Path.Combine(home, ".local", "share", "Driftwood") : null;
         }
-        var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        return Path.IsPathRooted(appData) ? Path.Combine(appData, "Driftwood") : null;
+        // HOME is read here rather than through the runtime, which answers "" for a home that does not exist yet
+        // unless told not to look. Without HOME, the account's home comes from the system.
+        var home = getEnvironment("HOME");
+        if (string.IsNullOrEmpty(home))
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        if (!Path.IsPathRooted(home)) return null;
+        // .NET answers ~/.config for the application-data folder on macOS; the platform's place is this one.
+        return kind == DataDirKind.MacOS
+            ? Path.Combine(home, "Library", "Application Support", "Driftwood")
+            : Path.Combine(home, ".local", "share", "Driftwood");
     }
 }

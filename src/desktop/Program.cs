@@ -20,7 +20,9 @@ public static class Program
             return ExitCodes.Success;
         }
 
-        var log = new Log(new ConsoleLogSink());
+        // The console stays readable for a player; the whole log goes to a file once the data folder is the game's.
+        using var logFile = new FileLogSink();
+        var log = new Log(new ConsoleLogSink(options.Verbose), logFile);
         RunReplay? replay = null;
         if (options.ReplayPath != null)
         {
@@ -46,7 +48,9 @@ public static class Program
                       "XDG_DATA_HOME names none. Set HOME, or name the folder with --data-dir.");
             return ExitCodes.DataFolderUnusable;
         }
-        return new DesktopHost(options, log, dataDir, display, openGl, replay).Run();
+        string logPath = options.LogPath ?? Path.Combine(dataDir, FileLogSink.FileName);
+        log.Milestone($"Data folder: {dataDir} (log: {logPath})");
+        return new DesktopHost(options, log, dataDir, display, openGl, replay) { LogFile = (logFile, logPath) }.Run();
     }
 
     private const string XvfbHint =

@@ -9,7 +9,7 @@ public class DesktopOptionsTests
     {
         var (options, error) = DesktopOptions.Parse(
             ["--frames", "120", "--screenshot", "out/shot.png", "--seed", "-7", "--data-dir", "saves", "--frame-log", "logs/frames.txt",
-             "--save-interval", "0.25", "--fault-every-frame"]);
+             "--save-interval", "0.25", "--fault-every-frame", "--verbose", "--log", "logs/game.log"]);
         Assert.Null(error);
         Assert.Equal(120, options!.Frames);
         Assert.Equal(-7, options.Seed);
@@ -17,8 +17,9 @@ public class DesktopOptionsTests
         Assert.Equal(Path.GetFullPath("saves"), options.DataDir);
         Assert.Equal(Path.GetFullPath("logs/frames.txt"), options.FrameLogPath);
         Assert.Equal(0.25f, options.SaveInterval);
-        Assert.True(options.FaultEveryFrame);
+        Assert.True(options.FaultEveryFrame && options.Verbose);
         Assert.Null(options.Scene);
+        Assert.Equal(Path.GetFullPath("logs/game.log"), options.LogPath);
         Assert.Contains("--frame-log", DesktopOptions.Usage);
     }
 
@@ -131,7 +132,7 @@ public class DesktopOptionsTests
         Assert.Equal(0, result.ExitCode);
         foreach (var option in new[] { "--frames N", "--screenshot FILE", "--seed N", "--data-dir DIR", "--frame-log FILE",
                      "--fault-every-frame", "--save-interval SECONDS", "--consent ask|accept|refuse", "--ad-fill PERCENT",
-                     "--stand-in-fail WHAT[,WHAT]", "-h, --help" })
+                     "--stand-in-fail WHAT[,WHAT]", "--verbose", "--log FILE", "-h, --help" })
             Assert.Contains(option, result.Output);
         Assert.DoesNotContain("--demo", result.Output);
     }
@@ -164,6 +165,18 @@ public class DesktopOptionsTests
     {
         var accountHome = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
         Assert.Equal(Path.Combine(accountHome, ".local", "share", "Driftwood"), DesktopOptions.DefaultDataDir(_ => null));
+    }
+
+    [Theory]
+    [InlineData("Xdg", null, "/home/ann/.local/share/Driftwood")]
+    [InlineData("Xdg", "/data", "/data/Driftwood")]
+    [InlineData("MacOS", "/data", "/home/ann/Library/Application Support/Driftwood")]
+    [InlineData("AppData", "/data", "/roaming/Driftwood")]
+    public void Default_data_folder_is_the_platform_s_own(string kind, string? xdgDataHome, string expected)
+    {
+        Assert.Equal(expected, DesktopOptions.DefaultDataDir(k => k switch { "XDG_DATA_HOME" => xdgDataHome, "HOME" => "/home/ann", _ => null },
+            Enum.Parse<DesktopOptions.DataDirKind>(kind), "/roaming")!
+            .Replace('\\', '/'));
     }
 
     [LinuxTheory]

@@ -44,11 +44,11 @@ public static class WindowRunner
     public sealed record Result(int ExitCode, string Output);
 
     /// <summary>Runs the game (or <paramref name="program"/>) with <paramref name="args"/> to its end; <paramref name="environment"/>
-    /// entries with a null value are removed.</summary>
+    /// entries with a null value are removed. Unless <paramref name="verbose"/> is false the game prints its whole log, which the tests read.</summary>
     public static Result Run(IEnumerable<string> args, bool needsWindow, IReadOnlyDictionary<string, string?>? environment = null,
-        int timeoutSeconds = 180, string? workingDirectory = null, string program = Game)
+        int timeoutSeconds = 180, string? workingDirectory = null, string program = Game, bool verbose = true)
     {
-        using var game = Start(args, needsWindow, environment, workingDirectory, program: program);
+        using var game = Start(args, needsWindow, environment, workingDirectory, program: program, verbose: verbose);
         return game.Finish(timeoutSeconds);
     }
 
@@ -57,7 +57,7 @@ public static class WindowRunner
     /// program started in the background inherits SIGINT ignored, and the runtime then leaves it ignored. A new session
     /// or process group would not change that; coreutils' env resets it.</param>
     public static RunningGame Start(IEnumerable<string> args, bool needsWindow, IReadOnlyDictionary<string, string?>? environment = null,
-        string? workingDirectory = null, bool interruptible = false, string program = Game)
+        string? workingDirectory = null, bool interruptible = false, string program = Game, bool verbose = true)
     {
         var mode = needsWindow ? Mode : WindowMode.Display;
         if (mode == WindowMode.Unavailable)
@@ -76,6 +76,7 @@ public static class WindowRunner
             start.ArgumentList.Add("dotnet");
         }
         start.ArgumentList.Add(ProgramAssembly(program));
+        if (verbose) start.ArgumentList.Add("--verbose");
         foreach (var a in args) start.ArgumentList.Add(a);
         if (mode == WindowMode.Xvfb) start.Environment["DISPLAY"] = SharedXvfb.Value.Display;
         if (environment != null)
