@@ -47,7 +47,7 @@ public sealed class FramePacingBench : IBenchmark
                     else
                     {
                         WindowRuns.Run(WindowRuns.Program("Driftwood.Desktop"),
-                            ["--frames", frames, "--frame-log", log, "--seed", "1", "--data-dir", Path.Combine(dir, "data")]);
+                            ["--verbose", "--frames", frames, "--frame-log", log, "--seed", "1", "--data-dir", Path.Combine(dir, "data")]);
                         game.Add(Steady(log));
                     }
                 }

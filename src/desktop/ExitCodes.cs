@@ -35,6 +35,13 @@ internal static class ExitCodes
     /// </summary>
     public const int NotSaved = 9;
 
+    /// <summary>A replay ended with other files than its recording did, or stopped before its last frame.</summary>
+    public const int ReplayDiffers = 10;
+
+    /// <summary>The recording cannot be replayed (unreadable, damaged, of another format) or its data folder prepared;
+    /// or the run's recording cannot be written.</summary>
+    public const int ReplayUnusable = 11;
+
     /// <summary>
     /// The code of a run that ended with several problems: losing progress outweighs the rest, then a crash,
     /// then a missing screenshot or frame log, then failures in game code.
@@ -45,9 +52,10 @@ internal static class ExitCodes
     {
         Success => 0,
         ComponentFailed => 1,
-        OutputFailed => 2,
-        Crashed => 3,
-        NotSaved => 4,
-        _ => 5,
+        ReplayDiffers => 2,
+        OutputFailed => 3,
+        Crashed => 4,
+        NotSaved => 5,
+        _ => 6,
     };
 }

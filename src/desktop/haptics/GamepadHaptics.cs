@@ -30,7 +30,10 @@ internal sealed class GamepadHaptics : IHaptics
     private bool _toldUnfelt;
     private bool _toldRumble;
 
-    public GamepadHaptics(Log log) : this(log, new RaylibGamepadMotors()) { }
+    /// <summary>On Linux the rumble goes through force feedback (<see cref="LinuxRumble"/>); elsewhere to Raylib, whose
+    /// desktop build drives no motors.</summary>
+    public GamepadHaptics(Log log)
+        : this(log, OperatingSystem.IsLinux() ? new LinuxRumble(new RaylibGamepadMotors(), log) : new RaylibGamepadMotors()) { }
 
     internal GamepadHaptics(Log log, IGamepadMotors motors)
     {
@@ -52,7 +55,9 @@ internal sealed class GamepadHaptics : IHaptics
             return;
         }
         if (!_toldRumble)
-            _log.Info($"Haptic feedback goes to gamepad {gamepad} as rumble; Raylib's GLFW desktop build does not drive gamepad motors, so it may not be felt.");
+            _log.Info(_motors is LinuxRumble
+                ? $"Haptic feedback goes to gamepad {gamepad} as rumble, through Linux force feedback."
+                : $"Haptic feedback goes to gamepad {gamepad} as rumble; Raylib's desktop build drives no gamepad motors, so it may not be felt.");
         _toldRumble = true;
         var rumble = RumbleOf(preset);
         _motors.Rumble(gamepad, rumble.LeftMotor, rumble.RightMotor, rumble.Seconds);

@@ -23,13 +23,20 @@ internal sealed class RaylibInput
     private float _scrollSinceFill;
     private readonly bool[] _keysHeld = new bool[Enum.GetValues<Key>().Length];
     private readonly KeyJoystick _keyJoystick = new();
+    private readonly StickJoystick _stickJoystick = new();
+    private readonly IGamepadDevice? _gamepad;
     private long _lastFill;
 
     /// <summary>True while held keys, not the mouse, hold the primary pointer.</summary>
-    public bool KeysSteering => _keyJoystick.Pressing;
+    public bool KeysSteering => _keyJoystick.Pressing || _stickJoystick.Pressing;
 
     /// <param name="rawButtons">The X server's own button events, where they can be had; they catch clicks Raylib's polls miss.</param>
-    public RaylibInput(X11ButtonEvents? rawButtons = null) => _rawButtons = rawButtons;
+    /// <param name="gamepad">The gamepad to read; Raylib's first one unless a test gives its own.</param>
+    public RaylibInput(X11ButtonEvents? rawButtons = null, IGamepadDevice? gamepad = null)
+    {
+        _rawButtons = rawButtons;
+        _gamepad = gamepad ?? new RaylibGamepad();
+    }
 
     /// <summary>
     /// Call once after every event poll. Remembers what that poll saw: presses and scrolling. A press released again before the next frame
@@ -49,9 +56,11 @@ internal sealed class RaylibInput
 
     /// <summary>
     /// Hands the state of the latest poll, plus what <see cref="Latch"/> kept of earlier polls, to the engine.
-    /// <paramref name="keysSteer"/> false (a paused game) keeps the direction keys from pressing the pointer.
+    /// <paramref name="keysSteer"/> false (a paused game) keeps the direction keys and the gamepad from pressing the
+    /// pointer; <paramref name="padSteers"/> false (the pad moving the focus between controls) keeps the d-pad and the
+    /// stick from it.
     /// </summary>
-    public void Fill(InputState input, int screenWidth, int screenHeight, bool keysSteer)
+    public void Fill(InputState input, int screenWidth, int screenHeight, bool keysSteer, bool padSteers = true)
     {
         Array.Clear(_rawPresses);
         _rawButtons?.Drain(_rawPresses, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
@@ -72,12 +81,15 @@ internal sealed class RaylibInput
             _keysHeld[(int)_keys[i].Key] = held;
             _keyPressedSinceFill[i] = false;
         }
+        var stick = GamepadInput.Fill(_gamepad, input, _keysHeld, padSteers);
         var mouse = new PointerState(Flip(Raylib.GetMousePosition(), screenHeight), primaryHeld);
         // The keys' press ramps up in real time, as the frames that carry it do.
         long now = Stopwatch.GetTimestamp();
         float seconds = _lastFill == 0 ? 0f : (float)((now - _lastFill) / (double)Stopwatch.Frequency);
         _lastFill = now;
-        var pointer = _keyJoystick.Next(_keysHeld, mouse, KeyJoystick.Anchor(screenWidth, screenHeight), keysSteer, seconds);
+        var anchor = KeyJoystick.Anchor(screenWidth, screenHeight);
+        var pointer = _keyJoystick.Next(_keysHeld, mouse, anchor, keysSteer, seconds);
+        pointer = _stickJoystick.Next(stick, pointer, anchor, keysSteer && padSteers);
         input.SetPointer(pointer.Position);
         input.SetMouseButton(0, pointer.Held);
         FillTouches(input, screenHeight);

@@ -35,7 +35,22 @@ internal sealed class UiPainter
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         foreach (var item in _items) DrawItem(item, screenHeight);
+        DrawFocus(ui, screenHeight);
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Pixels of the ring round the control the gamepad's focus is on, and its gap from the control.</summary>
+    private const float FocusRing = 4f, FocusGap = 3f;
+    private static readonly Raylib_cs.Color FocusColor = new(255, 214, 64, 255);
+
+    /// <summary>A bright ring round the control the gamepad's South button would press, so the player sees where the focus is.</summary>
+    private static void DrawFocus(UiSystem ui, int screenHeight)
+    {
+        if (!ui.FocusShown || ui.Focused?.GetComponent<RectTransform>() is not { } rt) return;
+        var r = rt.ScreenRect;
+        float grow = FocusRing + FocusGap;
+        var ring = new Raylib_cs.Rectangle(r.X - grow, screenHeight - r.YMax - grow, r.Width + 2 * grow, r.Height + 2 * grow);
+        Raylib.DrawRectangleLinesEx(ring, FocusRing, FocusColor);
     }
 
     private void DrawItem(in UiDrawItem item, int screenHeight)

@@ -40,6 +40,8 @@ internal sealed class DesktopHost
     private readonly Log _log;
     private readonly string _dataDir;
     private readonly IntPtr _x11Display;
+    private readonly RunReplay? _replay;
+    private RunRecorder? _recorder;
     private readonly OpenGlCheck? _openGl;
     private readonly FramePacer _pacer = new();
     private readonly FrameTimeOverlay _overlay = new();
@@ -67,13 +69,27 @@ internal sealed class DesktopHost
 
     /// <param name="x11Display">The X connection the display check opened, taken over for raw button events; zero for none.</param>
     /// <param name="openGl">The running check of the display's OpenGL, waited for before the window opens; null for none.</param>
-    public DesktopHost(DesktopOptions options, Log log, string dataDir, IntPtr x11Display, OpenGlCheck? openGl = null)
+    /// <param name="replay">A recording to play back in the window instead of the player's input; its data folder prepared.</param>
+    public DesktopHost(DesktopOptions options, Log log, string dataDir, IntPtr x11Display, OpenGlCheck? openGl = null, RunReplay? replay = null)
     {
         _options = options;
         _log = log;
         _dataDir = dataDir;
         _x11Display = x11Display;
+        _replay = replay;
         _openGl = openGl;
+    }
+
+    /// <summary>The log's file and where it goes, opened once the data folder is locked (a game that finds the folder
+    /// taken writes nothing there).</summary>
+    public (FileLogSink Sink, string Path)? LogFile { get; init; }
+
+    private void OpenLogFile()
+    {
+        if (LogFile is not var (sink, path)) return;
+        try { Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (!sink.Open(path, out var problem)) _log.Warning(problem!);
     }
 
     private static double Now => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
@@ -92,16 +108,21 @@ internal sealed class DesktopHost
             _log.Error(lockProblem!);
             return heldByAnother ? ExitCodes.DataFolderInUse : ExitCodes.DataFolderUnusable;
         }
+        OpenLogFile();
         StartCompileProfile();
         if (_options.FrameLogPath != null && (_frameLog = FrameLog.Open(_options.FrameLogPath, _log)) == null) return ExitCodes.OutputFailed;
         using var frameLog = _frameLog;
+        // Before the saved data is read: the recording starts with it as it is.
+        if (_options.RecordPath != null && (_recorder = RunRecorder.Start(_options.RecordPath, HeaderOf(_options, _dataDir), _dataDir, _log)) == null)
+            return ExitCodes.ReplayUnusable;
+        using var recorder = _recorder;
 
         RaylibLog.Install(_log);
         // Opening the window is the longest part of start-up. The saved data, the engine, the first scene and the raw
         // input connection need no window, so they are made meanwhile (a data folder that cannot be used then closes
         // the window again). The engine is used by one thread at a time: the worker until it hands it over here.
-        var starting = Task.Run(() => StartEngine(folderLock));
-        if (!_options.Demo) SoundsAhead.Start();
+        var starting = Task.Run(() => StartEngine(_options, _dataDir, folderLock, _log, _recorder, _replay, new GamepadHaptics(_log)));
+        SoundsAhead.Start();
         var openingButtons = Task.Run(() => X11ButtonEvents.TryOpen(_log, _x11Display));
         var font = UiFont.Load(_log);
         // The window layer crashes where it cannot make its OpenGL context, so the display is asked first.
@@ -110,7 +131,7 @@ internal sealed class DesktopHost
         {
             // No multisampled window: the renderer multisamples where it can afford to (see Multisampling).
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+            Raylib.InitWindow(_replay?.Header.Width ?? DefaultWidth, _replay?.Header.Height ?? DefaultHeight, Title);
         }
         _openGl?.Dispose();
         if (!Raylib.IsWindowReady())
@@ -122,7 +143,7 @@ internal sealed class DesktopHost
             openingButtons.Result?.Dispose();
             font.Dispose();
             return AwaitStart(starting, signals, windowOpen: false) && starting.Result is { } unshown
-                ? ExitCodes.Worst(ExitCodes.NoWindow, QuitAndSave(unshown.Engine, unshown.Preferences))
+                ? ExitCodes.Worst(ExitCodes.NoWindow, EndRun(unshown.Engine, unshown.Preferences, _dataDir, _log, _recorder, null))
                 : ExitCodes.NoWindow;
         }
         SceneRenderer? renderer = null;
@@ -153,7 +174,7 @@ internal sealed class DesktopHost
             }
             finally
             {
-                _finalSave = QuitAndSave(engine, preferences);
+                _finalSave = EndRun(engine, preferences, _dataDir, _log, _recorder, _replay);
                 exitCode = ExitCodes.Worst(exitCode, _finalSave.Value);
             }
             if (_frameLog?.Close() == false) exitCode = ExitCodes.Worst(exitCode, ExitCodes.OutputFailed);
@@ -224,23 +245,50 @@ internal sealed class DesktopHost
         _log.Error("The connection to the X server was lost (the server stopped, or the display went away): the game quits and saves.");
         int code = ExitCodes.Crashed;
         if (_finalSave is { } saved) code = ExitCodes.Worst(code, saved);
-        else if (starting is { IsCompletedSuccessfully: true, Result: { } started }) code = ExitCodes.Worst(code, QuitAndSave(started.Engine, started.Preferences));
+        else if (starting is { IsCompletedSuccessfully: true, Result: { } started }) code = ExitCodes.Worst(code, EndRun(started.Engine, started.Preferences, _dataDir, _log, _recorder, null));
         else _log.Error("Start-up had not finished, so nothing was loaded and nothing is saved.");
         if (_frameLog?.Close() == false) code = ExitCodes.Worst(code, ExitCodes.OutputFailed);
         return code;
     }
 
     /// <summary>The quit call-backs (once), then the final save; answers <see cref="ExitCodes.NotSaved"/> when that save did not reach the disk.</summary>
-    private int QuitAndSave(Engine engine, FilePreferences preferences)
+    private static int QuitAndSave(Engine engine, FilePreferences preferences, Log log)
     {
         engine.Quit();
         if (preferences.TryFlush(out var problem))
         {
-            _log.Info($"Saved to {preferences.TargetPath}");
+            log.Milestone($"Saved to {preferences.TargetPath}");
             return ExitCodes.Success;
         }
-        _log.Error($"The final save did not reach the disk, so this run's progress is lost. {problem}");
+        log.Error($"The final save did not reach the disk, so this run's progress is lost. {problem}");
         return ExitCodes.NotSaved;
+    }
+
+    /// <summary>Quit and the final save, then the recording's end, or the replay's comparison with its recording.</summary>
+    internal static int EndRun(Engine engine, FilePreferences preferences, string dataDir, Log log, RunRecorder? recorder, RunReplay? replay)
+    {
+        int exitCode = QuitAndSave(engine, preferences, log);
+        if (recorder != null && !recorder.Finish(dataDir)) exitCode = ExitCodes.Worst(exitCode, ExitCodes.OutputFailed);
+        if (replay != null) exitCode = ExitCodes.Worst(exitCode, replay.Compare(dataDir, log));
+        return exitCode;
+    }
+
+    /// <summary>The start of a recording of a run with <paramref name="options"/>: the settings a replay needs.</summary>
+    internal static RecordingHeader HeaderOf(DesktopOptions options, string dataDir, int width = DefaultWidth, int height = DefaultHeight)
+    {
+        var standIns = options.StandInsFor(dataDir);
+        return new RecordingHeader
+        {
+            Seed = options.Seed,
+            Width = width,
+            Height = height,
+            Consent = standIns.Consent,
+            AdFillPercent = standIns.AdFillPercent,
+            StandInFailures = standIns.Failures,
+            SaveInterval = options.SaveInterval,
+            FaultEveryFrame = options.FaultEveryFrame,
+            ControllerId = standIns.ControllerId,
+        };
     }
 
     /// <summary>
@@ -248,55 +296,58 @@ internal sealed class DesktopHost
     /// first scene; null when the data folder cannot be used. The start scene's hand-over frames are stepped here, without
     /// time passing, so the first picture already shows the game.
     /// </summary>
-    private (Engine Engine, FilePreferences Preferences)? StartEngine(DataFolderLock folderLock)
+    /// <remarks>Shared by the window and the headless replay. A <paramref name="recorder"/> records from the first of those
+    /// frames on; a <paramref name="replay"/> gives them its recorded input.</remarks>
+    internal static (Engine Engine, FilePreferences Preferences)? StartEngine(DesktopOptions options, string dataDir, DataFolderLock? folderLock, Log log,
+        RunRecorder? recorder, RunReplay? replay, IHaptics? haptics)
     {
         FilePreferences preferences;
-        try { preferences = new FilePreferences(_dataDir, folderLock); }
+        try { preferences = new FilePreferences(dataDir, folderLock); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"The data folder {_dataDir} cannot be used: {e.Message}");
+            log.Error($"The data folder {dataDir} cannot be used: {e.Message}");
             return null;
         }
-        foreach (var problem in preferences.Problems) _log.Warning(problem);
+        foreach (var problem in preferences.Problems) log.Warning(problem);
         if (preferences.IsReadOnly)
-            _log.Error($"{SaveProblemBanner.Heading} in this run: the preferences file is left as it is (see above). " +
+            log.Error($"{SaveProblemBanner.Heading} in this run: the preferences file is left as it is (see above). " +
                        $"The game goes on, and exits with code {ExitCodes.NotSaved}.");
-        _log.Info($"Seed {_options.Seed}; preferences in {preferences.FilePath}");
+        log.Info($"Seed {options.Seed}; preferences in {preferences.FilePath}");
 
-        var engine = EngineSetup.Create(preferences, _log, _options.Seed, standardSystems: false);
+        var engine = EngineSetup.Create(preferences, log, options.Seed, standardSystems: false);
         // The size the window is opened at; each frame compares it with the real one.
-        engine.Screen.SetSize(DefaultWidth, DefaultHeight);
+        engine.Screen.SetSize(replay?.Header.Width ?? DefaultWidth, replay?.Header.Height ?? DefaultHeight);
         EngineSetup.AddStandardSystems(engine);
-        engine.RequireSystem<HapticsSystem>().Backend = new GamepadHaptics(_log);
-        if (_options.Demo)
-        {
-            DemoScene.Register(engine);
-            engine.Scenes.Load(DemoScene.BuildIndex);
-        }
+        if (haptics != null) engine.RequireSystem<HapticsSystem>().Backend = haptics;
+        if (options.Scene != null) options.Scene.Load(engine);
         else
         {
-            ServiceStandIns.Install(engine, _options.StandInsFor(_dataDir));
+            ServiceStandIns.Install(engine, options.StandInsFor(dataDir));
             GameScenes.RegisterAll(engine);
             engine.Scenes.Load(GameScenes.StartSceneIndex);
         }
-        if (_options.FaultEveryFrame) FaultEveryFrame.AddTo(engine);
-        for (int i = 0; i < MaxStartSceneFrames && !_options.Demo && engine.Scenes.Active.BuildIndex == GameScenes.StartSceneIndex; i++)
-            engine.Step(0f);
-        if (_options.SaveInterval is { } seconds) SetSaveInterval(engine, seconds);
+        if (options.FaultEveryFrame) FaultEveryFrame.AddTo(engine);
+        recorder?.Attach(engine);
+        for (int i = 0; i < MaxStartSceneFrames && options.Scene == null && engine.Scenes.Active.BuildIndex == GameScenes.StartSceneIndex; i++)
+        {
+            if (replay is { Done: true }) break;
+            engine.Step(replay?.ApplyNext(engine) ?? 0f);
+        }
+        if (options.SaveInterval is { } seconds) SetSaveInterval(engine, seconds, log);
         return (engine, preferences);
     }
 
     /// <summary>Developer check: makes the scene's save manager save every <paramref name="seconds"/> of play.</summary>
-    private void SetSaveInterval(Engine engine, float seconds)
+    private static void SetSaveInterval(Engine engine, float seconds, Log log)
     {
         engine.MakeCurrent();
         if (SaveManager.Instance is not { } save)
         {
-            _log.Warning("--save-interval is ignored: this scene has no save manager.");
+            log.Warning("--save-interval is ignored: this scene has no save manager.");
             return;
         }
         save.autoSaveInterval = seconds;
-        _log.Info($"The game saves every {seconds} s of play.");
+        log.Info($"The game saves every {seconds} s of play.");
     }
 
     private int RunFrames(Engine engine, FilePreferences preferences, RaylibInput input, SceneRenderer renderer, UiPainter painter,
@@ -312,15 +363,28 @@ internal sealed class DesktopHost
         while (!_closeRequested && !engine.Time.QuitRequested && signals.Received == null)
         {
             allocations.FrameStarting(frame);
-            // Compared rather than asked: the polls between frames clear Raylib's resized flag.
-            int screenWidth = Raylib.GetScreenWidth(), screenHeight = Raylib.GetScreenHeight();
-            if (screenWidth != engine.Screen.Width || screenHeight != engine.Screen.Height) engine.Screen.SetSize(screenWidth, screenHeight);
-            engine.SetFocus(Raylib.IsWindowFocused());
-            _pause.Hold(engine.Time);
-            input.Fill(engine.Input, engine.Screen.Width, engine.Screen.Height, keysSteer: !_pause.Paused);
+            float frameTime = _lastInterval;
+            if (_replay != null)
+            {
+                if (_replay.Done) break;
+                var size = engine.Screen.Size;
+                frameTime = _replay.ApplyNext(engine);
+                // The recorded resizes are asked of the window too; the game sees the recorded size whatever it gets.
+                if (engine.Screen.Size != size) Raylib.SetWindowSize(engine.Screen.Width, engine.Screen.Height);
+                _pause.Hold(engine.Time);
+            }
+            else
+            {
+                // Compared rather than asked: the polls between frames clear Raylib's resized flag.
+                int screenWidth = Raylib.GetScreenWidth(), screenHeight = Raylib.GetScreenHeight();
+                if (screenWidth != engine.Screen.Width || screenHeight != engine.Screen.Height) engine.Screen.SetSize(screenWidth, screenHeight);
+                engine.SetFocus(Raylib.IsWindowFocused());
+                _pause.Hold(engine.Time);
+                input.Fill(engine.Input, engine.Screen.Width, engine.Screen.Height, keysSteer: !_pause.Paused, padSteers: !ui.PadNavigating);
+            }
             FollowFrameSettings(engine.Time, frame);
 
-            engine.Step(_lastInterval);
+            _pause.Step(engine, frameTime);
             if (!audioOpened && _openingAudio is { IsCompleted: true } opening)
             {
                 audio.Backend = opening.Result;
@@ -329,7 +393,6 @@ internal sealed class DesktopHost
             }
             device?.Update();
             if (engine.Input.GetKeyDown(FrameTimeOverlay.ToggleKey)) _overlay.Visible = !_overlay.Visible;
-            if (engine.Input.GetKeyDown(GamePause.ToggleKey)) _pause.Toggle(engine.Time);
             if (engine.Input.GetKeyDown(FullscreenKey)) ToggleFullscreen();
             bool playerShot = engine.Input.GetKeyDown(Screenshots.TakeKey);
             _overlay.ShowPointer(engine.Input.PointerPosition, engine.Input.PrimaryPointerHeld, input.KeysSteering);
@@ -344,7 +407,7 @@ internal sealed class DesktopHost
             _banner.Draw(painter.Font, Raylib.GetScreenWidth());
             _pause.Draw(painter.Font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _overlay.Draw();
-            bool last = _options.Frames is { } n && frame >= n;
+            bool last = _options.Frames is { } n && frame >= n || _replay is { Done: true };
             if (last && _options.ScreenshotPath != null)
             {
                 if (!Screenshots.TryWrite(_options.ScreenshotPath, _log, WriteFrame)) exitCode = ExitCodes.OutputFailed;

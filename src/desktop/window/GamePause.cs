@@ -12,7 +12,7 @@ internal sealed class GamePause
 {
     public const Key ToggleKey = Key.Escape;
     public const string Heading = "Paused";
-    public const string Hint = "Esc to resume";
+    public const string Hint = "Esc or Start to resume";
     private static readonly RlColor Band = new(10, 16, 28, 150);
 
     private float _resumeScale = 1f;
@@ -36,6 +36,14 @@ internal sealed class GamePause
         if (!Paused || time.TimeScale == 0f) return;
         _resumeScale = time.TimeScale;
         time.TimeScale = 0f;
+    }
+
+    /// <summary>One frame as the hosts step it: held while paused, stepped, and the pause key then seen.</summary>
+    public void Step(Engine engine, float frameTime)
+    {
+        Hold(engine.Time);
+        engine.Step(frameTime);
+        if (engine.Input.GetKeyDown(ToggleKey) || engine.Input.GetPadButtonDown(PadButton.Start)) Toggle(engine.Time);
     }
 
     public void Draw(UiFont font, int screenWidth, int screenHeight)

@@ -1,3 +1,5 @@
+using Tessory.Utilities;
+
 namespace Driftwood.Desktop;
 
 /// <summary>
@@ -9,18 +11,18 @@ internal static class SoundsAhead
 {
     public static void Start()
     {
-        Task.Run(SoundSynth.MusicLoop);
+        Task.Run(SoundDesigns.MusicLoop);
         Task.Run(() =>
         {
-            SoundSynth.Unlock();
-            SoundSynth.Splash();
-            SoundSynth.Catch();
-            SoundSynth.Chop();
-            SoundSynth.HandOver();
-            SoundSynth.Pickup();
-            SoundSynth.BigClick();
-            SoundSynth.Tick();
-            SoundSynth.Click();
+            SoundDesigns.Unlock();
+            SoundDesigns.Splash();
+            SoundDesigns.Catch();
+            SoundDesigns.Chop();
+            SoundDesigns.HandOver();
+            SoundDesigns.Pickup();
+            SoundDesigns.BigClick();
+            SoundDesigns.Tick();
+            SoundDesigns.Click();
         });
     }
 }

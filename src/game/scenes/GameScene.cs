@@ -42,6 +42,7 @@ public static class GameScene
         TutorialsBuilder.EdgeArrow(scene, counters.Canvas, camera, DivingBuilder.WayBackName, diving.WayBack.Transform);
         // Taps on the world's buttons, the market stand that buys fish and sells speed, and a first start's tutorials.
         WorldTapsBuilder.Build(scene, camera, joystick);
+        WorldTapsBuilder.PadFocus(scene, character.Transform);
         ShopBuilder.Build(scene, raft);
         TutorialsBuilder.Build(scene, managers, raft, camera, joystick, counters.Canvas);
         // Sound, music, haptics, flying messages, the settings menu and the HUD's screen layouts, listening to all of the above.

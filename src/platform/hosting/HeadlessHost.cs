@@ -23,12 +23,25 @@ public sealed class HeadlessHost
         Engine.Screen.SetSize(1080, 1920);
     }
 
+    /// <summary>Steps an engine another host made and started (its log is that host's; <see cref="LogLines"/> stays empty),
+    /// so a bot or a script can play it with a fixed frame time.</summary>
+    public HeadlessHost(Engine engine, MemoryPreferences preferences, float frameTime = DefaultFrameTime)
+    {
+        Engine = engine;
+        Preferences = preferences;
+        FrameTime = frameTime;
+    }
+
+    /// <summary>Steps the engine by a frame time: the engine's own step, unless a host does its own work around it
+    /// (the desktop's pause key), which then plays the part of that host in every frame this one runs.</summary>
+    public Action<Engine, float> Stepper { get; set; } = static (engine, frameTime) => engine.Step(frameTime);
+
     /// <summary>Runs one frame of <see cref="FrameTime"/> seconds.</summary>
-    public void Step() => Engine.Step(FrameTime);
+    public void Step() => Stepper(Engine, FrameTime);
 
     public void Step(int frames)
     {
-        for (int i = 0; i < frames; i++) Engine.Step(FrameTime);
+        for (int i = 0; i < frames; i++) Step();
     }
 
     /// <summary>Steps frames until the condition holds; false when it did not within <paramref name="maxFrames"/>.</summary>

@@ -12,6 +12,15 @@ public enum Key
     Num0, Num1, Num2, Num3, Num4, Num5, Num6, Num7, Num8, Num9, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
 }
 
+/// <summary>A gamepad's buttons, by where they sit (South is A on most pads, Back is Select or View, Start is Menu).</summary>
+public enum PadButton { South, East, West, North, Up, Down, Left, Right, Start, Back, LeftShoulder, RightShoulder }
+
+/// <summary>The raw input a host writes before one frame: the pointer, the mouse buttons (bit 0 the primary), the held
+/// keys (their <see cref="Key"/> values), the scroll, the touches with their phases, and the gamepad's held buttons
+/// (<see cref="PadButton"/> values) and left stick.</summary>
+public sealed record RawInput(Vector2 Pointer, int Buttons, int[] Keys, float Scroll, Touch[] Touches, bool TouchSupported,
+    int[]? PadButtons = null, Vector2 LeftStick = default);
+
 /// <summary>
 /// What the player did this frame. A host writes the raw state (pointer, buttons, keys, touches) before each
 /// frame; <see cref="Sample"/> at the start of the frame turns it into this frame's edges. The public reads are the
@@ -31,6 +40,15 @@ public sealed class InputState
     private readonly bool[] _keyHeld = new bool[KeyCount];
     private readonly bool[] _keyDown = new bool[KeyCount];
     private readonly bool[] _keyUp = new bool[KeyCount];
+    private static readonly int PadButtonCount = Enum.GetValues<PadButton>().Length;
+    private readonly bool[] _padRaw = new bool[PadButtonCount];
+    private readonly bool[] _padHeld = new bool[PadButtonCount];
+    private readonly bool[] _padDown = new bool[PadButtonCount];
+    private readonly bool[] _gamePadHeld = new bool[PadButtonCount];
+    private readonly bool[] _gamePadDown = new bool[PadButtonCount];
+    private readonly bool[] _gamePadUp = new bool[PadButtonCount];
+    private readonly bool[] _padHidden = new bool[PadButtonCount];
+    private Vector2 _rawLeftStick;
     private readonly List<Touch> _rawTouches = new();
     private readonly List<Touch> _touches = new();
     private readonly List<(int FingerId, TouchPhase Phase)> _pendingEnds = new();
@@ -87,6 +105,13 @@ public sealed class InputState
     public bool GetKey(Key key) => _gameKeyHeld[(int)key];
     public bool GetKeyUp(Key key) => _gameKeyUp[(int)key];
 
+    public bool GetPadButtonDown(PadButton button) => _gamePadDown[(int)button];
+    public bool GetPadButton(PadButton button) => _gamePadHeld[(int)button];
+    public bool GetPadButtonUp(PadButton button) => _gamePadUp[(int)button];
+
+    /// <summary>The gamepad's left stick, each axis −1 to 1, up and right positive; zero while input is withheld.</summary>
+    public Vector2 LeftStick { get; private set; }
+
     public bool AnyKeyDown
     {
         get
@@ -103,6 +128,8 @@ public sealed class InputState
     internal bool UiButtonDown(int button) => _buttonDown[button];
     internal bool UiButton(int button) => _buttonHeld[button];
     internal bool UiButtonUp(int button) => _buttonUp[button];
+    internal bool UiPadButtonDown(PadButton button) => _padDown[(int)button];
+    internal Vector2 UiLeftStick => _rawLeftStick;
 
     // ---- written by hosts ----
 
@@ -110,6 +137,8 @@ public sealed class InputState
     public void SetMouseButton(int button, bool held) => _buttonRaw[button] = held;
     public void SetKey(Key key, bool held) => _keyRaw[(int)key] = held;
     public void AddScroll(float delta) => _rawScroll += delta;
+    public void SetPadButton(PadButton button, bool held) => _padRaw[(int)button] = held;
+    public void SetLeftStick(Vector2 stick) => _rawLeftStick = stick;
 
     /// <summary>Sets the touches of the coming frame (the host assigns phases).</summary>
     public void SetTouches(IEnumerable<Touch> touches)
@@ -120,6 +149,36 @@ public sealed class InputState
     }
 
     public void AddTouch(Touch touch) => _rawTouches.Add(touch);
+
+    /// <summary>What the host has written for the coming frame, for a recording; <see cref="SetRaw"/> writes it back.
+    /// A finger's end still pending from <see cref="ReleaseFinger"/> is not part of it: the desktop never leaves one.</summary>
+    public RawInput Raw()
+    {
+        int buttons = 0;
+        for (int b = 0; b < MouseButtons; b++) if (_buttonRaw[b]) buttons |= 1 << b;
+        var keys = new List<int>();
+        for (int k = 0; k < KeyCount; k++) if (_keyRaw[k]) keys.Add(k);
+        var pad = new List<int>();
+        for (int b = 0; b < PadButtonCount; b++) if (_padRaw[b]) pad.Add(b);
+        return new RawInput(_rawPointer, buttons, keys.ToArray(), _rawScroll, _rawTouches.ToArray(), TouchSupported, pad.ToArray(), _rawLeftStick);
+    }
+
+    /// <summary>Writes a recorded frame's input, replacing whatever the host wrote.</summary>
+    public void SetRaw(RawInput raw)
+    {
+        _rawPointer = raw.Pointer;
+        for (int b = 0; b < MouseButtons; b++) _buttonRaw[b] = (raw.Buttons & (1 << b)) != 0;
+        Array.Clear(_keyRaw);
+        foreach (int k in raw.Keys)
+            if ((uint)k < (uint)KeyCount) _keyRaw[k] = true;
+        _rawScroll = raw.Scroll;
+        Array.Clear(_padRaw);
+        foreach (int b in raw.PadButtons ?? [])
+            if ((uint)b < (uint)PadButtonCount) _padRaw[b] = true;
+        _rawLeftStick = raw.LeftStick;
+        SetTouches(raw.Touches);
+        TouchSupported = raw.TouchSupported;
+    }
     public void ClearTouches()
     {
         _rawTouches.Clear();
@@ -217,6 +276,13 @@ public sealed class InputState
             _keyHeld[k] = _keyRaw[k];
             GameEdges(_keyRaw[k], withheld, ref _keyHidden[k], ref _gameKeyHeld[k], out _gameKeyDown[k], out _gameKeyUp[k]);
         }
+        for (int b = 0; b < PadButtonCount; b++)
+        {
+            _padDown[b] = _padRaw[b] && !_padHeld[b];
+            _padHeld[b] = _padRaw[b];
+            GameEdges(_padRaw[b], withheld, ref _padHidden[b], ref _gamePadHeld[b], out _gamePadDown[b], out _gamePadUp[b]);
+        }
+        LeftStick = withheld ? Vector2.Zero : _rawLeftStick;
         SampleGameTouches(withheld);
     }
 

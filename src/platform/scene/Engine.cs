@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Driftwood.Platform;
@@ -106,6 +107,7 @@ public sealed class Engine
     public void Step(float unscaledDeltaTime)
     {
         MakeCurrent();
+        FrameStarting?.Invoke(unscaledDeltaTime);
         Scenes.RunPendingLoads();
         Input.Sample(withheld: FocusTaken);
         float dt = Time.BeginFrame(unscaledDeltaTime);
@@ -138,12 +140,21 @@ public sealed class Engine
         if (Scenes.FlushRemovals()) Compact();
     }
 
+    /// <summary>
+    /// Called first in every <see cref="Step"/> with its frame time, before anything of the frame runs: the host has
+    /// written the frame's input, screen size and focus by then. A recorder of the run listens here.
+    /// </summary>
+    public event Action<float>? FrameStarting;
+
     /// <summary>The host's window (the application) gained or lost focus.</summary>
     public void SetFocus(bool hasFocus)
     {
         _hostFocus = hasFocus;
         FollowFocus();
     }
+
+    /// <summary>Whether the host's window has focus, as last set by <see cref="SetFocus"/>, whoever else holds it.</summary>
+    public bool HostFocus => _hostFocus;
 
     /// <summary>
     /// Something drawn over the game as another application would be (a full-screen ad) takes the game's focus until it
@@ -238,7 +249,7 @@ public sealed class Engine
     {
         private static readonly Dictionary<Type, ComponentTypeInfo> _cache = new();
 
-        public static ComponentTypeInfo Of(Type type)
+        public static ComponentTypeInfo Of([DynamicallyAccessedMembers(Component.Reflected)] Type type)
         {
             lock (_cache)
             {
@@ -250,7 +261,7 @@ public sealed class Engine
             }
         }
 
-        private static bool Overrides(Type type, string name) =>
+        private static bool Overrides([DynamicallyAccessedMembers(Component.Reflected)] Type type, string name) =>
             type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.DeclaringType != typeof(Component);
     }
 }

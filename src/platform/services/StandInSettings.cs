@@ -48,6 +48,10 @@ public sealed record StandInSettings
 
     public StandInFailures Failures { get; init; }
 
+    /// <summary>The id the consent service gives this installation when the player answers; null draws a new one then.
+    /// A host that records its runs draws it up front, so a replay gives the same.</summary>
+    public string? ControllerId { get; init; }
+
     /// <summary>Unscaled seconds an ad load takes.</summary>
     public float AdLoadSeconds { get; init; } = 0.5f;
 

@@ -65,7 +65,106 @@ public sealed class UiSystem : IEngineSystem
     public void FrameStep(float deltaTime, float unscaledDeltaTime)
     {
         DispatchPointers();
+        NavigateByPad();
         LayoutAll();
+    }
+
+    // ---- the gamepad's focus ----
+
+    /// <summary>Stick throw past which a push moves the focus once; it moves again only after the stick comes back.</summary>
+    public const float StickStep = 0.6f;
+
+    /// <summary>The control the gamepad's South button presses; null while the pad steers the game.</summary>
+    public Selectable? Focused { get; private set; }
+
+    /// <summary>
+    /// True while something that catches the pointer covers the middle of the window (a dialogue, a panel, an ad): the
+    /// gamepad then moves a focus between the controls a press could reach, and does not steer the game.
+    /// </summary>
+    public bool PadNavigating { get; private set; }
+
+    /// <summary>True when the focus is to be drawn: the pad has been used since the mouse or a finger last pressed.</summary>
+    public bool FocusShown => Focused != null && _padInUse;
+
+    private static readonly PadButton[] _padButtons = Enum.GetValues<PadButton>();
+    private readonly List<Graphic> _graphics = new();
+    private bool _stickPushed;
+    private bool _padInUse;
+    private readonly List<Selectable> _reachable = new();
+
+    private void NavigateByPad()
+    {
+        var input = _engine.Input;
+        if (input.UiButtonDown(0) || input.UiTouches.Count > 0) _padInUse = false;
+        foreach (var button in _padButtons)
+            if (input.UiPadButtonDown(button)) _padInUse = true;
+        if (input.UiLeftStick != Vector2.Zero) _padInUse = true;
+        PadNavigating = Raycast(_engine.Screen.Size * 0.5f) != null;
+        if (!PadNavigating)
+        {
+            Focused = null;
+            return;
+        }
+        CollectReachable();
+        if (Focused == null || !_reachable.Contains(Focused))
+            // The first control in reading order: top to bottom, then left to right.
+            Focused = _reachable.OrderByDescending(s => CentreOf(s).Y).ThenBy(s => CentreOf(s).X).FirstOrDefault();
+        if (Focused == null) return;
+
+        var step = Vector2.Zero;
+        if (input.UiPadButtonDown(PadButton.Up)) step = Vector2.UnitY;
+        else if (input.UiPadButtonDown(PadButton.Down)) step = -Vector2.UnitY;
+        else if (input.UiPadButtonDown(PadButton.Left)) step = -Vector2.UnitX;
+        else if (input.UiPadButtonDown(PadButton.Right)) step = Vector2.UnitX;
+        var stick = input.UiLeftStick;
+        bool pushed = stick.Length() > StickStep;
+        if (pushed && !_stickPushed && step == Vector2.Zero)
+            step = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, MathF.Sign(stick.Y));
+        _stickPushed = pushed;
+        if (step != Vector2.Zero) Focused = Nearest(Focused, step) ?? Focused;
+
+        if (input.UiPadButtonDown(PadButton.South) && Focused.IsInteractable())
+            _engine.Guard.Run(Focused, "Click", static t => t.Click(), Focused);
+    }
+
+    /// <summary>The nearest control from <paramref name="from"/> in the direction <paramref name="step"/>: a control
+    /// straight ahead beats a closer one off to the side.</summary>
+    private Selectable? Nearest(Selectable from, Vector2 step)
+    {
+        var origin = CentreOf(from);
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var s in _reachable)
+        {
+            if (s == from) continue;
+            var off = CentreOf(s) - origin;
+            float ahead = Vector2.Dot(off, step);
+            if (ahead <= 1f) continue;
+            float aside = MathF.Abs(off.X * step.Y - off.Y * step.X);
+            float score = ahead + 2f * aside;
+            if (score < bestScore) (best, bestScore) = (s, score);
+        }
+        return best;
+    }
+
+    private static Vector2 CentreOf(Selectable s) => s.GetComponent<RectTransform>()?.ScreenRect.Center ?? Vector2.Zero;
+
+    /// <summary>The interactable controls a press on their middle would reach, nothing drawn over them.</summary>
+    private void CollectReachable()
+    {
+        _reachable.Clear();
+        OrderCanvases();
+        _graphics.Clear();
+        foreach (var canvas in _ordered)
+        {
+            Collect(canvas);
+            foreach (var e in _entries) _graphics.Add(e.Graphic);
+        }
+        foreach (var graphic in _graphics)
+        {
+            if (graphic.SceneObject.GetComponent<Selectable>() is not { Enabled: true } s || !s.IsInteractable() || _reachable.Contains(s)) continue;
+            if (s.GetComponent<RectTransform>() is { } rt && SelectableAt(rt.ScreenRect.Center) == s) _reachable.Add(s);
+        }
     }
 
     // ---- hit test ----

@@ -29,4 +29,12 @@ public static class WorldTapsBuilder
         joystick.pressBelongsElsewhere = raycaster.ClaimsPress;
         return raycaster;
     }
+
+    /// <summary>The gamepad's focus among the world's buttons near <paramref name="player"/>, pressed with its South button.</summary>
+    public static PadWorldButtonFocus PadFocus(Scene scene, Transform player)
+    {
+        var focus = scene.CreateObject(ObjectName + " (pad)").AddComponent<PadWorldButtonFocus>();
+        focus.player = player;
+        return focus;
+    }
 }
