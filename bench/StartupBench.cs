@@ -1,3 +1,7 @@
+using System.Diagnostics;
+using System.Formats.Tar;
+using System.IO.Compression;
+using System.Runtime.InteropServices;
 using Driftwood.Desktop;
 
 namespace Driftwood.Bench;
@@ -5,15 +9,21 @@ namespace Driftwood.Bench;
 /// <summary>
 /// Start-up of the game against a bare Raylib-cs window (bench/bare-window: the same window asking for nothing more,
 /// one cleared frame): time from starting the process to its first presented frame, and to its exit, for the game with
-/// --frames 1. Three kinds of game start, each paired with a bare run of its own: warm (the compile profile of the last
-/// start is there), cold (the saved game is there but the compile profile is not) and first (an empty data folder).
-/// Within a pair the order alternates, so a slow moment of the machine weighs on both.
+/// --frames 1. Two builds, each against a bare window built the same way: the build from source (JIT) and the released
+/// Linux build (NativeAOT, the archive tools/release made, against the bare window published with the same command).
+/// Kinds of game start, each paired with a bare run of its own: warm (the saved game, and for the JIT build the compile
+/// profile of the last start, are there), cold (JIT only: the saved game but no compile profile) and first (an empty
+/// data folder). All kinds take turns within each round, and within a pair the order alternates, so a slow moment of
+/// the machine weighs on both sides.
 /// </summary>
 public sealed class StartupBench : IBenchmark
 {
     public string Name => "startup";
 
     private const int Pairs = 15;
+    private const string NativeRuntime = "linux-x64";
+
+    private sealed record Kind(string Name, Func<WindowRuns.Timing> Game, Func<WindowRuns.Timing> Bare, string Goal = "");
 
     public void Run(BenchReport report)
     {
@@ -23,61 +33,147 @@ public sealed class StartupBench : IBenchmark
             return;
         }
         string bare = WindowRuns.Program("Driftwood.BareWindow"), game = WindowRuns.Program("Driftwood.Desktop");
-        string data = Path.Combine(Path.GetTempPath(), "driftwood-startup-bench-" + Environment.ProcessId);
-        string[] gameArgs = ["--verbose", "--frames", "1", "--seed", "1", "--data-dir", data];
+        string work = Path.Combine(Path.GetTempPath(), "driftwood-startup-bench-" + Environment.ProcessId);
+        string data = Path.Combine(work, "data"), nativeData = Path.Combine(work, "native-data"), first = Path.Combine(work, "first");
         try
         {
-            // One untimed run of each, so both start from a warm file cache, and the game from the compile profile that
-            // its last start left in the data folder, as on every start of a player's after the first.
-            WindowRuns.Run(bare, []);
-            WindowRuns.Run(game, gameArgs);
-            var kinds = new (string Name, Func<WindowRuns.Timing> Start)[]
+            Directory.CreateDirectory(work);
+            var native = PrepareNative(work);
+            WindowRuns.Timing Bare() => WindowRuns.Run(bare, []);
+            var kinds = new List<Kind>
             {
-                ("warm", () => WindowRuns.Run(game, gameArgs)),
-                ("cold (no compile profile)", () => ColdStart(game, gameArgs, data)),
-                ("first start (empty data folder)", () => FirstStart(game, data + "-first")),
+                new("JIT warm", () => WindowRuns.Run(game, GameArgs(data)), Bare, " (goal <= 1.5)"),
+                new("JIT cold (no profile)", () => ColdStart(game, data), Bare),
+                new("JIT first (empty folder)", () => FirstStart(d => WindowRuns.Run(game, GameArgs(d)), first), Bare),
             };
+            if (native is var (nativeGame, nativeBare))
+            {
+                WindowRuns.Timing NativeBare() => WindowRuns.RunPublished(nativeBare, []);
+                kinds.Add(new("AOT warm", () => WindowRuns.RunPublished(nativeGame, GameArgs(nativeData)), NativeBare, " (goal <= 1.2)"));
+                kinds.Add(new("AOT first (empty folder)",
+                    () => FirstStart(d => WindowRuns.RunPublished(nativeGame, GameArgs(d)), first), NativeBare, " (goal <= 1.2)"));
+            }
+
+            // One untimed run of each program, so all start from a warm file cache, and the warm games from the saved
+            // game (and compile profile) that their last start left in the data folder, as on every start of a player's
+            // after the first.
+            foreach (var kind in kinds)
+            {
+                kind.Bare();
+                kind.Game();
+            }
             var bareRuns = kinds.Select(_ => new List<WindowRuns.Timing>()).ToArray();
             var gameRuns = kinds.Select(_ => new List<WindowRuns.Timing>()).ToArray();
             for (int i = 0; i < Pairs; i++)
             {
-                for (int k = 0; k < kinds.Length; k++)
+                for (int k = 0; k < kinds.Count; k++)
                 {
                     bool bareFirst = (i + k) % 2 == 0;
-                    if (bareFirst) bareRuns[k].Add(WindowRuns.Run(bare, []));
-                    gameRuns[k].Add(kinds[k].Start());
-                    if (!bareFirst) bareRuns[k].Add(WindowRuns.Run(bare, []));
+                    if (bareFirst) bareRuns[k].Add(kinds[k].Bare());
+                    gameRuns[k].Add(kinds[k].Game());
+                    if (!bareFirst) bareRuns[k].Add(kinds[k].Bare());
                 }
             }
-            report.Line($"bare window: first frame, median of {Pairs * kinds.Length}", Spread.Of(bareRuns.SelectMany(r => r).Select(r => r.FirstFrameMs)), "ms");
-            for (int k = 0; k < kinds.Length; k++)
+            for (int k = 0; k < kinds.Count; k++)
             {
-                report.Line($"game, {kinds[k].Name}: first frame, median of {Pairs}", Spread.Of(gameRuns[k].Select(r => r.FirstFrameMs)), "ms");
-                string goal = k == 0 ? " (goal <= 1.5)" : "";
-                report.Line($"game / bare, {kinds[k].Name}, per pair{goal}",
+                report.Line($"{kinds[k].Name}: bare, first frame", Spread.Of(bareRuns[k].Select(r => r.FirstFrameMs)), "ms");
+                report.Line($"{kinds[k].Name}: game, first frame", Spread.Of(gameRuns[k].Select(r => r.FirstFrameMs)), "ms");
+                report.Line($"{kinds[k].Name}: game / bare, per pair{kinds[k].Goal}",
                     Spread.Of(gameRuns[k].Zip(bareRuns[k], (g, b) => g.FirstFrameMs / b.FirstFrameMs)), "x");
             }
-            report.Line($"bare window: whole process, median of {Pairs}", Spread.Of(bareRuns[0].Select(r => r.ExitMs)), "ms");
-            report.Line($"game --frames 1, warm: whole process, median of {Pairs}", Spread.Of(gameRuns[0].Select(r => r.ExitMs)), "ms");
-            report.Line("game / bare window, whole process, per pair", Spread.Of(gameRuns[0].Zip(bareRuns[0], (g, b) => g.ExitMs / b.ExitMs)), "x");
+            foreach (int k in new[] { 0, 3 }.Where(k => k < kinds.Count))
+                report.Line($"{kinds[k].Name}: game / bare, whole process, per pair",
+                    Spread.Of(gameRuns[k].Zip(bareRuns[k], (g, b) => g.ExitMs / b.ExitMs)), "x");
+            Console.WriteLine($"  ({Pairs} pairs per kind; JIT: from source; AOT: the released NativeAOT build; each against a bare window built as it is)");
         }
         finally
         {
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+            if (Directory.Exists(work)) Directory.Delete(work, recursive: true);
         }
     }
 
+    private static string[] GameArgs(string data) => ["--verbose", "--frames", "1", "--seed", "1", "--data-dir", data];
+
     /// <summary>A start with the saved game but without the record of what the last start compiled; the run writes it again.</summary>
-    private static WindowRuns.Timing ColdStart(string game, string[] gameArgs, string data)
+    private static WindowRuns.Timing ColdStart(string game, string data)
     {
         File.Delete(Path.Combine(data, DesktopHost.StartupProfileName));
-        return WindowRuns.Run(game, gameArgs);
+        return WindowRuns.Run(game, GameArgs(data));
     }
 
-    private static WindowRuns.Timing FirstStart(string game, string data)
+    private static WindowRuns.Timing FirstStart(Func<string, WindowRuns.Timing> start, string data)
     {
         if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        try { return WindowRuns.Run(game, ["--verbose", "--frames", "1", "--seed", "1", "--data-dir", data]); }
+        try { return start(data); }
         finally { if (Directory.Exists(data)) Directory.Delete(data, recursive: true); }
+    }
+
+    /// <summary>
+    /// The released Linux game, unpacked from the archive in release/, and the bare window published for the same
+    /// runtime with tools/release's command (both import src/desktop/release/Publish.props, so both are NativeAOT with
+    /// the same settings); null, with the reason printed, where there is no such build.
+    /// </summary>
+    private static (string Game, string Bare)? PrepareNative(string work)
+    {
+        if (!OperatingSystem.IsLinux() || RuntimeInformation.OSArchitecture != Architecture.X64)
+        {
+            Console.WriteLine($"  NativeAOT pair left out: the released build compiled ahead of time is {NativeRuntime} only.");
+            return null;
+        }
+        string? root = RepositoryRoot();
+        string? releases = root == null ? null : Path.Combine(root, "release");
+        string[] archives = Directory.Exists(releases) ? Directory.GetFiles(releases, $"Driftwood-*-{NativeRuntime}.tar.gz") : [];
+        if (root == null || archives.Length != 1)
+        {
+            Console.WriteLine($"  NativeAOT pair left out: no single release/Driftwood-*-{NativeRuntime}.tar.gz; tools/release {NativeRuntime} builds it.");
+            return null;
+        }
+        string archive = archives[0];
+        var built = File.GetLastWriteTimeUtc(archive);
+        var newest = new[] { "src", "Directory.Build.props", "Directory.Packages.props" }
+            .Select(p => Path.Combine(root, p))
+            .SelectMany(p => Directory.Exists(p) ? Directory.EnumerateFiles(p, "*", SearchOption.AllDirectories) : File.Exists(p) ? [p] : [])
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}") && !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}"))
+            .Max(File.GetLastWriteTimeUtc);
+        Console.WriteLine($"  NativeAOT game: {Path.GetFileName(archive)}, built {built:yyyy-MM-dd HH:mm} UTC" +
+                          (newest > built ? $"; the source has changed since ({newest:HH:mm}): tools/release {NativeRuntime} rebuilds it" : ""));
+
+        string gameDir = Path.Combine(work, "native-game");
+        using (var file = File.OpenRead(archive))
+        using (var unzipped = new GZipStream(file, CompressionMode.Decompress))
+            TarFile.ExtractToDirectory(unzipped, Directory.CreateDirectory(gameDir).FullName, overwriteFiles: true);
+        string game = Path.Combine(Directory.GetDirectories(gameDir).Single(), "Driftwood.Desktop");
+
+        string bareDir = Path.Combine(work, "native-bare");
+        var publish = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[]
+                 {
+                     "publish", Path.Combine(root, "bench", "bare-window", "Driftwood.BareWindow.csproj"), "-c", "Release", "-r", NativeRuntime,
+                     "-p:DebugType=none", "-p:DebugSymbols=false", "-o", bareDir, "-nologo", "-v:q",
+                 })
+            publish.ArgumentList.Add(a);
+        using var process = Process.Start(publish)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        string bare = Path.Combine(bareDir, "Driftwood.BareWindow");
+        if (process.ExitCode != 0 || !File.Exists(bare))
+        {
+            Console.WriteLine($"  NativeAOT pair left out: publishing the bare window failed ({process.ExitCode}):\n{output}{errors.Result}");
+            return null;
+        }
+        return (game, bare);
+    }
+
+    private static string? RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Driftwood.slnx"))) return dir.FullName;
+        return null;
     }
 }

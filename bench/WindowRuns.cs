@@ -19,19 +19,25 @@ internal static class WindowRuns
     public sealed record Timing(double FirstFrameMs, double ExitMs);
 
     /// <summary>Runs `dotnet PROGRAM ARGS` to its end: milliseconds from the start to the first-frame line, and to the exit.</summary>
-    public static Timing Run(string program, IEnumerable<string> args)
+    public static Timing Run(string program, IEnumerable<string> args) => Time("dotnet", [program, .. args], workingDirectory: null);
+
+    /// <summary>Runs a published program, started from its own folder as a player starts it; timed as <see cref="Run"/>.</summary>
+    public static Timing RunPublished(string executable, IEnumerable<string> args) =>
+        Time(executable, args, Path.GetDirectoryName(executable));
+
+    private static Timing Time(string fileName, IEnumerable<string> args, string? workingDirectory)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(fileName)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(program);
+        if (workingDirectory != null) start.WorkingDirectory = workingDirectory;
         foreach (var a in args) start.ArgumentList.Add(a);
 
         var clock = Stopwatch.StartNew();
-        using var process = System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start.");
+        using var process = System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException($"{fileName} did not start.");
         var errors = process.StandardError.ReadToEndAsync();
         double firstFrame = double.NaN;
         var output = new List<string>();
@@ -43,7 +49,7 @@ internal static class WindowRuns
         process.WaitForExit();
         double exit = clock.Elapsed.TotalMilliseconds;
         if (process.ExitCode != 0 || double.IsNaN(firstFrame))
-            throw new InvalidOperationException($"{Path.GetFileName(program)} exited with code {process.ExitCode}:\n{string.Join("\n", output)}\n{errors.Result}");
+            throw new InvalidOperationException($"{fileName} {string.Join(' ', start.ArgumentList)} exited with code {process.ExitCode}:\n{string.Join("\n", output)}\n{errors.Result}");
         return new Timing(firstFrame, exit);
     }
 }
