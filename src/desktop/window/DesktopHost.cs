@@ -125,26 +125,24 @@ internal sealed class DesktopHost
         SoundsAhead.Start();
         var openingButtons = Task.Run(() => X11ButtonEvents.TryOpen(_log, _x11Display));
         var font = UiFont.Load(_log);
-        // The window layer crashes where it cannot make its OpenGL context, so the display is asked first.
-        string? openGlProblem = _openGl?.WaitForProblem();
-        if (openGlProblem == null)
+        // The window opens beside the check of the display's OpenGL rather than after it: waiting for the check held the
+        // first frame back by a few tens of milliseconds. The window layer reports an error when it cannot make its
+        // OpenGL context and then crashes, so the first thing it says while opening waits for the check's answer, and a
+        // display without OpenGL 3.3 ends the run there (see OpeningSaid).
+        using (RaylibLog.Watch(said => OpeningSaid(said, starting, signals)))
         {
             // No multisampled window: the renderer multisamples where it can afford to (see Multisampling).
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(_replay?.Header.Width ?? DefaultWidth, _replay?.Header.Height ?? DefaultHeight, Title);
         }
+        string? openGlProblem = _openGl?.WaitForProblem();
         _openGl?.Dispose();
-        if (!Raylib.IsWindowReady())
+        if (openGlProblem != null || !Raylib.IsWindowReady())
         {
-            _log.Error(openGlProblem != null
-                ? $"The window cannot be opened: {openGlProblem}, and the game draws with OpenGL 3.3. Mesa's software " +
-                  "renderer provides it (Debian package: libgl1-mesa-dri)."
-                : "The window could not be opened (no OpenGL 3.3 context?).");
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             openingButtons.Result?.Dispose();
             font.Dispose();
-            return AwaitStart(starting, signals, windowOpen: false) && starting.Result is { } unshown
-                ? ExitCodes.Worst(ExitCodes.NoWindow, EndRun(unshown.Engine, unshown.Preferences, _dataDir, _log, _recorder, null))
-                : ExitCodes.NoWindow;
+            return EndWithoutWindow(openGlProblem, starting, signals);
         }
         SceneRenderer? renderer = null;
         UiPainter? painter = null;
@@ -233,6 +231,33 @@ internal sealed class DesktopHost
             return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// What the window layer says while the window opens. Where the check of the display finds no OpenGL 3.3 context,
+    /// the window layer cannot make one either and crashes once this returns, so the run ends here, without a window, as
+    /// it would have had the window never been tried: the quit call-backs and the final save, then the process's end.
+    /// Anything it says on a display that has the context (a warning) lets it go on.
+    /// </summary>
+    private void OpeningSaid(string said, Task<(Engine Engine, FilePreferences Preferences)?> starting, QuitSignals signals)
+    {
+        if (_openGl?.WaitForProblem() is not { } problem) return;
+        int code = EndWithoutWindow(problem, starting, signals);
+        if (_frameLog?.Close() == false) code = ExitCodes.Worst(code, ExitCodes.OutputFailed);
+        Environment.Exit(code);
+    }
+
+    /// <summary>The end of a run whose window could not be opened: the quit call-backs and the final save once start-up
+    /// has loaded the game; answers the exit code.</summary>
+    private int EndWithoutWindow(string? openGlProblem, Task<(Engine Engine, FilePreferences Preferences)?> starting, QuitSignals signals)
+    {
+        _log.Error(openGlProblem != null
+            ? $"The window cannot be opened: {openGlProblem}, and the game draws with OpenGL 3.3. Mesa's software " +
+              "renderer provides it (Debian package: libgl1-mesa-dri)."
+            : "The window could not be opened (no OpenGL 3.3 context?).");
+        return AwaitStart(starting, signals, windowOpen: false) && starting.Result is { } unshown
+            ? ExitCodes.Worst(ExitCodes.NoWindow, EndRun(unshown.Engine, unshown.Preferences, _dataDir, _log, _recorder, null))
+            : ExitCodes.NoWindow;
     }
 
     /// <summary>

@@ -4,11 +4,11 @@ using System.Runtime.InteropServices;
 namespace Driftwood.Desktop;
 
 /// <summary>
-/// Asks the X display, before the window is opened, for the OpenGL 3.3 core context the window needs. Raylib's window
-/// layer crashes (a segmentation fault) when that context cannot be made, so the game's own check after opening the
-/// window would never run: a display whose OpenGL is older, or an X server without GLX, is named here instead.
-/// Loading the display's OpenGL driver takes a few tens of milliseconds, so the check runs on a connection of its own
-/// beside the rest of start-up; the connection is kept until the window is open, so the driver is loaded only once.
+/// Asks the X display for the OpenGL 3.3 core context the window needs. Raylib's window layer crashes (a segmentation
+/// fault) when that context cannot be made, so the game's own check after opening the window would never run: a
+/// display whose OpenGL is older, or an X server without GLX, is named here instead. Loading the display's OpenGL
+/// driver takes a few tens of milliseconds, so the check runs on a connection of its own beside the rest of start-up
+/// and the window's own opening, which waits for its answer only when it runs into trouble.
 /// </summary>
 internal sealed unsafe class OpenGlCheck : IDisposable
 {
@@ -22,7 +22,8 @@ internal sealed unsafe class OpenGlCheck : IDisposable
     private const int ProfileMask = 0x9126, CoreProfileBit = 0x1;
 
     // The X error handler is one for the whole process: it counts the errors of the check's connection and passes the
-    // others on to the handler it replaced.
+    // others on to the handler it replaced. It is set before the check and the window start and put back once both are
+    // done, never in between: the window layer swaps in handlers of its own while it opens, and puts back the one it found.
     private static IntPtr _checkedDisplay;
     private static int _errors;
     private static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> _previousHandler;
@@ -35,6 +36,7 @@ internal sealed unsafe class OpenGlCheck : IDisposable
         _problem = Task.Run(() =>
         {
             _display = XOpenDisplay(displayName);
+            _checkedDisplay = _display;
             // A display that cannot be opened is named by the display check.
             return _display == IntPtr.Zero ? null : Problem(_display);
         });
@@ -46,7 +48,11 @@ internal sealed unsafe class OpenGlCheck : IDisposable
     {
         if (string.IsNullOrEmpty(displayName) || (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())) return null;
         // From here on Xlib is used by several threads at once, which it must be told before its first call.
-        try { XInitThreads(); }
+        try
+        {
+            XInitThreads();
+            _previousHandler = XSetErrorHandler(&OnError);
+        }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
         return new OpenGlCheck(displayName);
     }
@@ -61,11 +67,15 @@ internal sealed unsafe class OpenGlCheck : IDisposable
         }
     }
 
+    /// <summary>Closes the check's connection and puts the error handler back, once the check is done and the window
+    /// open; a check still going keeps both.</summary>
     public void Dispose()
     {
         if (!_problem.IsCompleted) return;
         if (_display != IntPtr.Zero) XCloseDisplay(_display);
-        _display = IntPtr.Zero;
+        _display = _checkedDisplay = IntPtr.Zero;
+        if (_previousHandler != null) XSetErrorHandler(_previousHandler);
+        _previousHandler = null;
     }
 
     /// <summary>Why no OpenGL 3.3 core context can be made on <paramref name="display"/>, or null when one can.</summary>
@@ -81,21 +91,12 @@ internal sealed unsafe class OpenGlCheck : IDisposable
         var create = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)glXGetProcAddressARB("glXCreateContextAttribsARB");
         if (create == null) return "its OpenGL cannot be asked for a version (no glXCreateContextAttribsARB)";
         int* attributes = stackalloc int[] { MajorVersion, 3, MinorVersion, 3, ProfileMask, CoreProfileBit, 0 };
-        // A refused context comes as an X error, which by default ends the process: it is counted instead.
-        _checkedDisplay = display;
+        // A refused context comes as an X error, which by default ends the process: it is counted instead. While the
+        // window layer has its own handler in, the error goes there and is not counted, but the context is refused all
+        // the same.
         _errors = 0;
-        _previousHandler = XSetErrorHandler(&OnError);
-        IntPtr context;
-        try
-        {
-            context = create(display, config, IntPtr.Zero, 1, attributes);
-            XSync(display, false);
-        }
-        finally
-        {
-            XSetErrorHandler(_previousHandler);
-            _checkedDisplay = IntPtr.Zero;
-        }
+        IntPtr context = create(display, config, IntPtr.Zero, 1, attributes);
+        XSync(display, false);
         if (context != IntPtr.Zero) glXDestroyContext(display, context);
         return context == IntPtr.Zero || _errors > 0 ? "its OpenGL makes no OpenGL 3.3 core context" : null;
     }
@@ -103,7 +104,7 @@ internal sealed unsafe class OpenGlCheck : IDisposable
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int OnError(IntPtr display, IntPtr error)
     {
-        if (display == _checkedDisplay)
+        if (display == _checkedDisplay && display != IntPtr.Zero)
         {
             _errors++;
             return 0;

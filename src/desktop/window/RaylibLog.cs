@@ -14,6 +14,8 @@ internal static unsafe class RaylibLog
 
     [ThreadStatic] private static int _mutedDepth;
 
+    private static Action<string>? _watch;
+
     /// <summary>Holds back what Raylib logs on this thread until the scope is disposed: for calls whose warnings the
     /// caller reports better itself.</summary>
     public static MutedScope Muted()
@@ -25,6 +27,19 @@ internal static unsafe class RaylibLog
     public readonly struct MutedScope : IDisposable
     {
         public void Dispose() => _mutedDepth--;
+    }
+
+    /// <summary>Hands each warning or error Raylib logs to <paramref name="watch"/> too (after the log has it), until
+    /// the scope is disposed. The watch runs inside the Raylib call that logged; it may end the process there.</summary>
+    public static WatchScope Watch(Action<string> watch)
+    {
+        _watch = watch;
+        return default;
+    }
+
+    public readonly struct WatchScope : IDisposable
+    {
+        public void Dispose() => _watch = null;
     }
 
     public static void Install(Log target)
@@ -43,6 +58,7 @@ internal static unsafe class RaylibLog
         {
             string message = "Raylib: " + Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
             log.Write(level == (int)TraceLogLevel.Warning ? LogLevel.Warning : LogLevel.Error, message);
+            _watch?.Invoke(message);
         }
         catch (Exception)
         {

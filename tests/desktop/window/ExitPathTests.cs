@@ -257,7 +257,8 @@ public sealed class ExitPathTests : IDisposable
         Assert.Contains($"this run's progress is lost. The preferences could not be saved to {Path.Combine(Data, FilePreferences.FileName)}", result.Output);
     }
 
-    /// <summary>Mesa told to offer OpenGL 2.1 at most stands for a display without OpenGL 3.3: the window is not tried.</summary>
+    /// <summary>Mesa told to offer OpenGL 2.1 at most stands for a display without OpenGL 3.3: the run ends while the window
+    /// layer fails to open, before it would crash.</summary>
     [WindowFact]
     public void Without_an_opengl_3_3_context_the_game_exits_with_code_4_and_says_why()
     {
