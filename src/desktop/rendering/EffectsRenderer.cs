@@ -42,8 +42,8 @@ internal sealed class EffectsRenderer : IDisposable
         _fogParams = Raylib.GetShaderLocation(_shader, "fogParams");
     }
 
-    /// <summary>Draws newly registered icons into their textures; call outside any 3D or texture mode.</summary>
-    public void PrepareIcons(IconRegistry icons) => _spriteTextures.PrepareIcons(icons);
+    /// <summary>Draws newly registered icons into their textures (see <see cref="SpriteTextures.PrepareIcons"/>); call outside any 3D or texture mode.</summary>
+    public void PrepareIcons(IconRegistry icons, ReadOnlySpan<SpriteDraw> shown) => _spriteTextures.PrepareIcons(icons, shown);
 
     /// <summary>Sprites, trails and particles, inside the 3D pass (view and projection already set).</summary>
     public void Draw3D(RenderList list, Vector3 fogColor, Vector3 fogParams)

@@ -55,7 +55,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _list.Build(engine, engine.RenderWorld.MainCamera, width / (float)height);
         _effects.TopClear = engine.Render.WorldTextTopClear;
         // Before any 3D pass: icons are drawn into textures of their own.
-        _effects.PrepareIcons(engine.RenderWorld.Icons);
+        _effects.PrepareIcons(engine.RenderWorld.Icons, _list.Sprites);
         float scale = RenderScale(engine.Render.QualityLevel);
         if (scale >= 1f)
         {

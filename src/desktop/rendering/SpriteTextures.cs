@@ -22,19 +22,21 @@ internal sealed unsafe class SpriteTextures : IDisposable
         foreach (var sprite in (ReadOnlySpan<Sprite>)[Sprite.Disc(), Sprite.Ring(), Sprite.RoundedRectangle(), Sprite.Arrow()]) For(sprite);
     }
 
-    /// <summary>Draws every icon registered (or replaced) since the last call. Drawing into a texture must not
-    /// happen in the middle of a pass, so the renderer calls this before its frame's passes.</summary>
-    public void PrepareIcons(IconRegistry icons)
+    /// <summary>Icons drawn in a frame beyond those its sprites show. Drawing one into its texture takes about half a
+    /// millisecond on a software renderer, and a scene registers a score or more at once: drawn all before the first
+    /// picture, they held it back.</summary>
+    internal const int SpareIconsPerFrame = 2;
+
+    /// <summary>Draws the icons registered (or replaced) since they were last all drawn: those this frame's sprites
+    /// show at once, the rest a few a frame. Drawing into a texture must not happen in the middle of a pass, so the
+    /// renderer calls this before its frame's passes.</summary>
+    public void PrepareIcons(IconRegistry icons, ReadOnlySpan<SpriteDraw> shown)
     {
         if (icons.Version == _iconsVersion) return;
-        _iconsVersion = icons.Version;
-        foreach (var icon in icons.All)
+        var toDraw = IconsToDraw(icons, shown, IsDrawn, SpareIconsPerFrame, out bool complete);
+        foreach (var icon in toDraw)
         {
-            if (_icons.TryGetValue(icon.Name, out var drawn))
-            {
-                if (ReferenceEquals(drawn.Icon, icon)) continue;
-                Raylib.UnloadRenderTexture(drawn.Target);
-            }
+            if (_icons.TryGetValue(icon.Name, out var drawn)) Raylib.UnloadRenderTexture(drawn.Target);
             var target = Raylib.LoadRenderTexture(Resolution, Resolution);
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 0));
@@ -45,6 +47,36 @@ internal sealed unsafe class SpriteTextures : IDisposable
             Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
             _icons[icon.Name] = (icon, target);
         }
+        if (complete) _iconsVersion = icons.Version;
+    }
+
+    private bool IsDrawn(Icon icon) => _icons.TryGetValue(icon.Name, out var drawn) && ReferenceEquals(drawn.Icon, icon);
+
+    /// <summary>
+    /// The icons to draw before a frame: each registered one that <paramref name="shown"/> sprites name and that is not
+    /// drawn as registered, then up to <paramref name="spare"/> more of the others not drawn; <paramref name="complete"/>
+    /// when none is left undrawn after these.
+    /// </summary>
+    internal static List<Icon> IconsToDraw(IconRegistry icons, ReadOnlySpan<SpriteDraw> shown, Func<Icon, bool> isDrawn, int spare, out bool complete)
+    {
+        var toDraw = new List<Icon>();
+        foreach (ref readonly var s in shown)
+        {
+            if (s.Sprite is { Shape: SpriteShape.Icon, IconName: { } name } && icons.Find(name) is { } icon && !isDrawn(icon) && !toDraw.Contains(icon))
+                toDraw.Add(icon);
+        }
+        complete = true;
+        foreach (var icon in icons.All)
+        {
+            if (isDrawn(icon) || toDraw.Contains(icon)) continue;
+            if (spare-- <= 0)
+            {
+                complete = false;
+                break;
+            }
+            toDraw.Add(icon);
+        }
+        return toDraw;
     }
 
     public Texture2D For(Sprite? sprite)
