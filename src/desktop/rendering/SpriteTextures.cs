@@ -16,10 +16,28 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private readonly Dictionary<string, (Icon Icon, RenderTexture2D Target)> _icons = new(StringComparer.Ordinal);
     private int _iconsVersion = -1;
 
+    private static readonly (SpriteShape Shape, float Parameter)[] UsualShapes =
+        [Key(Sprite.Disc()), Key(Sprite.Ring()), Key(Sprite.RoundedRectangle()), Key(Sprite.Arrow())];
+
+    private static Task<byte[][]>? _usualPixels;
+
+    /// <summary>
+    /// Starts working out the usual shapes' pictures on a worker. It is CPU work (a few milliseconds) that needs no
+    /// window, so it is done while the window opens (call this before) rather than between its opening and the first
+    /// frame; only the upload is left for then.
+    /// </summary>
+    public static void PrepareAhead() =>
+        _usualPixels ??= Task.Run(() => UsualShapes.Select(key => Pixels(key.Shape, key.Parameter)).ToArray());
+
     /// <summary>Draws the usual shapes up front, so the first frame that shows them does not stall.</summary>
     public SpriteTextures()
     {
-        foreach (var sprite in (ReadOnlySpan<Sprite>)[Sprite.Disc(), Sprite.Ring(), Sprite.RoundedRectangle(), Sprite.Arrow()]) For(sprite);
+        byte[][]? ready = _usualPixels?.GetAwaiter().GetResult();
+        for (int i = 0; i < UsualShapes.Length; i++)
+        {
+            var key = UsualShapes[i];
+            _textures[key] = Upload(ready?[i] ?? Pixels(key.Shape, key.Parameter));
+        }
     }
 
     /// <summary>Icons drawn in a frame beyond those its sprites show. Drawing one into its texture takes about half a
@@ -84,7 +102,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         if (sprite is { Shape: SpriteShape.Icon, IconName: { } icon } && _icons.TryGetValue(icon, out var picture)) return picture.Target.Texture;
         var key = Key(sprite);
         if (_textures.TryGetValue(key, out var texture)) return texture;
-        texture = Generate(key.Shape, key.Parameter);
+        texture = Upload(Pixels(key.Shape, key.Parameter));
         _textures[key] = texture;
         return texture;
     }
@@ -100,7 +118,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
         _ => (SpriteShape.Disc, 0f),
     };
 
-    private static Texture2D Generate(SpriteShape shape, float parameter)
+    /// <summary>The RGBA pixels of a shape's picture: white, its alpha the shape.</summary>
+    private static byte[] Pixels(SpriteShape shape, float parameter)
     {
         var pixels = new byte[Resolution * Resolution * 4];
         for (int y = 0; y < Resolution; y++)
@@ -119,6 +138,11 @@ internal sealed unsafe class SpriteTextures : IDisposable
             pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
             pixels[i + 3] = (byte)(inside * 255 / (Samples * Samples));
         }
+        return pixels;
+    }
+
+    private static Texture2D Upload(byte[] pixels)
+    {
         Texture2D texture;
         fixed (byte* p = pixels)
         {

@@ -125,6 +125,7 @@ internal sealed class DesktopHost
         SoundsAhead.Start();
         var openingButtons = Task.Run(() => X11ButtonEvents.TryOpen(_log, _x11Display));
         var font = UiFont.Load(_log);
+        SpriteTextures.PrepareAhead();
         // The window opens beside the check of the display's OpenGL rather than after it: waiting for the check held the
         // first frame back by a few tens of milliseconds. The window layer reports an error when it cannot make its
         // OpenGL context and then crashes, so the first thing it says while opening waits for the check's answer, and a
