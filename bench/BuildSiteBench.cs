@@ -62,7 +62,7 @@ public sealed class BuildSiteBench : IBenchmark
         {
             _host = host;
             _site = host.Engine.Scenes.FindFirst<ResourceTaker>()!;
-            _bag = ResourceManager.Instance.playerResourceBag!;
+            _bag = ResourceManager.Instance.playerResourceBag;
             _character = host.Engine.Scenes.Find("Character")!.Transform;
             _edge = _site.Transform.Position + new Vector3(0f, RaftPieceModel.PlankTopHeight, RaftPieceModel.PieceSize * 0.5f + 0.4f);
             _models = CollectableManager.Instance.GetCollectableDataFromType(CollectableType.Wood).modelOnlyPool;

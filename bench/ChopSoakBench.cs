@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Driftwood.Game;
-using Driftwood.Game.Tests.Scenes;
+using Driftwood.Harness;
 
 namespace Driftwood.Bench;
 

@@ -62,7 +62,7 @@ public sealed class CollectablesBench : IBenchmark
         public Round(HeadlessHost host)
         {
             _host = host;
-            _bag = ResourceManager.Instance.playerResourceBag!;
+            _bag = ResourceManager.Instance.playerResourceBag;
             _icons = _bag.iconAnimator!;
             var collector = host.Engine.Scenes.FindFirst<Collector>()!;
             _collectPoint = collector.collectPoint!;

@@ -1,4 +1,4 @@
-using Driftwood.Desktop;
+using Driftwood.Demo;
 
 namespace Driftwood.Bench;
 

@@ -25,10 +25,10 @@ public sealed class DiveSceneBench : IBenchmark
             var host = GameSceneRun.Start();
             var level = LevelManagerRaft.Instance.CurrentLevel!;
             var scene = host.Engine.Scenes.Active;
-            if (scale > 1) SwarmsBuilder.Build(scene, level.underwaterEnvironment!.Transform, fishScale: scale - 1);
+            if (scale > 1) SwarmsBuilder.Build(scene, level.underwaterEnvironment.Transform, fishScale: scale - 1);
             GameplayManager.Instance.SwitchToUnderWater();
             host.StepSeconds(3f);
-            var fishes = level.underwaterEnvironment!.GetComponentsInChildren<Fish>(includeInactive: true).ToArray();
+            var fishes = level.underwaterEnvironment.GetComponentsInChildren<Fish>(includeInactive: true).ToArray();
             var ropes = new List<Rope>();
             scene.FindAll(ropes, includeInactive: false);
             int next = 0;

@@ -25,7 +25,7 @@ public sealed class FramePacingBench : IBenchmark
         try
         {
             WindowRuns.Run(WindowRuns.Program("Driftwood.Desktop"),
-                ["--frames", Frames.ToString(CultureInfo.InvariantCulture), "--frame-log", log, "--seed", "1", "--data-dir", Path.Combine(dir, "data")]);
+                ["--verbose", "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--frame-log", log, "--seed", "1", "--data-dir", Path.Combine(dir, "data")]);
             var intervals = File.ReadLines(log).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).ToArray();
             report.Line("intervals logged", intervals.Length, "");
             report.Line("mean interval", intervals.Average(), "ms");

@@ -1,5 +1,5 @@
 using Driftwood.Game;
-using Driftwood.Game.Tests.Scenes;
+using Driftwood.Harness;
 using Driftwood.Platform.Services;
 
 namespace Driftwood.Bench;

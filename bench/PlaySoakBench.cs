@@ -1,6 +1,6 @@
 using System.Reflection;
 using Driftwood.Game;
-using Driftwood.Game.Tests.Scenes;
+using Driftwood.Harness;
 using Tessory.LevelManager;
 using Tessory.Utilities;
 
@@ -170,7 +170,8 @@ public sealed class PlaySoakBench : IBenchmark
                 foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                     if (field.GetValue(component) is { } value) services.Add(value);
             return services.Where(s => s.GetType().Namespace == typeof(Driftwood.Platform.Services.AdMediationService).Namespace)
-                .SelectMany(s => s.GetType().GetProperties().Where(p => p.PropertyType == typeof(List<string>)).Select(p => ((List<string>)p.GetValue(s)!).Count))
+                .SelectMany(s => s.GetType().GetProperties().Where(p => p.PropertyType == typeof(Driftwood.Platform.Services.CallRecord<string>))
+                    .Select(p => ((Driftwood.Platform.Services.CallRecord<string>)p.GetValue(s)!).Count))
                 .Sum();
         }
 
@@ -287,7 +288,7 @@ public sealed class PlaySoakBench : IBenchmark
             var catches = new List<CollectableType>();
             void OnCatch(Fish fish) => catches.Add(fish.type);
             net.OnCaughtFish += OnCatch;
-            var fishes = LevelManagerRaft.Instance.CurrentLevel!.underwaterEnvironment!.GetComponentsInChildren<Fish>(includeInactive: true);
+            var fishes = LevelManagerRaft.Instance.CurrentLevel!.underwaterEnvironment.GetComponentsInChildren<Fish>(includeInactive: true);
             var ring = wayBack.Transform.Position;
             foreach (var kind in FishKinds)
             {

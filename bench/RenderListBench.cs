@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Driftwood.Desktop;
+using Driftwood.Demo;
 
 namespace Driftwood.Bench;
 

@@ -20,7 +20,7 @@ public sealed class StartupBench : IBenchmark
         }
         string bare = WindowRuns.Program("Driftwood.BareWindow"), game = WindowRuns.Program("Driftwood.Desktop");
         string data = Path.Combine(Path.GetTempPath(), "driftwood-startup-bench-" + Environment.ProcessId);
-        string[] gameArgs = ["--frames", "1", "--seed", "1", "--data-dir", data];
+        string[] gameArgs = ["--verbose", "--frames", "1", "--seed", "1", "--data-dir", data];
         try
         {
             // One untimed run of each, so both start from a warm file cache, and the game from the compile profile that
@@ -56,7 +56,7 @@ public sealed class StartupBench : IBenchmark
     private static WindowRuns.Timing FirstStart(string game, string data)
     {
         if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        try { return WindowRuns.Run(game, ["--frames", "1", "--seed", "1", "--data-dir", data]); }
+        try { return WindowRuns.Run(game, ["--verbose", "--frames", "1", "--seed", "1", "--data-dir", data]); }
         finally { if (Directory.Exists(data)) Directory.Delete(data, recursive: true); }
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Driftwood.Harness;
 using Driftwood.Platform;
 using Tessory.LevelManager;
 
@@ -198,7 +199,7 @@ public static class Program
         public static GameRun Start(string game, string data, string[] extra)
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { game, "--data-dir", data, "--seed", "1", "--save-interval", SaveInterval, "--consent", "refuse" }.Concat(extra))
+            foreach (var a in new[] { game, "--verbose", "--data-dir", data, "--seed", "1", "--save-interval", SaveInterval, "--consent", "refuse" }.Concat(extra))
                 start.ArgumentList.Add(a);
             var run = new GameRun { Process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start.") };
             run.Process.OutputDataReceived += (_, e) => run.Add(e.Data);

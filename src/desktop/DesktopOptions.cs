@@ -22,8 +22,14 @@ internal sealed record DesktopOptions
     public string? FrameLogPath { get; init; }
     public bool ShowHelp { get; init; }
 
-    /// <summary>Load the rendering demonstration instead of the game's scenes.</summary>
-    public bool Demo { get; init; }
+    /// <summary>The scene of a program of its own, loaded instead of the game's scenes; null runs the game.</summary>
+    public SceneProgram? Scene { get; init; }
+
+    /// <summary>Print every log line, not only warnings, errors and milestones.</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>File that receives the whole log instead of the data folder's log file.</summary>
+    public string? LogPath { get; init; }
 
     /// <summary>Adds a component that fails every frame, to check in the window that the game survives it.</summary>
     public bool FaultEveryFrame { get; init; }
@@ -76,8 +82,10 @@ internal sealed record DesktopOptions
         ("ad-display", StandInFailures.AdDisplay),
     ];
 
-    /// <summary>One option: its name, the name of its value (null for a flag), its line in the usage, and what it sets.</summary>
-    private sealed record Choice(string Name, string? ValueName, string Description, Func<DesktopOptions, string, DesktopOptions> Set);
+    /// <summary>One option: its name, the name of its value (null for a flag), its line in the usage, what it sets, and
+    /// whether only the game takes it (a <see cref="SceneProgram"/> does not).</summary>
+    private sealed record Choice(string Name, string? ValueName, string Description, Func<DesktopOptions, string, DesktopOptions> Set,
+        bool GameOnly = false);
 
     /// <summary>A value an option cannot take; its message is the line the user sees.</summary>
     private sealed class BadValue(string message) : Exception(message);
@@ -94,36 +102,42 @@ internal sealed record DesktopOptions
             (o, v) => o with { DataDir = FullPath("--data-dir", v, file: false) }),
         new("--frame-log", "FILE", "write the time between each two presented frames to FILE, in milliseconds, one per line",
             (o, v) => o with { FrameLogPath = FullPath("--frame-log", v, file: true) }),
-        new("--demo", null, "show the engine's demonstration scene instead of the game", (o, _) => o with { Demo = true }),
+        new("--verbose", null, "print the whole log, not only warnings, errors and milestones", (o, _) => o with { Verbose = true }),
+        new("--log", "FILE", "write the whole log to FILE instead of driftwood.log in the data folder (the folder is created)",
+            (o, v) => o with { LogPath = FullPath("--log", v, file: true) }),
         new("--fault-every-frame", null, "developer check: a component throws every frame; the game goes on and exits with code 6",
             (o, _) => o with { FaultEveryFrame = true }),
         new("--save-interval", "SECONDS", "developer check: save the game every SECONDS of play (0: on focus loss and quit only)",
-            (o, v) => o with { SaveInterval = Seconds("--save-interval", v) }),
+            (o, v) => o with { SaveInterval = Seconds("--save-interval", v) }, GameOnly: true),
         new("--consent", "ask|accept|refuse", "service stand-in check: how the consent stand-in asks on a first start (default: ask; refuse with --frames)",
-            (o, v) => o with { Consent = ConsentChoice(v) }),
+            (o, v) => o with { Consent = ConsentChoice(v) }, GameOnly: true),
         new("--ad-fill", "PERCENT", "service stand-in check: share of ad loads the ad stand-in fills (default 100)",
-            (o, v) => o with { AdFillPercent = Percent("--ad-fill", v) }),
+            (o, v) => o with { AdFillPercent = Percent("--ad-fill", v) }, GameOnly: true),
         new("--stand-in-fail", "WHAT[,WHAT]", "service stand-in check: failures to act out: " + string.Join(", ", FailureNames.Select(f => f.Name)),
-            (o, v) => o with { StandInFailures = Failures(v) }),
+            (o, v) => o with { StandInFailures = Failures(v) }, GameOnly: true),
         new("--record", "FILE", "record the run (seed, window size, each frame's input and frame time) to FILE, for --replay",
-            (o, v) => o with { RecordPath = FullPath("--record", v, file: true) }),
+            (o, v) => o with { RecordPath = FullPath("--record", v, file: true) }, GameOnly: true),
         new("--replay", "FILE", "play a recorded run back, into a new data folder (--data-dir, or a new temporary one), and compare its end",
-            (o, v) => o with { ReplayPath = FullPath("--replay", v, file: true) }),
-        new("--headless", null, "with --replay: replay without a window, as fast as it goes", (o, _) => o with { Headless = true }),
+            (o, v) => o with { ReplayPath = FullPath("--replay", v, file: true) }, GameOnly: true),
+        new("--headless", null, "with --replay: replay without a window, as fast as it goes", (o, _) => o with { Headless = true },
+            GameOnly: true),
     ];
 
     /// <summary>What a recording carries, so a replay takes none of it from its command line.</summary>
-    private static readonly string[] RecordedOptions = ["--frames", "--seed", "--consent", "--ad-fill", "--stand-in-fail", "--save-interval", "--fault-every-frame", "--demo"];
+    private static readonly string[] RecordedOptions = ["--frames", "--seed", "--consent", "--ad-fill", "--stand-in-fail", "--save-interval", "--fault-every-frame"];
 
-    public static string Usage => BuildUsage();
+    /// <summary>The game's usage.</summary>
+    public static string Usage => UsageOf(null);
 
-    /// <summary>Parses the arguments; an error message (one line) comes back instead when they are wrong.</summary>
-    public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    /// <summary>Parses the arguments, of the game or of <paramref name="scene"/>'s program; an error message (one line)
+    /// comes back instead when they are wrong.</summary>
+    public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args, SceneProgram? scene = null)
     {
         var options = new DesktopOptions
         {
             Seed = Random.Shared.Next(),
             ControllerId = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8)).ToLowerInvariant(),
+            Scene = scene,
         };
         var given = new HashSet<string>(StringComparer.Ordinal);
         try
@@ -131,11 +145,11 @@ internal sealed record DesktopOptions
             for (int i = 0; i < args.Count; i++)
             {
                 string arg = args[i];
-                if (arg is "-h" or "--help") return (new DesktopOptions { ShowHelp = true }, null);
+                if (arg is "-h" or "--help") return (new DesktopOptions { ShowHelp = true, Scene = scene }, null);
                 int equals = arg.IndexOf('=', StringComparison.Ordinal);
                 string name = arg.StartsWith("--", StringComparison.Ordinal) && equals > 0 ? arg[..equals] : arg;
                 string? inline = name.Length < arg.Length ? arg[(equals + 1)..] : null;
-                var choice = Array.Find(Choices, c => c.Name == name) ?? throw new BadValue($"Unknown option '{arg}'.");
+                var choice = Array.Find(Choices, c => c.Name == name && Takes(scene, c)) ?? throw new BadValue($"Unknown option '{arg}'.");
                 if (!given.Add(name)) throw new BadValue($"{name} is given more than once.");
                 string value;
                 if (choice.ValueName == null)
@@ -157,7 +171,6 @@ internal sealed record DesktopOptions
         if (options.ReplayPath != null && options.RecordPath != null) return (null, "--record and --replay cannot be given together.");
         if (options.ReplayPath != null && RecordedOptions.FirstOrDefault(given.Contains) is { } carried)
             return (null, $"{carried} cannot be given with --replay: the recording carries the run's settings.");
-        if (options.RecordPath != null && options.Demo) return (null, "--record records the game, not the --demo scene.");
         if (options.ScreenshotPath != null && options.Frames == null && options.ReplayPath == null)
             return (null, "--screenshot needs --frames N or --replay FILE: the picture is taken of the last frame.");
         if (options.ScreenshotPath != null && options.Headless) return (null, "--screenshot needs the window: it cannot be taken with --headless.");
@@ -214,13 +227,17 @@ internal sealed record DesktopOptions
         return full;
     }
 
-    private static string BuildUsage()
+    private static bool Takes(SceneProgram? scene, Choice choice) => scene == null || !choice.GameOnly;
+
+    /// <summary>The usage of the game, or of <paramref name="scene"/>'s program with the options it takes.</summary>
+    public static string UsageOf(SceneProgram? scene)
     {
-        var rows = Choices.Select(c => (Left: c.ValueName == null ? c.Name : $"{c.Name} {c.ValueName}", Description: c.Description))
+        var rows = Choices.Where(c => Takes(scene, c)).Select(c => (Left: c.ValueName == null ? c.Name : $"{c.Name} {c.ValueName}", Description: c.Description))
             .Append((Left: "-h, --help", Description: "show this help and exit")).ToList();
         int width = rows.Max(r => r.Left.Length) + 2;
-        var text = new StringBuilder("Usage: Driftwood.Desktop [options]\n")
-            .Append("Driftwood, a raft game in a portrait window. Runs until the window is closed, unless --frames says otherwise.\n\n")
+        var text = new StringBuilder($"Usage: {scene?.Name ?? "Driftwood.Desktop"} [options]\n")
+            .Append(scene?.About ?? "Driftwood, a raft game in a portrait window.")
+            .Append(" Runs until the window is closed, unless --frames says otherwise.\n\n")
             .Append("Options:\n");
         foreach (var (left, description) in rows) text.Append("  ").Append(left.PadRight(width)).Append(description).Append('\n');
         return text.ToString().TrimEnd();
@@ -228,24 +245,34 @@ internal sealed record DesktopOptions
 
     /// <summary>
     /// Where saves live unless --data-dir says otherwise: $XDG_DATA_HOME (or $HOME/.local/share)/Driftwood on Linux,
-    /// the platform's application-data folder/Driftwood elsewhere. Always a full path, which need not exist yet (the data
-    /// folder's lock creates it); null when no full path can be named, as with a relative HOME.
+    /// $HOME/Library/Application Support/Driftwood on macOS, the application-data folder (%APPDATA%)/Driftwood on
+    /// Windows. Always a full path, which need not exist yet (the data folder's lock creates it); null when no full path
+    /// can be named, as with a relative HOME.
     /// </summary>
-    public static string? DefaultDataDir(Func<string, string?> getEnvironment)
+    public static string? DefaultDataDir(Func<string, string?> getEnvironment) => DefaultDataDir(getEnvironment,
+        OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? DataDirKind.Xdg : OperatingSystem.IsMacOS() ? DataDirKind.MacOS : DataDirKind.AppData,
+        Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify));
+
+    internal enum DataDirKind { Xdg, MacOS, AppData }
+
+    internal static string? DefaultDataDir(Func<string, string?> getEnvironment, DataDirKind kind, string appData)
     {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        if (kind == DataDirKind.AppData) return Path.IsPathRooted(appData) ? Path.Combine(appData, "Driftwood") : null;
+        if (kind == DataDirKind.Xdg)
         {
             var xdg = getEnvironment("XDG_DATA_HOME");
             // The XDG rules ignore a relative value.
             if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "Driftwood");
-            // HOME is read here rather than through the runtime, which answers "" for a home that does not exist yet
-            // unless told not to look. Without HOME, the account's home comes from the system.
-            var home = getEnvironment("HOME");
-            if (string.IsNullOrEmpty(home))
-                home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
-            return Path.IsPathRooted(home) ? Path.Combine(home, ".local", "share", "Driftwood") : null;
         }
-        var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        return Path.IsPathRooted(appData) ? Path.Combine(appData, "Driftwood") : null;
+        // HOME is read here rather than through the runtime, which answers "" for a home that does not exist yet
+        // unless told not to look. Without HOME, the account's home comes from the system.
+        var home = getEnvironment("HOME");
+        if (string.IsNullOrEmpty(home))
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        if (!Path.IsPathRooted(home)) return null;
+        // .NET answers ~/.config for the application-data folder on macOS; the platform's place is this one.
+        return kind == DataDirKind.MacOS
+            ? Path.Combine(home, "Library", "Application Support", "Driftwood")
+            : Path.Combine(home, ".local", "share", "Driftwood");
     }
 }

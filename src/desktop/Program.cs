@@ -2,9 +2,12 @@ namespace Driftwood.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, scene: null);
+
+    /// <summary>Runs the game, or the scene of a program of its own, in the window, with the options in <paramref name="args"/>.</summary>
+    public static int Run(string[] args, SceneProgram? scene)
     {
-        var (options, error) = DesktopOptions.Parse(args);
+        var (options, error) = DesktopOptions.Parse(args, scene);
         if (options == null)
         {
             Console.Error.WriteLine(error);
@@ -13,11 +16,13 @@ public static class Program
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(DesktopOptions.Usage);
+            Console.WriteLine(DesktopOptions.UsageOf(scene));
             return ExitCodes.Success;
         }
 
-        var log = new Log(new ConsoleLogSink());
+        // The console stays readable for a player; the whole log goes to a file once the data folder is the game's.
+        using var logFile = new FileLogSink();
+        var log = new Log(new ConsoleLogSink(options.Verbose), logFile);
         RunReplay? replay = null;
         if (options.ReplayPath != null)
         {
@@ -43,7 +48,9 @@ public static class Program
                       "XDG_DATA_HOME names none. Set HOME, or name the folder with --data-dir.");
             return ExitCodes.DataFolderUnusable;
         }
-        return new DesktopHost(options, log, dataDir, display, openGl, replay).Run();
+        string logPath = options.LogPath ?? Path.Combine(dataDir, FileLogSink.FileName);
+        log.Milestone($"Data folder: {dataDir} (log: {logPath})");
+        return new DesktopHost(options, log, dataDir, display, openGl, replay) { LogFile = (logFile, logPath) }.Run();
     }
 
     private const string XvfbHint =

@@ -9,7 +9,7 @@ public class DesktopOptionsTests
     {
         var (options, error) = DesktopOptions.Parse(
             ["--frames", "120", "--screenshot", "out/shot.png", "--seed", "-7", "--data-dir", "saves", "--frame-log", "logs/frames.txt",
-             "--save-interval", "0.25", "--demo", "--fault-every-frame"]);
+             "--save-interval", "0.25", "--fault-every-frame", "--verbose", "--log", "logs/game.log"]);
         Assert.Null(error);
         Assert.Equal(120, options!.Frames);
         Assert.Equal(-7, options.Seed);
@@ -17,7 +17,9 @@ public class DesktopOptionsTests
         Assert.Equal(Path.GetFullPath("saves"), options.DataDir);
         Assert.Equal(Path.GetFullPath("logs/frames.txt"), options.FrameLogPath);
         Assert.Equal(0.25f, options.SaveInterval);
-        Assert.True(options.Demo && options.FaultEveryFrame);
+        Assert.True(options.FaultEveryFrame && options.Verbose);
+        Assert.Null(options.Scene);
+        Assert.Equal(Path.GetFullPath("logs/game.log"), options.LogPath);
         Assert.Contains("--frame-log", DesktopOptions.Usage);
     }
 
@@ -32,17 +34,17 @@ public class DesktopOptionsTests
     }
 
     [Theory]
-    [InlineData(new[] { "--demo" }, true, null)]
-    [InlineData(new[] { "--demo", "--frames", "5" }, true, 5)]
-    [InlineData(new[] { "--frames", "5", "--demo" }, true, 5)]
+    [InlineData(new[] { "--fault-every-frame" }, true, null)]
+    [InlineData(new[] { "--fault-every-frame", "--frames", "5" }, true, 5)]
+    [InlineData(new[] { "--frames", "5", "--fault-every-frame" }, true, 5)]
     [InlineData(new[] { "--frames", "5" }, false, 5)]
-    public void Demo_is_a_flag_that_takes_no_value(string[] args, bool demo, int? frames)
+    public void A_flag_takes_no_value(string[] args, bool fault, int? frames)
     {
         var (options, error) = DesktopOptions.Parse(args);
         Assert.Null(error);
-        Assert.Equal(demo, options!.Demo);
+        Assert.Equal(fault, options!.FaultEveryFrame);
         Assert.Equal(frames, options.Frames);
-        Assert.Contains("--demo", DesktopOptions.Usage);
+        Assert.Contains("--fault-every-frame", DesktopOptions.Usage);
     }
 
     public static TheoryData<string[], string> BadCommandLines => new()
@@ -64,11 +66,11 @@ public class DesktopOptionsTests
         // unusable values
         { ["--frames", "1", "--screenshot", "shots/"], "--screenshot needs a file name, not the folder 'shots/'." },
         { ["--screenshot", "shot.png"], "--screenshot needs --frames N or --replay FILE: the picture is taken of the last frame." },
-        { ["--demo=yes"], "--demo takes no value." },
+        { ["--fault-every-frame=yes"], "--fault-every-frame takes no value." },
         // repeats
         { ["--frames", "1", "--frames", "2"], "--frames is given more than once." },
         { ["--frames=1", "--frames", "1"], "--frames is given more than once." },
-        { ["--demo", "--demo"], "--demo is given more than once." },
+        { ["--fault-every-frame", "--fault-every-frame"], "--fault-every-frame is given more than once." },
         // service stand-ins' settings
         { ["--consent", "maybe"], "--consent needs ask, accept or refuse, not 'maybe'." },
         { ["--ad-fill", "101"], "--ad-fill needs a whole number from 0 to 100, not '101'." },
@@ -80,12 +82,13 @@ public class DesktopOptionsTests
         { ["--record", "a.jsonl", "--replay", "b.jsonl"], "--record and --replay cannot be given together." },
         { ["--replay", "b.jsonl", "--seed", "3"], "--seed cannot be given with --replay: the recording carries the run's settings." },
         { ["--replay", "b.jsonl", "--headless", "--consent", "accept"], "--consent cannot be given with --replay: the recording carries the run's settings." },
-        { ["--record", "a.jsonl", "--demo"], "--record records the game, not the --demo scene." },
         { ["--replay", "b.jsonl", "--headless", "--screenshot", "a.png"], "--screenshot needs the window: it cannot be taken with --headless." },
         { ["--record", "recordings/"], "--record needs a file name, not the folder 'recordings/'." },
         // unknown
         { ["--fullscreen", "1"], "Unknown option '--fullscreen'." },
         { ["--frames", "5", "extra"], "Unknown option 'extra'." },
+        // the demonstration scene is a program of its own
+        { ["--demo"], "Unknown option '--demo'." },
     };
 
     [Theory]
@@ -127,10 +130,11 @@ public class DesktopOptionsTests
     {
         var result = WindowRunner.Run(["--help"], needsWindow: false);
         Assert.Equal(0, result.ExitCode);
-        foreach (var option in new[] { "--frames N", "--screenshot FILE", "--seed N", "--data-dir DIR", "--frame-log FILE", "--demo",
+        foreach (var option in new[] { "--frames N", "--screenshot FILE", "--seed N", "--data-dir DIR", "--frame-log FILE",
                      "--fault-every-frame", "--save-interval SECONDS", "--consent ask|accept|refuse", "--ad-fill PERCENT",
-                     "--stand-in-fail WHAT[,WHAT]", "-h, --help" })
+                     "--stand-in-fail WHAT[,WHAT]", "--verbose", "--log FILE", "-h, --help" })
             Assert.Contains(option, result.Output);
+        Assert.DoesNotContain("--demo", result.Output);
     }
 
     [Fact]
@@ -161,6 +165,18 @@ public class DesktopOptionsTests
     {
         var accountHome = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
         Assert.Equal(Path.Combine(accountHome, ".local", "share", "Driftwood"), DesktopOptions.DefaultDataDir(_ => null));
+    }
+
+    [Theory]
+    [InlineData("Xdg", null, "/home/ann/.local/share/Driftwood")]
+    [InlineData("Xdg", "/data", "/data/Driftwood")]
+    [InlineData("MacOS", "/data", "/home/ann/Library/Application Support/Driftwood")]
+    [InlineData("AppData", "/data", "/roaming/Driftwood")]
+    public void Default_data_folder_is_the_platform_s_own(string kind, string? xdgDataHome, string expected)
+    {
+        Assert.Equal(expected, DesktopOptions.DefaultDataDir(k => k switch { "XDG_DATA_HOME" => xdgDataHome, "HOME" => "/home/ann", _ => null },
+            Enum.Parse<DesktopOptions.DataDirKind>(kind), "/roaming")!
+            .Replace('\\', '/'));
     }
 
     [LinuxTheory]

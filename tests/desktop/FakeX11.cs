@@ -46,6 +46,34 @@ internal sealed class FakeX11 : IDisposable
     /// <summary>With no window manager the keyboard follows the pointer, so keys go to the window under it.</summary>
     public void MovePointer(int x, int y) => Send(() => XTestFakeMotionEvent(_display, -1, x, y, 0));
 
+    /// <summary>Where the top-level window titled <paramref name="title"/> has its top-left corner on the screen; null when
+    /// there is no such window yet.</summary>
+    public (int X, int Y)? WindowOrigin(string title)
+    {
+        var window = FindWindow(title);
+        if (window == IntPtr.Zero) return null;
+        XTranslateCoordinates(_display, window, XDefaultRootWindow(_display), 0, 0, out int x, out int y, out _);
+        return (x, y);
+    }
+
+    private IntPtr FindWindow(string title)
+    {
+        if (XQueryTree(_display, XDefaultRootWindow(_display), out _, out _, out IntPtr children, out uint count) == 0) return IntPtr.Zero;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                IntPtr window = Marshal.ReadIntPtr(children, i * IntPtr.Size);
+                if (XFetchName(_display, window, out IntPtr name) == 0 || name == IntPtr.Zero) continue;
+                string? found = Marshal.PtrToStringUTF8(name);
+                XFree(name);
+                if (found == title) return window;
+            }
+            return IntPtr.Zero;
+        }
+        finally { XFree(children); }
+    }
+
     /// <summary>Asks the top-level window titled <paramref name="title"/> to close, as a frame's close button does: the
     /// WM_DELETE_WINDOW message of the window manager protocol. False if no such window is found.</summary>
     public bool RequestClose(string title)
@@ -93,6 +121,7 @@ internal sealed class FakeX11 : IDisposable
     [DllImport("libX11.so.6")] private static extern int XQueryTree(IntPtr display, IntPtr window, out IntPtr root, out IntPtr parent, out IntPtr children, out uint count);
     [DllImport("libX11.so.6")] private static extern int XFetchName(IntPtr display, IntPtr window, out IntPtr name);
     [DllImport("libX11.so.6")] private static extern int XFree(IntPtr data);
+    [DllImport("libX11.so.6")] private static extern bool XTranslateCoordinates(IntPtr display, IntPtr from, IntPtr to, int x, int y, out int toX, out int toY, out IntPtr child);
     [DllImport("libX11.so.6")] private static extern IntPtr XInternAtom(IntPtr display, string name, bool onlyIfExists);
     [DllImport("libX11.so.6")] private static extern int XSendEvent(IntPtr display, IntPtr window, bool propagate, long mask, long[] message);
     [DllImport("libX11.so.6")] private static extern byte XKeysymToKeycode(IntPtr display, nuint keysym);

@@ -79,6 +79,18 @@ internal sealed class DesktopHost
         _openGl = openGl;
     }
 
+    /// <summary>The log's file and where it goes, opened once the data folder is locked (a game that finds the folder
+    /// taken writes nothing there).</summary>
+    public (FileLogSink Sink, string Path)? LogFile { get; init; }
+
+    private void OpenLogFile()
+    {
+        if (LogFile is not var (sink, path)) return;
+        try { Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (!sink.Open(path, out var problem)) _log.Warning(problem!);
+    }
+
     private static double Now => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
     /// <summary>
@@ -95,6 +107,7 @@ internal sealed class DesktopHost
             _log.Error(lockProblem!);
             return heldByAnother ? ExitCodes.DataFolderInUse : ExitCodes.DataFolderUnusable;
         }
+        OpenLogFile();
         StartCompileProfile();
         if (_options.FrameLogPath != null && (_frameLog = FrameLog.Open(_options.FrameLogPath, _log)) == null) return ExitCodes.OutputFailed;
         using var frameLog = _frameLog;
@@ -240,7 +253,7 @@ internal sealed class DesktopHost
         engine.Quit();
         if (preferences.TryFlush(out var problem))
         {
-            log.Info($"Saved to {preferences.TargetPath}");
+            log.Milestone($"Saved to {preferences.TargetPath}");
             return ExitCodes.Success;
         }
         log.Error($"The final save did not reach the disk, so this run's progress is lost. {problem}");
@@ -302,11 +315,7 @@ internal sealed class DesktopHost
         engine.Screen.SetSize(replay?.Header.Width ?? DefaultWidth, replay?.Header.Height ?? DefaultHeight);
         EngineSetup.AddStandardSystems(engine);
         if (haptics != null) engine.RequireSystem<HapticsSystem>().Backend = haptics;
-        if (options.Demo)
-        {
-            DemoScene.Register(engine);
-            engine.Scenes.Load(DemoScene.BuildIndex);
-        }
+        if (options.Scene != null) options.Scene.Load(engine);
         else
         {
             ServiceStandIns.Install(engine, options.StandInsFor(dataDir));
@@ -315,7 +324,7 @@ internal sealed class DesktopHost
         }
         if (options.FaultEveryFrame) FaultEveryFrame.AddTo(engine);
         recorder?.Attach(engine);
-        for (int i = 0; i < MaxStartSceneFrames && !options.Demo && engine.Scenes.Active.BuildIndex == GameScenes.StartSceneIndex; i++)
+        for (int i = 0; i < MaxStartSceneFrames && options.Scene == null && engine.Scenes.Active.BuildIndex == GameScenes.StartSceneIndex; i++)
         {
             if (replay is { Done: true }) break;
             engine.Step(replay?.ApplyNext(engine) ?? 0f);

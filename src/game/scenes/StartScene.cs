@@ -32,7 +32,7 @@ public static class StartScene
     public const string InitializerName = "VantorInitializer";
 
     /// <summary>The purposes the consent dialogue lists, by the template id each adapter asks about.</summary>
-    public static readonly ConsentTemplate[] ConsentTemplates =
+    public static readonly ImmutableArray<ConsentTemplate> ConsentTemplates =
     [
         new(VantorAdjust.TemplateId, "Measuring where players come from"),
         new(VantorFacebookSDK.TemplateId, "Social sharing and app events"),
@@ -49,6 +49,7 @@ public static class StartScene
         var root = scene.CreateObject(InitializerName);
         var initializer = root.AddComponent<VantorInitializer>();
         initializer.vantorConfigObject = settings;
+        initializer.nextSceneBuildIndex = GameScenes.GameSceneIndex;
 
         if (adapters.HasFlag(SdkAdapters.Consent)) AddConsent(scene, root);
         if (adapters.HasFlag(SdkAdapters.Attribution)) AddAttribution(scene, root, settings);

@@ -2,7 +2,9 @@ namespace Driftwood.Platform;
 
 public enum LogLevel { Info, Warning, Error }
 
-public readonly record struct LogLine(LogLevel Level, string Text)
+/// <param name="Milestone">An information line a player wants to see even in a quiet console (where the data folder
+/// is, that the game was saved).</param>
+public readonly record struct LogLine(LogLevel Level, string Text, bool Milestone = false)
 {
     public override string ToString() => $"[{Level}] {Text}";
 }
@@ -24,11 +26,14 @@ public sealed class MemoryLogSink : ILogSink
     public int Count(string text) => _lines.Count(l => l.Text == text);
 }
 
-public sealed class ConsoleLogSink : ILogSink
+/// <summary>Information on the standard output, warnings and errors on the standard error (or the writers given).
+/// Unless <paramref name="verbose"/>, information lines other than milestones are left out.</summary>
+public sealed class ConsoleLogSink(bool verbose = true, TextWriter? output = null, TextWriter? errors = null) : ILogSink
 {
     public void Write(in LogLine line)
     {
-        var writer = line.Level == LogLevel.Info ? Console.Out : Console.Error;
+        if (!verbose && line.Level == LogLevel.Info && !line.Milestone) return;
+        var writer = line.Level == LogLevel.Info ? output ?? Console.Out : errors ?? Console.Error;
         writer.WriteLine(line.ToString());
     }
 }
@@ -46,9 +51,12 @@ public sealed class Log
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
 
-    public void Write(LogLevel level, string text)
+    /// <summary>An information line that a quiet console still shows; see <see cref="LogLine.Milestone"/>.</summary>
+    public void Milestone(string text) => Write(LogLevel.Info, text, milestone: true);
+
+    public void Write(LogLevel level, string text, bool milestone = false)
     {
-        var line = new LogLine(level, text);
+        var line = new LogLine(level, text, milestone);
         foreach (var sink in _sinks) sink.Write(line);
     }
 }

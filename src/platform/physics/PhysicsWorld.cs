@@ -520,9 +520,11 @@ internal static class TriggerListenerTypes
 {
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> _byType = new();
 
-    public static bool Listens(Type type) => _byType.GetOrAdd(type, static t => Overrides(t, nameof(Component.OnTriggerEnter)) || Overrides(t, nameof(Component.OnTriggerExit)));
+    public static bool Listens([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(Component.Reflected)] Type type) =>
+        _byType.TryGetValue(type, out bool listens) ? listens
+            : _byType.GetOrAdd(type, Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerExit)));
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(Component.Reflected)] Type type, string name)
     {
         var method = type.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, [typeof(Collider)]);
         return method != null && method.DeclaringType != typeof(Component);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Driftwood.Platform;
 
@@ -21,8 +22,15 @@ namespace Driftwood.Platform;
 /// </list>
 /// One frame of the engine is documented on <see cref="Engine.Step"/>.
 /// </summary>
+/// <remarks>Every component type keeps its methods through trimming and ahead-of-time compiling: the engine asks which
+/// call-backs a type overrides, and animation events reach their receivers by method name.</remarks>
+[DynamicallyAccessedMembers(Reflected)]
 public abstract class Component
 {
+    /// <summary>The members of component types that the engine looks up by name.</summary>
+    internal const DynamicallyAccessedMemberTypes Reflected = DynamicallyAccessedMemberTypes.PublicMethods
+        | DynamicallyAccessedMemberTypes.NonPublicMethods | DynamicallyAccessedMemberTypes.PublicParameterlessConstructor;
+
     private bool _enabled = true;
     internal bool created;
     internal bool enabledCalled;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Driftwood.Platform;
@@ -248,7 +249,7 @@ public sealed class Engine
     {
         private static readonly Dictionary<Type, ComponentTypeInfo> _cache = new();
 
-        public static ComponentTypeInfo Of(Type type)
+        public static ComponentTypeInfo Of([DynamicallyAccessedMembers(Component.Reflected)] Type type)
         {
             lock (_cache)
             {
@@ -260,7 +261,7 @@ public sealed class Engine
             }
         }
 
-        private static bool Overrides(Type type, string name) =>
+        private static bool Overrides([DynamicallyAccessedMembers(Component.Reflected)] Type type, string name) =>
             type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.DeclaringType != typeof(Component);
     }
 }

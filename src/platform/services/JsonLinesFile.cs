@@ -1,12 +1,12 @@
 namespace Driftwood.Platform.Services;
 
 /// <summary>
-/// One JSON line per event, appended to a file of the data folder and kept in memory for tests. Safe to call from any
+/// One JSON line per event, appended to a file of the data folder, the latest lines kept in memory for tests. Safe to call from any
 /// thread. A file that cannot be written is reported once and the lines stay in memory.
 /// </summary>
 public sealed class JsonLinesFile
 {
-    private readonly List<string> _lines = new();
+    private readonly CallRecord<string> _lines = new(4096);
     private readonly Log _log;
     private bool _reported;
 
@@ -21,7 +21,7 @@ public sealed class JsonLinesFile
 
     public IReadOnlyList<string> Lines
     {
-        get { lock (_lines) return _lines.ToArray(); }
+        get { lock (_lines) return [.. _lines]; }
     }
 
     public void Append(string json)

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Tessory.Utilities;
 
 namespace Driftwood.Desktop.Tests.Audio;
 
@@ -39,7 +40,7 @@ public sealed class RaylibAudioDeviceTests : IDisposable
         var device = Assert.IsType<RaylibAudioBackend>(backend);
         try
         {
-            var click = SoundSynth.Click();
+            var click = SoundDesigns.Click();
             device.Play(1, click, loop: true, 1f, 1f, 0f);
             device.Play(2, click, loop: true, 0.5f, 2f, -1f); // a second voice of the same clip
             for (int i = 0; i < 20; i++) device.Update();
@@ -57,8 +58,8 @@ public sealed class RaylibAudioDeviceTests : IDisposable
             Assert.True(device.IsPlaying(1));
 
             // Voice 2 turns into a one-shot of another clip: the loop is gone, and stopping silences it.
-            device.Play(2, SoundSynth.Pop(), loop: false, 1f, 1f, 0f);
-            device.Play(3, SoundSynth.Pop(), loop: false, 1f, 1f, 0f);
+            device.Play(2, SoundDesigns.Pop(), loop: false, 1f, 1f, 0f);
+            device.Play(3, SoundDesigns.Pop(), loop: false, 1f, 1f, 0f);
             device.Stop(2);
             device.Update();
             Assert.False(device.IsPlaying(2));
@@ -89,7 +90,7 @@ public sealed class RaylibAudioDeviceTests : IDisposable
         var device = Assert.IsType<RaylibAudioBackend>(RaylibAudioBackend.OpenOrSilent(new Log()));
         try
         {
-            device.Play(1, SoundSynth.MusicLoop(), loop: true, 0.3f, 1f, 0f);
+            device.Play(1, SoundDesigns.MusicLoop(), loop: true, 0.3f, 1f, 0f);
             float buffered = 2f * RaylibAudioBackend.StreamBufferFrames / SoundSynth.SampleRate;
             Assert.True(StreamsOnItsOwn(device, 1, 4f * buffered), $"the loop stayed at {device.StreamedSeconds(1):0.000} s");
             Assert.True(device.IsPlaying(1));
@@ -105,8 +106,8 @@ public sealed class RaylibAudioDeviceTests : IDisposable
         var device = Assert.IsType<RaylibAudioBackend>(RaylibAudioBackend.OpenOrSilent(new Log(log)));
         try
         {
-            device.Play(1, SoundSynth.MusicLoop(), loop: true, 0.3f, 1f, 0f);
-            AudioClip[] clips = [SoundSynth.Chop(), SoundSynth.Pop(), SoundSynth.Click()];
+            device.Play(1, SoundDesigns.MusicLoop(), loop: true, 0.3f, 1f, 0f);
+            AudioClip[] clips = [SoundDesigns.Chop(), SoundDesigns.Pop(), SoundDesigns.Click()];
             int n = 0;
             bool streamed = StreamsOnItsOwn(device, 1, 3f, () =>
             {

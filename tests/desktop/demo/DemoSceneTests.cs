@@ -1,3 +1,5 @@
+using Driftwood.Demo;
+
 namespace Driftwood.Desktop.Tests;
 
 public class DemoSceneTests

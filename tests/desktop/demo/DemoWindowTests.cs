@@ -14,7 +14,8 @@ public sealed class DemoWindowTests : IDisposable
     public void The_demo_opens_draws_and_saves_a_picture()
     {
         var shot = Path.Combine(_dir, "demo.png");
-        var result = WindowRunner.Run(["--demo", "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data")], needsWindow: true);
+        var result = WindowRunner.Run(["--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data")], needsWindow: true,
+            program: WindowRunner.Demo);
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
         Assert.True(File.Exists(shot), result.Output);
         Assert.DoesNotContain("[Error]", result.Output);

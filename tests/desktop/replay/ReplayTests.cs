@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 using Driftwood.Game;
-using Driftwood.Game.Tests.Scenes;
+using Driftwood.Harness;
 using Driftwood.Platform.Services;
 
 namespace Driftwood.Desktop.Tests;
@@ -114,11 +114,11 @@ public sealed class ReplayTests : IDisposable
             var net = character.SceneObject.GetComponentInChildren<FishNet>(includeInactive: true)!;
             int caught = 0;
             net.OnCaughtFish += _ => caught++;
-            var fishes = LevelManagerRaft.Instance.CurrentLevel!.underwaterEnvironment!.GetComponentsInChildren<FishSwarm>()
-                .SelectMany(s => s.SceneObject.GetComponentsInChildren<global::Fish>(includeInactive: true))
+            var fishes = LevelManagerRaft.Instance.CurrentLevel!.underwaterEnvironment.GetComponentsInChildren<FishSwarm>()
+                .SelectMany(s => s.SceneObject.GetComponentsInChildren<Fish>(includeInactive: true))
                 .ToArray();
             // Straight at the nearest fish not chased yet, a few seconds each: one right overhead is never swept in.
-            var chased = new HashSet<global::Fish>();
+            var chased = new HashSet<Fish>();
             // Enough for a level of speed, over the fish the open sites keep back.
             for (int chase = 0; (caught < 3 || SaleValue(engine) < 10) && chase < 80; chase++)
             {

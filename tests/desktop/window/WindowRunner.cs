@@ -6,7 +6,7 @@ namespace Driftwood.Desktop.Tests;
 public enum WindowMode { Display, Xvfb, Unavailable }
 
 /// <summary>
-/// Starts the built desktop game as its own process, on the display or, when there is none, on one virtual screen
+/// Starts the built desktop game (or the demo, which runs in the same window host) as its own process, on the display or, when there is none, on one virtual screen
 /// (Xvfb) shared by the test run. The game is then a direct child, so a test can signal it and start two at once.
 /// </summary>
 public static class WindowRunner
@@ -29,25 +29,26 @@ public static class WindowRunner
         return xvfb;
     });
 
-    /// <summary>The game's assembly, copied next to this test assembly by the project reference.</summary>
-    public static string GameAssembly
+    /// <summary>The programs a test can start.</summary>
+    public const string Game = "Driftwood.Desktop", Demo = "Driftwood.Demo";
+
+    /// <summary>A program's assembly, copied next to this test assembly by the project references.</summary>
+    public static string ProgramAssembly(string program)
     {
-        get
-        {
-            var path = Path.Combine(AppContext.BaseDirectory, "Driftwood.Desktop.dll");
-            if (!File.Exists(path) || !File.Exists(Path.ChangeExtension(path, ".runtimeconfig.json")))
-                throw new FileNotFoundException("The desktop game is not built next to the tests.", path);
-            return path;
-        }
+        var path = Path.Combine(AppContext.BaseDirectory, program + ".dll");
+        if (!File.Exists(path) || !File.Exists(Path.ChangeExtension(path, ".runtimeconfig.json")))
+            throw new FileNotFoundException($"{program} is not built next to the tests.", path);
+        return path;
     }
 
     public sealed record Result(int ExitCode, string Output);
 
-    /// <summary>Runs the game with <paramref name="args"/> to its end; <paramref name="environment"/> entries with a null value are removed.</summary>
+    /// <summary>Runs the game (or <paramref name="program"/>) with <paramref name="args"/> to its end; <paramref name="environment"/>
+    /// entries with a null value are removed. Unless <paramref name="verbose"/> is false the game prints its whole log, which the tests read.</summary>
     public static Result Run(IEnumerable<string> args, bool needsWindow, IReadOnlyDictionary<string, string?>? environment = null,
-        int timeoutSeconds = 180, string? workingDirectory = null)
+        int timeoutSeconds = 180, string? workingDirectory = null, string program = Game, bool verbose = true)
     {
-        using var game = Start(args, needsWindow, environment, workingDirectory);
+        using var game = Start(args, needsWindow, environment, workingDirectory, program: program, verbose: verbose);
         return game.Finish(timeoutSeconds);
     }
 
@@ -56,7 +57,7 @@ public static class WindowRunner
     /// program started in the background inherits SIGINT ignored, and the runtime then leaves it ignored. A new session
     /// or process group would not change that; coreutils' env resets it.</param>
     public static RunningGame Start(IEnumerable<string> args, bool needsWindow, IReadOnlyDictionary<string, string?>? environment = null,
-        string? workingDirectory = null, bool interruptible = false)
+        string? workingDirectory = null, bool interruptible = false, string program = Game, bool verbose = true)
     {
         var mode = needsWindow ? Mode : WindowMode.Display;
         if (mode == WindowMode.Unavailable)
@@ -74,7 +75,8 @@ public static class WindowRunner
             start.ArgumentList.Add("--default-signal=INT");
             start.ArgumentList.Add("dotnet");
         }
-        start.ArgumentList.Add(GameAssembly);
+        start.ArgumentList.Add(ProgramAssembly(program));
+        if (verbose) start.ArgumentList.Add("--verbose");
         foreach (var a in args) start.ArgumentList.Add(a);
         if (mode == WindowMode.Xvfb) start.Environment["DISPLAY"] = SharedXvfb.Value.Display;
         if (environment != null)

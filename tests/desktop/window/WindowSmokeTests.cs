@@ -121,6 +121,30 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains($"{blocker} cannot be locked", result.Output);
     }
 
+    [WindowFact]
+    public void A_quiet_console_shows_the_milestones_and_the_data_folder_s_log_file_holds_every_line()
+    {
+        var data = Path.Combine(_dir, "data");
+        var result = WindowRunner.Run(["--frames", "30", "--data-dir", data, "--seed", "3"], needsWindow: true, verbose: false);
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
+
+        var logFile = Path.Combine(data, FileLogSink.FileName);
+        Assert.Contains($"Data folder: {data}", result.Output);
+        Assert.Contains($"Saved to {Path.Combine(data, "preferences.json")}", result.Output);
+        Assert.DoesNotContain("First frame presented", result.Output);
+        Assert.DoesNotContain("Seed 3", result.Output);
+        var whole = File.ReadAllText(logFile);
+        foreach (var line in new[] { "[Info] Data folder", "[Info] Seed 3", "[Info] First frame presented", "[Info] Saved to" })
+            Assert.Contains(line, whole);
+
+        // A log given by --log takes the lines instead, and a second run appends to it.
+        var elsewhere = Path.Combine(_dir, "logs", "game.log");
+        for (int run = 1; run <= 2; run++)
+            Assert.Equal(0, WindowRunner.Run(["--frames", "2", "--data-dir", data, "--log", elsewhere], needsWindow: true, verbose: false).ExitCode);
+        Assert.Equal(2, File.ReadLines(elsewhere).Count(l => l.StartsWith("[Info] First frame presented", StringComparison.Ordinal)));
+        Assert.Equal(whole, File.ReadAllText(logFile));
+    }
+
     /// <summary>
     /// Without --data-dir the data folder is made where the user's data lives, even when HOME does not exist yet, and
     /// never under the working folder; a relative HOME names no such place, and the game says so.

@@ -1,12 +1,12 @@
-using Driftwood.Game.Tests.Player;
+using Driftwood.Game.Tests.Character;
 using Driftwood.Game.Tests.Resources;
 using Tessory.Utilities;
 
 namespace Driftwood.Game.Tests.Harvest;
 
 /// <summary>
-/// The whole harvest on a flat 6 × 6 deck: the game's character (mover, tools, swing loop) with a bag and collector,
-/// and the game's tree, as the builders make them. The character walks at the tree as the joystick would steer it.
+/// The whole harvest on a flat 6 × 6 deck: the game's character (mover, tools, swing loop) with its bag and collector,
+/// the game's resource kinds and the game's tree, as the builders make them. The character walks at the tree as the joystick would steer it.
 /// </summary>
 public sealed class HarvestRigTests
 {
@@ -21,7 +21,7 @@ public sealed class HarvestRigTests
         public ResourceBag Bag = null!;
         public Pool<Collectable> Wood = null!;
         public PlayerMovementController Mover = null!;
-        public global::Driftwood.Game.Weapons Tools = null!;
+        public Weapons Tools = null!;
         public int Felled;
 
         public Rig(float frameTime)
@@ -34,25 +34,14 @@ public sealed class HarvestRigTests
                 deck.AddComponent<BoxCollider>().size = new Vector3(2 * HalfDeck, 1f, 2 * HalfDeck);
 
                 var managers = scene.CreateObject("Resources");
-                var kinds = managers.AddComponent<CollectableManager>();
-                Wood = new Pool<Collectable> { prefab = ResourceScene.StraightItem(CollectableType.Wood), maximumInstances = 4, dynamicSize = true };
-                kinds.collectableDatas = [new CollectableData { collectableType = CollectableType.Wood, collectablePool = Wood }];
-                var resources = managers.AddComponent<ResourceManager>();
+                Wood = CollectablesBuilder.BuildKinds(scene, managers).GetPoolByType(CollectableType.Wood);
 
                 Character = PlayerBuilder.Build(scene);
                 Character.Transform.Position = new Vector3(0f, 0f, -1.5f);
                 Character.Transform.EulerAngles = Vector3.Zero;
-                Bag = Character.AddComponent<ResourceBag>();
-                resources.playerResourceBag = Bag;
-                var collectorObject = scene.CreateObject("Collector", Character.Transform);
-                var trigger = collectorObject.AddComponent<SphereCollider>();
-                trigger.isTrigger = true;
-                trigger.radius = PlayerBagBuilder.CollectorRadius;
-                trigger.center = PlayerBagBuilder.CollectorCentre;
-                var collector = collectorObject.AddComponent<Collector>();
-                collector.resourceBag = Bag;
-                collector.autoCollectLayerMask = 1 << ResourceScene.ItemLayer;
                 Tools = WeaponsBuilder.Build(scene, Character);
+                Bag = PlayerBagBuilder.Carry(scene, Character).Bag;
+                CollectablesBuilder.Resources(managers, Bag);
 
                 // Near the deck's edge, so thrown wood would often land in the sea if nothing kept it on the deck.
                 Tree = WoodSourceBuilder.Build(scene, null, new Vector3(0f, 0f, 2f));

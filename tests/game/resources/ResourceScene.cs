@@ -5,11 +5,13 @@ namespace Driftwood.Game.Tests.Resources;
 
 /// <summary>
 /// A small scene with the four resource kinds configured (hidden counters, pools of test items), the player's bag
-/// with its collector at the origin, the resource manager and optionally a save manager and an earn-icon animator.
+/// with its collector at the origin, the resource manager and optionally the save record's managers and an earn-icon animator.
+/// The kinds and counters are the rig's own (the collector is the game's, with a reach of 1): its tests choose each kind's item (either flight, none, another
+/// layer) and read plain icons and hidden counters, which the game's kinds do not have.
 /// </summary>
 internal sealed class ResourceScene
 {
-    public const int ItemLayer = 8;
+    public const int ItemLayer = CollectablesBuilder.CollectableLayer;
 
     public HeadlessHost Host { get; }
     public CollectableManager Kinds { get; private set; } = null!;
@@ -31,22 +33,15 @@ internal sealed class ResourceScene
         Host = new HeadlessHost(seed: 1);
         Host.Engine.Scenes.Register(1, "Scenes/Resources.scene", scene =>
         {
-            var managers = scene.CreateObject("Managers");
-            if (withSave) Save = managers.AddComponent<SaveManager>();
+            var managers = scene.CreateObject(ManagersBuilder.ManagersName);
+            if (withSave) Save = ManagersBuilder.Record(managers).Save;
             Kinds = managers.AddComponent<CollectableManager>();
-            Resources = managers.AddComponent<ResourceManager>();
 
             var player = scene.CreateObject("Player");
             Bag = player.AddComponent<ResourceBag>();
-            Resources.playerResourceBag = Bag;
-            var collector = scene.CreateObject("Collector", player.Transform);
-            CollectorTrigger = collector.AddComponent<SphereCollider>();
-            CollectorTrigger.isTrigger = true;
-            CollectorTrigger.radius = 1f;
-            Collector = collector.AddComponent<Collector>();
-            Collector.collectPoint = collector.Transform;
-            Collector.resourceBag = Bag;
-            Collector.autoCollectLayerMask = 1 << ItemLayer;
+            Resources = CollectablesBuilder.Resources(managers, Bag);
+            Collector = PlayerBagBuilder.BuildCollector(scene, player.Transform, Bag, radius: 1f, centre: Vector3.Zero);
+            CollectorTrigger = Collector.GetComponent<SphereCollider>()!;
             var exit = scene.CreateObject("Exit", player.Transform).Transform;
             exit.LocalPosition = new Vector3(0f, 2f, 0f);
 

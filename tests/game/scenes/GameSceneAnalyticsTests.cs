@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Driftwood.Game;
+using Driftwood.Harness;
 using Driftwood.Platform.Services;
 using Orvel.Vantor.Runtime._Firebase.Scripts;
 using Tessory.LevelManager;

@@ -1,4 +1,5 @@
 using Driftwood.Game;
+using Driftwood.Harness;
 using Orvel.Vantor.Runtime.Core;
 using Tessory.LevelManager;
 
@@ -60,7 +61,7 @@ public class GameSceneBuildSitesTests
         var events = new List<string>();
         Vantor.ActionsAnalyticsCustomEvent.Add((key, _) => events.Add(key));
         var site = Sites(host)[0];
-        var bag = ResourceManager.Instance.playerResourceBag!;
+        var bag = ResourceManager.Instance.playerResourceBag;
         // The near site wants wood and a fish; one wood more than it wants is carried.
         var needs = BuildSitesBuilder.FirstLayerNeeds[0];
         Assert.Equal([CollectableType.Wood, CollectableType.Fish1], needs.Select(n => n.Type));
@@ -76,7 +77,7 @@ public class GameSceneBuildSitesTests
         character.Transform.Position = edge;
         Assert.True(MathF.Abs(edge.Z) < RaftBuilder.HalfSpan);
         Assert.True(host.StepUntil(() => bag.CountOf(CollectableType.Wood) < wood + 1, 60));
-        Assert.Same(character.GetComponent<global::Player>(), site.interactionArea!.InteractorPlayer);
+        Assert.Same(character.GetComponent<Player>(), site.interactionArea!.InteractorPlayer);
         Assert.Equal(BuildSitesBuilder.DeliveringOutline, site.interactionArea.glowingSprites[0].color);
         Assert.Contains(models.SpawnedObjects, m => !m.IsAvailableInPool && m.SceneObject.ActiveInHierarchy);
         // The first take is one batch of wood.
@@ -109,7 +110,7 @@ public class GameSceneBuildSitesTests
     {
         var host = StartGame();
         var site = Sites(host)[0];
-        var bag = ResourceManager.Instance.playerResourceBag!;
+        var bag = ResourceManager.Instance.playerResourceBag;
         bag.AddResource(CollectableType.Wood, 20, true);
         var character = host.Engine.Scenes.Find("Character")!.Transform;
         float edgeZ = site.Transform.Position.Z + RaftPieceModel.PieceSize * 0.5f + 0.4f;
@@ -135,6 +136,6 @@ public class GameSceneBuildSitesTests
         var middle = new Vector3(site.Transform.Position.X, 0f, edgeZ);
         Assert.True(RaftBot.SteerStraight(host, hands, character, () => middle, () => MathF.Abs(character.Position.X - middle.X) < 0.3f, 240));
         Assert.True(host.StepUntil(() => bag.CountOf(CollectableType.Wood) < carried, 60), "standing in the area handed nothing over");
-        Assert.Same(character.SceneObject.GetComponent<global::Player>(), site.interactionArea!.InteractorPlayer);
+        Assert.Same(character.SceneObject.GetComponent<Player>(), site.interactionArea!.InteractorPlayer);
     }
 }

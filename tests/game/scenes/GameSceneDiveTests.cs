@@ -1,7 +1,8 @@
-using Tessory.Utilities;
 using Driftwood.Game;
-using Driftwood.Game.Tests.Player;
+using Driftwood.Game.Tests.Character;
+using Driftwood.Harness;
 using Tessory.LevelManager;
+using Tessory.Utilities;
 
 namespace Driftwood.Game.Tests.Scenes;
 
@@ -28,7 +29,7 @@ public class GameSceneDiveTests
 
         public SceneObject Character => Host.Engine.Scenes.Find("Character")!;
         public Vector3 Position => Character.Transform.Position;
-        public ResourceBag Bag => ResourceManager.Instance.playerResourceBag!;
+        public ResourceBag Bag => ResourceManager.Instance.playerResourceBag;
         public GameplayManager Gameplay => GameplayManager.Instance;
         public PlayerMovementController Mover => Character.GetComponent<PlayerMovementController>()!;
 
@@ -67,15 +68,15 @@ public class GameSceneDiveTests
         Assert.True(net.SceneObject.ActiveInHierarchy);
         Assert.True(game.Character.GetComponentInChildren<Animator>()!.IsInState("Swim"));
         Near.Equal(Vector3.One, game.Character.Transform.Find("Model/Body/Helmet/Dome")!.LocalScale, 0.01f);
-        Assert.True(LevelManagerRaftCurrent().underwaterEnvironment!.ActiveSelf);
+        Assert.True(LevelManagerRaftCurrent().underwaterEnvironment.ActiveSelf);
         Assert.Null(fill.interactionArea!.InteractorPlayer);
         var before = FishKinds.Select(game.Bag.CountOf).ToArray();
 
         // Swim at the nearest fish of each kind until the net has one.
-        var swarms = LevelManagerRaftCurrent().underwaterEnvironment!.GetComponentsInChildren<FishSwarm>().ToArray();
+        var swarms = LevelManagerRaftCurrent().underwaterEnvironment.GetComponentsInChildren<FishSwarm>().ToArray();
         foreach (var kind in FishKinds)
         {
-            var fishes = swarms.SelectMany(s => s.SceneObject.GetComponentsInChildren<global::Fish>(includeInactive: true)).Where(f => f.type == kind).ToArray();
+            var fishes = swarms.SelectMany(s => s.SceneObject.GetComponentsInChildren<Fish>(includeInactive: true)).Where(f => f.type == kind).ToArray();
             Assert.True(game.SteerTo(() => fishes.Where(f => f.SceneObject.ActiveSelf).MinBy(f => Vector3.DistanceSquared(f.Transform.Position, game.Position))!.Transform.Position,
                 () => catches.Contains(kind), 60 * 30), $"caught no {kind}; stopped at {game.Position}");
         }
@@ -90,12 +91,12 @@ public class GameSceneDiveTests
         Assert.True(game.Host.StepUntil(() => game.Gameplay.currentSurface == SurfaceType.Raft, 120));
         game.Host.StepSeconds(2.5f);
 
-        Assert.True(Vector3.Distance(diving.playerUpFinalPoint!.Position, game.Position) < 1e-3f, $"climbed to {game.Position}");
+        Assert.True(Vector3.Distance(diving.playerUpFinalPoint.Position, game.Position) < 1e-3f, $"climbed to {game.Position}");
         Assert.False(game.Mover.isSwimming);
         Assert.True(game.Mover.canMove);
         Assert.Null(fill.interactionArea!.InteractorPlayer);
         Assert.Equal(SurfaceType.Raft, game.Gameplay.currentSurface);
-        Assert.False(LevelManagerRaftCurrent().underwaterEnvironment!.ActiveSelf);
+        Assert.False(LevelManagerRaftCurrent().underwaterEnvironment.ActiveSelf);
         Assert.False(net.SceneObject.ActiveSelf);
         Near.Equal(Vector3.Zero, game.Character.Transform.Find("Model/Body/Helmet/Dome")!.LocalScale, 0.01f);
         game.Host.StepSeconds(2f);
@@ -113,7 +114,7 @@ public class GameSceneDiveTests
         Assert.True(record.firstFishCaught && record.firstSwimedUp);
         Assert.True(record.underWaterTime > 3f, $"underwater for {record.underWaterTime} s");
         Assert.True(record.onRaftTime >= onRaft);
-        Assert.Equal(counts, Enum.GetValues<CollectableType>().Select(ResourceManager.Instance.playerResourceBag!.CountOf).ToArray());
+        Assert.Equal(counts, Enum.GetValues<CollectableType>().Select(ResourceManager.Instance.playerResourceBag.CountOf).ToArray());
     }
 
     [Fact]
@@ -121,7 +122,7 @@ public class GameSceneDiveTests
     {
         var game = new Game();
         var ring = game.Host.Engine.Scenes.Find(DivingBuilder.WayBackName)!.Transform.Position;
-        var fishes = LevelManagerRaftCurrent().underwaterEnvironment!.GetComponentsInChildren<global::Fish>(includeInactive: true);
+        var fishes = LevelManagerRaftCurrent().underwaterEnvironment.GetComponentsInChildren<Fish>(includeInactive: true);
 
         Assert.NotEmpty(fishes);
         foreach (var fish in fishes)
@@ -173,16 +174,16 @@ public class GameSceneDiveTests
     {
         var game = new Game();
         var scenes = game.Host.Engine.Scenes;
-        var landing = scenes.Find("Dive Spot")!.GetComponent<DiveArea>()!.playerUpReachPoint!.Position;
+        var landing = scenes.Find("Dive Spot")!.GetComponent<DiveArea>()!.playerUpReachPoint.Position;
         var keepClear = new List<(string What, Vector3 At, float Radius)>
         {
             ("the landing place", landing, 0.5f),
             ("the way back", scenes.Find(DivingBuilder.WayBackName)!.Transform.Position, DivingBuilder.WayBackRadius),
         };
-        foreach (var swarm in LevelManagerRaftCurrent().underwaterEnvironment!.GetComponentsInChildren<FishSwarm>(includeInactive: true))
+        foreach (var swarm in LevelManagerRaftCurrent().underwaterEnvironment.GetComponentsInChildren<FishSwarm>(includeInactive: true))
             keepClear.Add((swarm.Name, swarm.Transform.Position, SwarmsBuilder.MoveRangeRadius));
 
-        var clutter = LevelManagerRaftCurrent().underwaterEnvironment!.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+        var clutter = LevelManagerRaftCurrent().underwaterEnvironment.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
             .Where(r => r.Name.StartsWith("Rock", StringComparison.Ordinal) || r.Name.StartsWith("Weed", StringComparison.Ordinal)).ToArray();
         Assert.Equal(UnderwaterBuilder.RockCount * 4, clutter.Length);
         foreach (var r in clutter)

@@ -15,7 +15,7 @@ public class GameSceneFeedbackTests
         public required InputScript Mouse;
 
         public SceneObject Character => Host.Engine.Scenes.Find("Character")!;
-        public ResourceBag Bag => ResourceManager.Instance.playerResourceBag!;
+        public ResourceBag Bag => ResourceManager.Instance.playerResourceBag;
         public SoundManager Sound => SoundManager.Instance!;
         public PopupMenu Menu => Host.Engine.Scenes.FindFirst<PopupMenu>(includeInactive: true)!;
         public RecordingHaptics Haptics => (RecordingHaptics)Host.Engine.RequireSystem<HapticsSystem>().Backend;

@@ -1,5 +1,5 @@
 using Driftwood.Game;
-using Driftwood.Game.Tests.Player;
+using Driftwood.Game.Tests.Character;
 
 namespace Driftwood.Game.Tests.Scenes;
 
@@ -108,7 +108,7 @@ public class GameSceneMovementTests
         var game = new Game();
         var fish = CollectablesBuilder.Placed.Single(p => p.Type == CollectableType.Fish1).Position;
         var way = fish - new Vector2(game.Position.X, game.Position.Z);
-        var bag = ResourceManager.Instance.playerResourceBag!;
+        var bag = ResourceManager.Instance.playerResourceBag;
 
         game.Drag(way.X * 40f, way.Y * 40f);
 

@@ -1,4 +1,5 @@
 using Driftwood.Game;
+using Driftwood.Harness;
 using Driftwood.Platform.Services;
 using Tessory.Utilities;
 
@@ -108,7 +109,7 @@ public sealed class GameScenePadTests
     public void South_presses_the_world_button_nearest_the_character_once_it_is_in_reach()
     {
         var host = GameStart.Host();
-        var bag = ResourceManager.Instance.playerResourceBag!;
+        var bag = ResourceManager.Instance.playerResourceBag;
         bag.AddResource(CollectableType.JellyFish, 4, updateUI: true);
         host.Step();
         var sell = host.Engine.Scenes.Find(MarketStandModel.StandName(ShopBuilder.SellLabel))!;

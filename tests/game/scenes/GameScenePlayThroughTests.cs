@@ -1,4 +1,5 @@
 using Driftwood.Game;
+using Driftwood.Harness;
 using Tessory.LevelManager;
 
 namespace Driftwood.Game.Tests.Scenes;
@@ -30,7 +31,7 @@ public class GameScenePlayThroughTests
         public bool[] Shown => Level.raftLayers.Select(l => l.Pieces.All(p => p.SceneObject.ActiveSelf)).ToArray();
         public int[] BagCounts => Enum.GetValues<CollectableType>().Select(Bot.Bag.CountOf).ToArray();
         public (CollectableType, int)[][] AllNeeds =>
-            Level.raftsRoot!.SceneObject.GetComponentsInChildren<ResourceTaker>(includeInactive: true)
+            Level.raftsRoot.SceneObject.GetComponentsInChildren<ResourceTaker>(includeInactive: true)
                 .Select(s => s.neededResources.Select(n => (n.collectableType, n.amount)).ToArray()).ToArray();
 
         /// <summary>Layer 1's open sites whose every need the bag covers, cheapest first.</summary>

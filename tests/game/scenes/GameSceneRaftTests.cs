@@ -1,4 +1,5 @@
 using Driftwood.Game;
+using Driftwood.Harness;
 using Tessory.LevelManager;
 
 namespace Driftwood.Game.Tests.Scenes;
@@ -20,9 +21,9 @@ public class GameSceneRaftTests
         }
 
         public Transform Character => Host.Engine.Scenes.Find("Character")!.Transform;
-        public ResourceBag Bag => ResourceManager.Instance.playerResourceBag!;
+        public ResourceBag Bag => ResourceManager.Instance.playerResourceBag;
         public RaftLevel Level => LevelManagerRaft.Instance.CurrentLevel!;
-        public ResourceTaker[] Sites => Level.raftsRoot!.SceneObject.GetComponentsInChildren<ResourceTaker>(includeInactive: true).ToArray();
+        public ResourceTaker[] Sites => Level.raftsRoot.SceneObject.GetComponentsInChildren<ResourceTaker>(includeInactive: true).ToArray();
         public ResourceTaker Site(int x, int z) => Host.Engine.Scenes.Find($"Build Site {x},{z}")!.GetComponent<ResourceTaker>()!;
         public bool[] Shown => Level.raftLayers.Select(l => l.Pieces.All(p => p.SceneObject.ActiveSelf)).ToArray();
 

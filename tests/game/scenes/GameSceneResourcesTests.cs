@@ -88,14 +88,14 @@ public class GameSceneResourcesTests
         var restarted = StartGame(host.Preferences);
 
         Assert.Equal("1", CounterText(restarted, CollectableType.Wood));
-        Assert.Equal(1, ResourceManager.Instance.playerResourceBag!.CountOf(CollectableType.Wood));
+        Assert.Equal(1, ResourceManager.Instance.playerResourceBag.CountOf(CollectableType.Wood));
         // The log taken is in the bag now, so it lies on the deck no more.
         Assert.Equal(CollectablesBuilder.Placed.Length - 1, Lying(restarted).Count);
     }
 
     private static void Take(HeadlessHost host, Collectable item)
     {
-        var bag = ResourceManager.Instance.playerResourceBag!;
+        var bag = ResourceManager.Instance.playerResourceBag;
         int before = bag.CountOf(item.type);
         Character(host).Transform.Position = item.Transform.Position - new Vector3(0.4f, CollectablesBuilder.LieHeight, 0f);
         Assert.True(host.StepUntil(() => bag.CountOf(item.type) == before + 1, 60));
@@ -116,7 +116,7 @@ public class GameSceneResourcesTests
         host.Engine.Quit();
 
         var again = StartGame(host.Preferences);
-        var bag = ResourceManager.Instance.playerResourceBag!;
+        var bag = ResourceManager.Instance.playerResourceBag;
         Assert.Equal((1, 1), (bag.CountOf(CollectableType.Fish1), bag.CountOf(CollectableType.Wood)));
         Assert.Equal(left, LyingKinds(again));
 
@@ -125,7 +125,7 @@ public class GameSceneResourcesTests
         Take(again, jelly);
         GameManager.Instance.RestartScene();
         again.Step(3);
-        Assert.Equal(0, ResourceManager.Instance.playerResourceBag!.CountOf(CollectableType.JellyFish));
+        Assert.Equal(0, ResourceManager.Instance.playerResourceBag.CountOf(CollectableType.JellyFish));
         Assert.Equal(left, LyingKinds(again));
         Assert.Equal(0, again.Engine.Guard.FailureCount);
     }
@@ -146,7 +146,7 @@ public class GameSceneResourcesTests
 
         host.StepSeconds(1.5f);
 
-        Assert.Equal(picked ? 1 : 0, ResourceManager.Instance.playerResourceBag!.CountOf(CollectableType.Wood));
+        Assert.Equal(picked ? 1 : 0, ResourceManager.Instance.playerResourceBag.CountOf(CollectableType.Wood));
     }
 
     [Fact]

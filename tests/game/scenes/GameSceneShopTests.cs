@@ -1,6 +1,6 @@
 using Driftwood.Game;
 using Driftwood.Game.Tests.GameFlow;
-using Driftwood.Game.Tests.Player;
+using Driftwood.Game.Tests.Character;
 using Tessory.LevelManager;
 
 namespace Driftwood.Game.Tests.Scenes;
@@ -21,7 +21,7 @@ public class GameSceneShopTests
         }
 
         public SceneObject Character => Host.Engine.Scenes.Find("Character")!;
-        public ResourceBag Bag => ResourceManager.Instance.playerResourceBag!;
+        public ResourceBag Bag => ResourceManager.Instance.playerResourceBag;
         public int Coins => EconomyManager.Instance.softCurrencyAmount;
         public float Speed => Character.GetComponent<PlayerMovementController>()!.speedMultiplier;
         public SceneObject Button(string label) => Host.Engine.Scenes.Find(MarketStandModel.StandName(label))!;

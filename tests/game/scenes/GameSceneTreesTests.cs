@@ -1,5 +1,6 @@
 using Driftwood.Game;
-using Driftwood.Game.Tests.Player;
+using Driftwood.Game.Tests.Character;
+using Driftwood.Harness;
 using Tessory.LevelManager;
 
 namespace Driftwood.Game.Tests.Scenes;
@@ -55,7 +56,7 @@ public class GameSceneTreesTests
         Assert.DoesNotContain(host.Engine.Scenes.FindAll<ResourceProvider>(), t => trees.Contains(t));
 
         // The character stands at the deck's edge beside the site with what it needs.
-        var bag = ResourceManager.Instance.playerResourceBag!;
+        var bag = ResourceManager.Instance.playerResourceBag;
         foreach (var need in site.neededResources.ToArray()) bag.AddResource(need.collectableType, need.amount, true);
         var inward = RaftBuilder.Inward(RaftBuilder.LayerCells(1)[index]);
         var character = host.Engine.Scenes.Find("Character")!.Transform;

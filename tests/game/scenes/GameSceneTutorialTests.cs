@@ -1,4 +1,5 @@
 using Driftwood.Game;
+using Driftwood.Harness;
 using Tessory.LevelManager;
 using Tessory.Utilities;
 

@@ -233,47 +233,20 @@ public class AudioTests
         Assert.Equal(new byte[] { 1, 0, 0xFE, 0xFF, 0x2C, 0x01, 0x00, 0x80 }, wav[44..]);
     }
 
-    public static TheoryData<string> SynthClips => new() { "Click", "Chop", "Splash", "Pop", "Coin", "MusicLoop", "BigClick", "Tick", "Pickup", "HandOver", "Unlock", "Catch" };
-
-    private static AudioClip Make(string name) => name switch
-    {
-        "Click" => SoundSynth.Click(),
-        "Chop" => SoundSynth.Chop(),
-        "Splash" => SoundSynth.Splash(),
-        "Pop" => SoundSynth.Pop(),
-        "Coin" => SoundSynth.Coin(),
-        "BigClick" => SoundSynth.BigClick(),
-        "Tick" => SoundSynth.Tick(),
-        "Pickup" => SoundSynth.Pickup(),
-        "HandOver" => SoundSynth.HandOver(),
-        "Unlock" => SoundSynth.Unlock(),
-        "Catch" => SoundSynth.Catch(),
-        _ => SoundSynth.MusicLoop(),
-    };
-
-    [Theory]
-    [MemberData(nameof(SynthClips))]
-    public void Synth_clips_are_audible_and_the_same_every_time(string name)
-    {
-        var clip = Make(name);
-        Assert.Equal(name, clip.Name);
-        Assert.Equal(SoundSynth.SampleRate, clip.SampleRate);
-        Assert.True(clip.Length > 0.02f);
-
-        double sum = 0;
-        foreach (short s in clip.Data) sum += (double)s * s;
-        double rms = Math.Sqrt(sum / clip.Data.Length);
-        Assert.True(rms > 500, $"{name} is nearly silent (rms {rms:F0})");
-        Assert.True(clip.Data.ToArray().SequenceEqual(Make(name).Data.ToArray()));
-    }
-
     [Fact]
-    public void Music_loop_is_several_seconds_and_starts_and_ends_near_silence()
+    public void A_note_fades_out_inside_its_length_and_the_clip_rounds_off_loud_mixes()
     {
-        var clip = SoundSynth.MusicLoop();
-        Assert.InRange(clip.Length, 8f, 12f);
-        Assert.True(Math.Abs((int)clip.Data[0]) < 200);
-        Assert.True(Math.Abs((int)clip.Data[^1]) < 200);
+        var buffer = new float[SoundSynth.Samples(0.3f)];
+        SoundSynth.AddNote(buffer, 0.1f, 0.1f, SoundSynth.Midi(69), 3f, 2f);
+        SoundSynth.AddNote(buffer, 0.1f, 0.1f, SoundSynth.Midi(69), 3f, 2f);
+        var clip = SoundSynth.ToClip("Loud", buffer);
+
+        int from = SoundSynth.Samples(0.1f), to = SoundSynth.Samples(0.2f);
+        Assert.All(clip.Data.ToArray()[..from], s => Assert.Equal(0, s));
+        Assert.All(clip.Data.ToArray()[to..], s => Assert.Equal(0, s));
+        Assert.True(Math.Abs((int)clip.Data[to - 1]) < 300, "the note ends with a click");
+        Assert.Contains(clip.Data.ToArray(), s => s > 30000);
+        Assert.Equal(("Loud", SoundSynth.SampleRate, 1), (clip.Name, clip.SampleRate, clip.Channels));
     }
 }
 

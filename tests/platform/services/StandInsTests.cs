@@ -100,4 +100,16 @@ public sealed class StandInsTests
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
+
+    /// <summary>Hours of play add calls without end: the record keeps the latest ones, in order, and no more.</summary>
+    [Fact]
+    public void A_stand_ins_call_record_keeps_the_latest_calls_in_order_within_its_capacity()
+    {
+        var record = new CallRecord<int>(8);
+        for (int i = 0; i < 1000; i++) record.Add(i);
+
+        Assert.InRange(record.Count, 5, 8);
+        Assert.Equal(999, record[^1]);
+        Assert.Equal(Enumerable.Range(1000 - record.Count, record.Count), record);
+    }
 }

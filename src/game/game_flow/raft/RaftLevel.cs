@@ -7,14 +7,15 @@ using Tessory.LevelManager;
 /// </summary>
 public class RaftLevel : Component
 {
-    /// <summary>Set in the scene: parent of all pieces and build sites of the raft.</summary>
-    public Transform? raftsRoot;
+    /// <summary>Set in the scene, as are the two below (the raft's and the diving's builders check them): parent of
+    /// all pieces and build sites of the raft.</summary>
+    public Transform raftsRoot = null!;
 
     /// <summary>Set in the scene: parent of the fish swarms and their flocking simulations.</summary>
-    public Transform? fishesRoot;
+    public Transform fishesRoot = null!;
 
     /// <summary>Set in the scene: shown only while diving.</summary>
-    public SceneObject? underwaterEnvironment;
+    public SceneObject underwaterEnvironment = null!;
 
     private ResourceTaker[] _unlockableRafts = [];
 

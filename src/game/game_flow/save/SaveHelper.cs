@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -103,7 +104,10 @@ public static class SaveHelper
     /// <summary>The SHA-256 digest of a stored value, in lower-case hex: stored beside the record so damage to it shows.</summary>
     public static string DigestOf(string stored) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(stored)));
 
+    private const string XmlReflects = "The XML serializer reflects over T and generates code at run time.";
+
     /// <summary>XML text of <paramref name="value"/> from the standard XML serializer. The save path does not use it.</summary>
+    [RequiresUnreferencedCode(XmlReflects), RequiresDynamicCode(XmlReflects)]
     public static string Serialize<T>(T value)
     {
         var serializer = new XmlSerializer(typeof(T));
@@ -113,6 +117,7 @@ public static class SaveHelper
     }
 
     /// <summary>Reads XML text made by <see cref="Serialize{T}"/>; empty text gives the default value.</summary>
+    [RequiresUnreferencedCode(XmlReflects), RequiresDynamicCode(XmlReflects)]
     public static T? Deserialize<T>(string text)
     {
         if (string.IsNullOrEmpty(text)) return default;

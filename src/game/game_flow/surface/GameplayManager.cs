@@ -87,17 +87,17 @@ public class GameplayManager : Singleton<GameplayManager>, IFishCatchHandler
         currentSurface = SurfaceType.UnderWater;
         var area = diveArea!;
         var character = player!;
-        character.movementController!.JumpToWater(area.hoseRoll!.Position - character.Transform.Position, area.playerUpReachPoint!.Position);
+        character.movementController.JumpToWater(area.hoseRoll.Position - character.Transform.Position, area.playerUpReachPoint.Position);
         var hose = area.hose!;
-        hose.AttachEnd(character.hoseAttachPoint!);
+        hose.AttachEnd(character.hoseAttachPoint);
         hose.Enabled = true;
         yield return Wait.Seconds(DiveReelDelay);
 
         area.SendHoseRollDown(ReelTravelTime);
         cameraFollow!.ChangeCameraMode(CameraFollow.CameraMode.UnderWater, CameraChangeSpeed);
-        character.weaponController!.ChangeWeapon(WeaponType.FishNet, false);
+        character.weaponController.ChangeWeapon(WeaponType.FishNet, false);
         var level = LevelManagerRaft.Instance.CurrentLevel!;
-        level.underwaterEnvironment!.SetActive(true);
+        level.underwaterEnvironment.SetActive(true);
         level.ToggleFishFlocking(true);
         yield return Wait.Seconds(DiveFogDelay);
 
@@ -112,29 +112,29 @@ public class GameplayManager : Singleton<GameplayManager>, IFishCatchHandler
         area.SendHoseRollUp(ReelTravelTime);
         yield return Wait.Seconds(BackClimbDelay);
 
-        character.movementController!.BackToRaft(area.GetPlayerUpPath());
+        character.movementController.BackToRaft(area.GetPlayerUpPath());
         cameraFollow!.ChangeCameraMode(CameraFollow.CameraMode.AboveWater, CameraChangeSpeed);
         yield return Wait.Seconds(BackHoseDelay);
 
         var hose = area.hose!;
-        hose.AttachEnd(area.hoseRollEndPointTarget!);
+        hose.AttachEnd(area.hoseRollEndPointTarget);
         // Fully pulled, but keeping the colour it had: the hose is about to stop updating on the raft.
         hose.globalElasticity = 0f;
         onRaftFogData.SetFog();
         var level = LevelManagerRaft.Instance.CurrentLevel!;
-        level.raftsRoot!.SceneObject.SetActive(true);
+        level.raftsRoot.SceneObject.SetActive(true);
         yield return Wait.Seconds(BackToolDelay);
 
         hose.Enabled = false;
         // The net's animated hide takes its catches down, so the next dive starts with an empty net.
-        character.weaponController!.ChangeWeapon(WeaponType.Axe, false);
+        character.weaponController.ChangeWeapon(WeaponType.Axe, false);
         var record = SaveManager.Instance.state;
         if (!record.firstSwimedUp)
         {
             record.firstSwimedUp = true;
             RaftEventManager.Instance.SendOnBoardingEvent(SwimUpEvent);
         }
-        level.underwaterEnvironment!.SetActive(false);
+        level.underwaterEnvironment.SetActive(false);
         level.ToggleFishFlocking(false);
     }
 
@@ -153,8 +153,8 @@ public class GameplayManager : Singleton<GameplayManager>, IFishCatchHandler
     public void OnCaughtFish(Fish fish)
     {
         fish.OnCaught();
-        Particles.Instance.soapBubbleBlast!.SpawnNext(fish.Transform.Position);
-        player!.resourceBag!.AddResource(fish.type, 1, true);
+        Particles.Instance.soapBubbleBlast.SpawnNext(fish.Transform.Position);
+        player!.resourceBag.AddResource(fish.type, 1, true);
         var record = SaveManager.Instance.state;
         if (record.firstFishCaught) return;
         record.firstFishCaught = true;

@@ -20,7 +20,7 @@ public class Hose : Component
     public Transform? player;
 
     /// <summary>Set in the scene: the hose's free end, moved by <see cref="AttachEnd"/>.</summary>
-    public Transform? endAnchor;
+    public Transform endAnchor = null!;
 
     public HoseSegment[] segments = [];
 
@@ -90,7 +90,7 @@ public class Hose : Component
     /// then glides onto the holder; every drifting anchor starts a new leg.</summary>
     public void AttachEnd(Transform newEndAnchorParent)
     {
-        var end = endAnchor!;
+        var end = endAnchor;
         // A second attach while the first glide runs would leave two glides pulling the end.
         _attachTween.Kill();
         end.SetParent(newEndAnchorParent, worldPositionStays: false);

@@ -8,8 +8,9 @@ public class HoseSegment
     /// <summary>The fewest points a curve can be sampled at: its two ends.</summary>
     public const int MinimumDensity = 2;
 
-    public Transform? startAnchor;
-    public Transform? endAnchor;
+    /// <summary>Set in the scene, as is the end; the dive spot's builder checks both.</summary>
+    public Transform startAnchor = null!;
+    public Transform endAnchor = null!;
     public RopeMidAnchor? midAnchor1;
     /// <summary>Used by <see cref="InterpolationType.Cubic"/> only.</summary>
     public RopeMidAnchor? midAnchor2;
@@ -23,8 +24,8 @@ public class HoseSegment
     public void Initialize()
     {
         if (interpolationType == InterpolationType.Linear) return;
-        var start = startAnchor!.Position;
-        var end = endAnchor!.Position;
+        var start = startAnchor.Position;
+        var end = endAnchor.Position;
         midAnchor1!.Initialize(start, end);
         if (interpolationType == InterpolationType.Cubic) midAnchor2!.Initialize(start, end);
     }
@@ -40,7 +41,7 @@ public class HoseSegment
             case InterpolationType.Quadratic:
             {
                 var mid = midAnchor1!;
-                mid.UpdatePiece(startAnchor!.Position, endAnchor!.Position, mid.Time.DeltaTime * speed, 1f);
+                mid.UpdatePiece(startAnchor.Position, endAnchor.Position, mid.Time.DeltaTime * speed, 1f);
                 var p1 = mid.Transform.Position;
                 for (int i = 0; i < count; i++)
                     pointsArray[startIndex + i] = MathHelpers.CalculateQuadraticBezierPoint(step * i, startAnchor.Position, p1, endAnchor.Position);
@@ -51,7 +52,7 @@ public class HoseSegment
                 var mid1 = midAnchor1!;
                 var mid2 = midAnchor2!;
                 float frameSpeed = mid1.Time.DeltaTime * speed;
-                mid1.UpdatePiece(startAnchor!.Position, endAnchor!.Position, frameSpeed, 1f);
+                mid1.UpdatePiece(startAnchor.Position, endAnchor.Position, frameSpeed, 1f);
                 mid2.UpdatePiece(startAnchor.Position, endAnchor.Position, frameSpeed, 1f);
                 var p1 = mid1.Transform.Position;
                 var p2 = mid2.Transform.Position;
@@ -61,8 +62,8 @@ public class HoseSegment
             }
             case InterpolationType.Linear:
             {
-                var start = startAnchor!.Position;
-                var delta = endAnchor!.Position - start;
+                var start = startAnchor.Position;
+                var delta = endAnchor.Position - start;
                 for (int i = 0; i < count; i++)
                     pointsArray[startIndex + i] = start + delta * Math.Clamp(step * i, 0f, 1f);
                 break;

@@ -11,8 +11,9 @@ public class Rope : Component
     /// <summary>Number of points of the curve; at least 2.</summary>
     public int densityPoints = 5;
     private readonly List<Vector3> _cachePoints;
-    public Transform? startAnchor;
-    public Transform? endAnchor;
+    /// <summary>Set in the scene, as is the end; the dive spot's builder checks both.</summary>
+    public Transform startAnchor = null!;
+    public Transform endAnchor = null!;
     public RopeMidAnchor? midAnchor1;
     public RopeMidAnchor? midAnchor2;
     public float ropeMoveSpeed = 1f;
@@ -30,14 +31,14 @@ public class Rope : Component
     protected override void OnStart()
     {
         tube?.Mesh.MarkDynamic();
-        Initialize(startAnchor!.Position, endAnchor!.Position);
+        Initialize(startAnchor.Position, endAnchor.Position);
     }
 
     public void Initialize(Vector3 startPosition, Vector3 endPosition)
     {
         Validate();
-        startAnchor!.Position = startPosition;
-        endAnchor!.Position = endPosition;
+        startAnchor.Position = startPosition;
+        endAnchor.Position = endPosition;
         var rotation = MathHelpers.AcrossRotation(startPosition, endPosition);
         midAnchor1?.Transform.SetPositionAndRotation(Vector3.Lerp(startPosition, endPosition, 0.33f), rotation);
         // A quadratic rope has no second anchor.
@@ -53,8 +54,8 @@ public class Rope : Component
         _cachePoints.Clear();
         int count = PointCount;
         float step = 1f / (count - 1);
-        var start = startAnchor!.Position;
-        var end = endAnchor!.Position;
+        var start = startAnchor.Position;
+        var end = endAnchor.Position;
         float speed = Time.DeltaTime * ropeMoveSpeed;
         if (bezierType == InterpolationType.Cubic)
         {

@@ -4,8 +4,8 @@ using Tessory.Utilities;
 /// <summary>Connects the player's bag to the save record and to the on-screen counters.</summary>
 public class ResourceManager : Singleton<ResourceManager>
 {
-    /// <summary>Set in the scene: the player's bag.</summary>
-    public ResourceBag? playerResourceBag;
+    /// <summary>Set in the scene: the player's bag; the collectables' builder checks it.</summary>
+    public ResourceBag playerResourceBag = null!;
 
     private SaveManager? _saveManager;
 

@@ -21,6 +21,12 @@ public static class AdBonusBuilder
     public const float FontSize = 60f;
     public const float CaptionFontSize = 30f;
     public static readonly Color TextOutline = Color.FromHex("#0E2A40").WithAlpha(0.8f);
+    /// <summary>Insets from the plate's edges: the play mark from the left, the amount's right edge past the middle,
+    /// the icon from the right.</summary>
+    public const float PlayMarkInset = 20f, AmountShift = 16f, IconInset = 10f;
+    public const float AmountWidth = 100f;
+    /// <summary>The caption under the plate: its middle below the plate's bottom edge, and its height.</summary>
+    public const float CaptionDrop = 24f, CaptionHeight = 44f;
 
     /// <summary>The plate's top-left corner: in the counters' left column, under the coins.</summary>
     public static Vector2 Offset => new(ResourceCountersBuilder.SideMargin,
@@ -39,11 +45,11 @@ public static class AdBonusBuilder
         var button = obj.AddComponent<Button>();
         var group = obj.AddComponent<CanvasGroup>();
 
-        var play = Child(scene, obj.Transform, "Play", new Vector2(20f + PlayMarkSize * 0.5f, Size.Y * 0.5f), new Vector2(PlayMarkSize, PlayMarkSize))
+        var play = Child(scene, obj.Transform, "Play", new Vector2(PlayMarkInset + PlayMarkSize * 0.5f, Size.Y * 0.5f), new Vector2(PlayMarkSize, PlayMarkSize))
             .SceneObject.AddComponent<Image>();
         play.sprite = Sprite.Icon(ControlIcons.Play.Name);
         play.raycastTarget = false;
-        var amount = Child(scene, obj.Transform, "Amount", new Vector2(Size.X * 0.5f - 16f, Size.Y * 0.5f), new Vector2(100f, Size.Y)).SceneObject.AddComponent<Text>();
+        var amount = Child(scene, obj.Transform, "Amount", new Vector2(Size.X * 0.5f - AmountShift, Size.Y * 0.5f), new Vector2(AmountWidth, Size.Y)).SceneObject.AddComponent<Text>();
         amount.text = "+" + RewardAmount;
         amount.fontSize = FontSize;
         amount.color = Color.White;
@@ -51,11 +57,11 @@ public static class AdBonusBuilder
         amount.effect = TextEffect.Outline;
         amount.effectColor = TextOutline;
         amount.raycastTarget = false;
-        var icon = Child(scene, obj.Transform, "Icon", new Vector2(Size.X - 10f - IconSize * 0.5f, Size.Y * 0.5f), new Vector2(IconSize, IconSize))
+        var icon = Child(scene, obj.Transform, "Icon", new Vector2(Size.X - IconInset - IconSize * 0.5f, Size.Y * 0.5f), new Vector2(IconSize, IconSize))
             .SceneObject.AddComponent<Image>();
         icon.sprite = Sprite.Icon(ResourceCountersBuilder.Row[(int)RewardType].Icon);
         icon.raycastTarget = false;
-        var caption = Child(scene, obj.Transform, "Caption", new Vector2(Size.X * 0.5f, Size.Y + 24f), new Vector2(Size.X, 44f))
+        var caption = Child(scene, obj.Transform, "Caption", new Vector2(Size.X * 0.5f, Size.Y + CaptionDrop), new Vector2(Size.X, CaptionHeight))
             .SceneObject.AddComponent<Text>();
         caption.text = "WATCH AD";
         caption.fontSize = CaptionFontSize;

@@ -17,13 +17,18 @@ public static class BuildSitesBuilder
     /// (<see cref="WoodSourceBuilder.WoodPerTree"/> each), so a new player also sees a tree grow back and chops it
     /// again, and opens layer 2 within a couple of minutes.
     /// </summary>
-    public static readonly (CollectableType Type, int Amount)[][] FirstLayerNeeds =
+    public static readonly ImmutableArray<ImmutableArray<(CollectableType Type, int Amount)>> FirstLayerNeeds =
     [
         [(CollectableType.Wood, 9), (CollectableType.Fish1, 1)],
         [(CollectableType.Wood, 11)],
         [(CollectableType.Wood, 7), (CollectableType.Fish2, 1), (CollectableType.JellyFish, 1)],
         [(CollectableType.Wood, 11)],
     ];
+
+    /// <summary>From layer 2 on, a site needs this much wood per layer, plus the base, plus one at every second site.</summary>
+    public const int WoodPerLayer = 4, WoodBase = 3;
+    /// <summary>The layer from which a site asks for a second kind of fish besides wood and its first.</summary>
+    public const int SecondKindFromLayer = 4;
 
     /// <summary>Seconds between two takes while the player stands in a site's area.</summary>
     public const float TakeInterval = 0.25f;
@@ -84,11 +89,11 @@ public static class BuildSitesBuilder
     public static (CollectableType Type, int Amount)[] Needs(int layer, int index)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(layer, 1);
-        if (layer == 1) return FirstLayerNeeds[index % FirstLayerNeeds.Length];
-        var needs = new List<(CollectableType, int)> { (CollectableType.Wood, 4 * layer + 3 + (index & 1)) };
+        if (layer == 1) return [.. FirstLayerNeeds[index % FirstLayerNeeds.Length]];
+        var needs = new List<(CollectableType, int)> { (CollectableType.Wood, WoodPerLayer * layer + WoodBase + (index & 1)) };
         var first = (CollectableType)(1 + index % 3);
         needs.Add((first, layer - 1));
-        if (layer >= 4) needs.Add(((CollectableType)(1 + (index + 1) % 3), layer / 2));
+        if (layer >= SecondKindFromLayer) needs.Add(((CollectableType)(1 + (index + 1) % 3), layer / 2));
         return needs.ToArray();
     }
 
@@ -118,43 +123,21 @@ public static class BuildSitesBuilder
         RaftBuilder.AddDeck(unlocked);
         unlocked.SetActive(false);
 
-        var areaObject = scene.CreateObject("Area", obj.Transform);
-        var trigger = areaObject.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
         // From the piece over the edge of the deck nearer the centre, where the player stands beside it.
         var step = RaftBuilder.Inward(cell);
         var inward = new Vector3(step.x, 0f, step.y);
         var footprint = new Vector3(RaftPieceModel.PieceSize, AreaHeight, RaftPieceModel.PieceSize);
-        trigger.size = footprint + new Vector3(MathF.Abs(inward.X), 0f, MathF.Abs(inward.Z)) * AreaReach;
-        trigger.center = new Vector3(0f, AreaHeight * 0.5f, 0f) + inward * (AreaReach * 0.5f);
-        var area = areaObject.AddComponent<PlayerInteractionArea>();
-        area.glowingSprites = dashes;
-        area.idleColor = IdleOutline;
-        area.playerInteractingColor = DeliveringOutline;
+        var (trigger, area) = Area(scene, obj.Transform,
+            footprint + new Vector3(MathF.Abs(inward.X), 0f, MathF.Abs(inward.Z)) * AreaReach,
+            new Vector3(0f, AreaHeight * 0.5f, 0f) + inward * (AreaReach * 0.5f),
+            new AreaLooks(dashes, [], IdleOutline, DeliveringOutline));
         area.ChangeColor(IdleOutline);
 
         var takePoint = scene.CreateObject("Take Point", obj.Transform).Transform;
         takePoint.LocalPosition = new Vector3(0f, TakePointHeight, 0f);
         var (board, slots) = NeedBoardModel.Build(scene, obj.Transform, BoardPosition + new Vector3(step.x * SideBoardInset, 0f, 0f), needs.Length);
 
-        var ui = obj.AddComponent<ResourceTakerUIController>();
-        ui.uiRoot = board;
-        ui.resourceAmountUIs = slots;
-        ui.uiHorizontalOffset = NeedBoardModel.ColumnOffset;
-        ui.uiVerticalOffset = NeedBoardModel.RowSpacing;
-        var gather = obj.AddComponent<ResourceGatherMovement>();
-        gather.gatherType = Flight;
-        gather.movementTime = FlightTime;
-
-        var site = obj.AddComponent<ResourceTaker>();
-        site.interactionArea = area;
-        site.neededResources = needs.Select(n => new ResourceAmountPair(n.Type, n.Amount)).ToList();
-        site.triggerCollider = trigger;
-        site.takeFrequencyTicker = new Ticker(TakeInterval);
-        site.standTime = StandTime;
-        site.standSpeed = StandSpeed;
-        site.takePoint = takePoint;
-        site.unlockArea = unlocked.Transform;
+        var site = Site(obj, needs, new SiteParts(board, slots, trigger, area, unlocked.Transform, takePoint));
         // The built planks take the ghost's place.
         site.OnCompleted += _ => ghost.SetActive(false);
 
@@ -163,4 +146,77 @@ public static class BuildSitesBuilder
         piece.resourceTaker = site;
         return piece;
     }
+
+    /// <summary>A site's delivery area under <paramref name="parent"/>: a trigger box of <paramref name="size"/> about
+    /// <paramref name="centre"/>, and the area that knows the player inside, lighting <paramref name="looks"/>' outline.</summary>
+    public static (BoxCollider Trigger, PlayerInteractionArea Area) Area(Scene scene, Transform parent, Vector3 size, Vector3 centre, AreaLooks? looks = null)
+    {
+        var areaObject = scene.CreateObject("Area", parent);
+        var trigger = areaObject.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.size = size;
+        trigger.center = centre;
+        var area = areaObject.AddComponent<PlayerInteractionArea>();
+        if (looks != null)
+        {
+            area.glowingSprites = looks.Sprites;
+            area.glowingTexts = looks.Texts;
+            area.idleColor = looks.Idle;
+            area.playerInteractingColor = looks.Delivering;
+        }
+        return (trigger, area);
+    }
+
+    /// <summary>
+    /// The build site on <paramref name="obj"/>: its need display over <paramref name="parts"/>' board, the flight of
+    /// taken items and the taker itself, with the game's timings unless <paramref name="tuning"/> says otherwise.
+    /// </summary>
+    public static ResourceTaker Site(SceneObject obj, (CollectableType Type, int Amount)[] needs, SiteParts parts, SiteTuning? tuning = null)
+    {
+        tuning ??= new SiteTuning();
+        var ui = obj.AddComponent<ResourceTakerUIController>();
+        ui.uiRoot = parts.Board;
+        ui.resourceAmountUIs = parts.Slots;
+        ui.uiHorizontalOffset = tuning.ColumnOffset;
+        ui.uiVerticalOffset = tuning.RowSpacing;
+        var gather = obj.AddComponent<ResourceGatherMovement>();
+        gather.gatherType = tuning.Flight;
+        gather.movementTime = tuning.FlightTime;
+
+        var site = obj.AddComponent<ResourceTaker>();
+        site.interactionArea = parts.Area;
+        site.neededResources = needs.Select(n => new ResourceAmountPair(n.Type, n.Amount)).ToList();
+        site.triggerCollider = parts.Trigger;
+        site.takeFrequencyTicker = new Ticker(tuning.TakeInterval);
+        site.standTime = tuning.StandTime;
+        site.standSpeed = tuning.StandSpeed;
+        site.takePoint = parts.TakePoint;
+        site.unlockArea = parts.UnlockArea;
+        SceneReferences.Require(ui, nameof(ui.uiRoot), ui.uiRoot);
+        SceneReferences.RequireAll(ui, nameof(ui.resourceAmountUIs), ui.resourceAmountUIs);
+        SceneReferences.Require(site, nameof(site.interactionArea), site.interactionArea);
+        SceneReferences.Require(site, nameof(site.triggerCollider), site.triggerCollider);
+        SceneReferences.Require(site, nameof(site.unlockArea), site.unlockArea);
+        return site;
+    }
+}
+
+/// <summary>What a build site is wired to: its need board and slots, its delivery area, what it unlocks and,
+/// where it has one, the point the taken items fly to.</summary>
+public sealed record SiteParts(Transform Board, ResourceAmountUI[] Slots, BoxCollider Trigger, PlayerInteractionArea Area,
+    Transform UnlockArea, Transform? TakePoint = null);
+
+/// <summary>What a delivery area lights while the player stands in it, and its two colours.</summary>
+public sealed record AreaLooks(SpriteRenderer[] Sprites, WorldText[] Texts, Color Idle, Color Delivering);
+
+/// <summary>A build site's timings and board spacing; the game's by default.</summary>
+public sealed record SiteTuning
+{
+    public float TakeInterval { get; init; } = BuildSitesBuilder.TakeInterval;
+    public float StandTime { get; init; } = BuildSitesBuilder.StandTime;
+    public float StandSpeed { get; init; } = BuildSitesBuilder.StandSpeed;
+    public GatherType Flight { get; init; } = BuildSitesBuilder.Flight;
+    public float FlightTime { get; init; } = BuildSitesBuilder.FlightTime;
+    public float ColumnOffset { get; init; } = NeedBoardModel.ColumnOffset;
+    public float RowSpacing { get; init; } = NeedBoardModel.RowSpacing;
 }

@@ -52,11 +52,12 @@ public static class CameraBuilder
     /// <summary>The camera's place relative to the character on the raft.</summary>
     public static Vector3 AboveWaterOffset => Offset(StartLookPoint - PlayerBuilder.StartPosition, Distance, Pitch, Yaw);
 
-    public static Camera Build(Scene scene)
-    {
-        var target = scene.Find(TargetName)?.Transform
-            ?? throw new InvalidOperationException($"The camera follows '{TargetName}': build the player before the camera.");
+    public static Camera Build(Scene scene) => Build(scene, scene.Find(TargetName)?.Transform
+        ?? throw new InvalidOperationException($"The camera follows '{TargetName}': build the player before the camera."));
 
+    /// <summary>The game's camera, following <paramref name="target"/>, for a scene whose followed body is not the character.</summary>
+    public static Camera Build(Scene scene, Transform target)
+    {
         var obj = scene.CreateObject("Main Camera");
         obj.Tag = Camera.MainCameraTag;
         var camera = obj.AddComponent<Camera>();

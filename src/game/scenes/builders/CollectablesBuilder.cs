@@ -21,7 +21,7 @@ public static class CollectablesBuilder
     public const float LieHeight = 0.3f;
 
     /// <summary>Each kind's name, icon and behaviours, in kind order.</summary>
-    public static readonly (CollectableType Type, string Name, string Icon, Flight Flight, Idle Idle, Vector3 Tilt)[] Kinds =
+    public static readonly ImmutableArray<(CollectableType Type, string Name, string Icon, Flight Flight, Idle Idle, Vector3 Tilt)> Kinds =
     [
         (CollectableType.Wood, "Wood", "wood", Flight.Straight, Idle.Turn, new(0f, 0f, 12f)),
         (CollectableType.Fish1, "Fish", "fish", Flight.HopAndChase, Idle.Turn, new(0f, 0f, 8f)),
@@ -30,7 +30,7 @@ public static class CollectablesBuilder
     ];
 
     /// <summary>Items lying on the raft's deck from a first start until they are taken (x, z), kept clear of the character.</summary>
-    public static readonly (CollectableType Type, Vector2 Position)[] Placed =
+    public static readonly ImmutableArray<(CollectableType Type, Vector2 Position)> Placed =
     [
         (CollectableType.Wood, new(1.2f, -1.6f)),
         (CollectableType.Wood, new(2.3f, -0.4f)),
@@ -46,8 +46,29 @@ public static class CollectablesBuilder
 
     public static CollectableManager Build(Scene scene, ResourceCounters counters, PlayerBag player)
     {
-        var looks = new CollectableModel();
         var managers = scene.CreateObject("Resources");
+        var kinds = BuildKinds(scene, managers, counters.Counters, player.EarnPoint);
+        Resources(managers, player.Bag);
+
+        var placed = managers.AddComponent<PlacedCollectables>();
+        placed.collector = player.Collector;
+        placed.items = Placed.Select(p =>
+        {
+            var item = kinds.GetPoolByType(p.Type).GetNextObject()!;
+            item.Transform.Position = new Vector3(p.Position.X, RaftPieceModel.PlankTopHeight + LieHeight, p.Position.Y);
+            return item;
+        }).ToArray();
+        SceneReferences.Require(placed, nameof(placed.collector), placed.collector);
+        return kinds;
+    }
+
+    /// <summary>The resource kinds on <paramref name="managers"/>, with their pools; each kind's counter in
+    /// <paramref name="counters"/> and its earn icons' start at <paramref name="earnPoint"/>, where a scene has them.
+    /// A small scene may give its bare-model pools another size, or keep them from growing.</summary>
+    public static CollectableManager BuildKinds(Scene scene, SceneObject managers, IReadOnlyList<ResourceUI>? counters = null, Transform? earnPoint = null,
+        int modelPoolSize = ModelPoolSize, bool modelPoolGrows = true)
+    {
+        var looks = new CollectableModel();
         var kinds = managers.AddComponent<CollectableManager>();
         var pools = scene.CreateObject("Collectables").Transform;
         kinds.collectableDatas = new CollectableData[Kinds.Length];
@@ -59,8 +80,8 @@ public static class CollectablesBuilder
                 collectableType = kind.Type,
                 name = kind.Name,
                 icon = Sprite.Icon(kind.Icon),
-                ui = counters.Counters[i],
-                resourceExitPoint = player.EarnPoint,
+                ui = counters?[i],
+                resourceExitPoint = earnPoint,
                 collectablePool = new Pool<Collectable>
                 {
                     prefab = ItemTemplate(looks, kind.Type, kind.Flight, kind.Idle, kind.Tilt),
@@ -72,25 +93,27 @@ public static class CollectablesBuilder
                 {
                     prefab = ModelTemplate(looks, kind.Type),
                     root = scene.CreateObject(kind.Name + " Models", pools).Transform,
-                    maximumInstances = ModelPoolSize,
-                    dynamicSize = true,
+                    maximumInstances = modelPoolSize,
+                    dynamicSize = modelPoolGrows,
                 },
             };
         }
-        managers.AddComponent<ResourceManager>().playerResourceBag = player.Bag;
-
-        var placed = managers.AddComponent<PlacedCollectables>();
-        placed.collector = player.Collector;
-        placed.items = Placed.Select(p =>
-        {
-            var item = kinds.GetPoolByType(p.Type).GetNextObject()!;
-            item.Transform.Position = new Vector3(p.Position.X, RaftPieceModel.PlankTopHeight + LieHeight, p.Position.Y);
-            return item;
-        }).ToArray();
         return kinds;
     }
 
+    /// <summary>The manager that puts the saved resources into <paramref name="bag"/>, on <paramref name="managers"/>.</summary>
+    public static ResourceManager Resources(SceneObject managers, ResourceBag bag)
+    {
+        var resources = managers.AddComponent<ResourceManager>();
+        resources.playerResourceBag = bag;
+        SceneReferences.Require(resources, nameof(resources.playerResourceBag), resources.playerResourceBag);
+        return resources;
+    }
+
     /// <summary>An item of one kind: its looks, a kinematic body with a trigger to be touched, and its behaviours.</summary>
+    /// <summary>The kind whose icon is named <paramref name="icon"/>.</summary>
+    public static CollectableType KindOfIcon(string icon) => Kinds.First(kind => kind.Icon == icon).Type;
+
     public static Template ItemTemplate(CollectableModel looks, CollectableType type, Flight flight, Idle idle, Vector3 tilt) =>
         new($"{type} Item", () =>
         {

@@ -31,6 +31,40 @@ public static class DiveSpotBuilder
     public static readonly Color IdleGlow = Color.White.WithAlpha(0.85f);
     public static readonly Color StandingGlow = Color.FromHex("#FFD23F");
 
+    // ---- the reel's points, below its centre ----
+    public static readonly Vector3 HoseOutletOffset = new(0f, -DiveSpotModel.DrumRadius, 0.05f);
+    public static readonly Vector3 HoseEndOffset = new(0f, -DiveSpotModel.DrumRadius - 0.25f, 0.1f);
+    /// <summary>How far below the surfacing point the jump in dips before it comes up there.</summary>
+    public static readonly Vector3 DiveDip = new(0f, -1f, 0f);
+
+    // ---- the hose ----
+    /// <summary>How far each of the hose's middle points sways from its place.</summary>
+    public const float HoseSwayRadius = 0.15f;
+    /// <summary>The sag under the reel, and the two points along the long run (where, and how far below the line).</summary>
+    public static readonly Vector3 HoseSagOffset = new(0f, -0.1f, 0f);
+    public const float HoseFirstMidAt = 0.33f, HoseSecondMidAt = 0.66f;
+    public static readonly Vector3 HoseFirstMidOffset = new(0f, -0.4f, 0f);
+    public static readonly Vector3 HoseSecondMidOffset = new(0f, -0.3f, 0f);
+    public const int HoseSides = 8;
+    /// <summary>Tube points in the short sag and in the long run.</summary>
+    public const int HoseSagPoints = 5, HoseRunPoints = 14;
+    /// <summary>Where the sag ends and the long run begins, from the outlet.</summary>
+    public static readonly Vector3 HoseBendOffset = new(0f, -0.15f, 0.15f);
+
+    // ---- the fill disc on the board ----
+    public const float FillDiscHeight = 0.08f, FillDiscScale = 0.7f;
+    public const float FillRingHeight = 0.07f, FillRingScale = 0.78f;
+
+    // ---- the ropes from the frame's top to the deck ----
+    public static readonly Vector3 RopeTop = new(0.37f, 0.9f, 0f);
+    public static readonly Vector3 RopeFoot = new(0.7f, 0.05f, -0.4f);
+    public const float RopeRadius = 0.02f;
+    public const int RopeSides = 6;
+    public static readonly Color RopeColor = Color.FromHex("#D8C08A");
+    public const int RopePoints = 8;
+    public const float RopeSpeed = 0.1f;
+    public static readonly Vector3 RopeSag = new(0f, -0.15f, 0f);
+
     public sealed record DiveSpot(DiveArea Area, Hose Hose, PlayerFillInteraction Fill, PlayerInteractionArea Interaction, Rope[] Ropes);
 
     /// <summary>The dive spot under <paramref name="parent"/> (a raft piece) at <paramref name="localPosition"/>, facing the sea along +z.</summary>
@@ -47,8 +81,8 @@ public static class DiveSpotBuilder
         var boardDeck = board.AddComponent<BoxCollider>();
         boardDeck.size = DiveSpotModel.BoardSize;
         var reel = MeshRenderer.CreateObject(scene, "Hose Roll", t, DiveSpotModel.Reel(), wood, ReelPosition).Transform;
-        var outlet = Point(scene, "Hose Outlet", reel, new Vector3(0f, -DiveSpotModel.DrumRadius, 0.05f));
-        var endTarget = Point(scene, "Hose End Target", reel, new Vector3(0f, -DiveSpotModel.DrumRadius - 0.25f, 0.1f));
+        var outlet = Point(scene, "Hose Outlet", reel, HoseOutletOffset);
+        var endTarget = Point(scene, "Hose End Target", reel, HoseEndOffset);
 
         var area = root.AddComponent<DiveArea>();
         area.hoseRoll = reel;
@@ -58,14 +92,23 @@ public static class DiveSpotBuilder
         area.hoseRollDownPoint = Point(scene, "Reel Down", t, ReelDown);
         area.playerUpReachPoint = Point(scene, "Climb Reach", t, ClimbReach);
         area.playerUpFinalPoint = Point(scene, "Climb Final", t, ClimbFinal);
-        area.playerDownPoint = Point(scene, "Dive Down", t, ClimbReach + new Vector3(0f, -1f, 0f));
+        area.playerDownPoint = Point(scene, "Dive Down", t, ClimbReach + DiveDip);
         area.hose = BuildHose(scene, t, outlet, endTarget);
+        SceneReferences.Require(area, nameof(area.hose), area.hose);
+        foreach (var (field, point) in new (string, Transform?)[]
+        {
+            (nameof(area.hoseRoll), area.hoseRoll), (nameof(area.hoseRollEndPointTarget), area.hoseRollEndPointTarget),
+            (nameof(area.hoseRollUpFinalPoint), area.hoseRollUpFinalPoint), (nameof(area.hoseRollUpReachPoint), area.hoseRollUpReachPoint),
+            (nameof(area.hoseRollDownPoint), area.hoseRollDownPoint), (nameof(area.playerUpReachPoint), area.playerUpReachPoint),
+            (nameof(area.playerUpFinalPoint), area.playerUpFinalPoint),
+        })
+            SceneReferences.Require(area, field, point);
 
         var (fill, interaction) = BuildFill(scene, t);
         var ropes = new[]
         {
-            BuildRope(scene, t, "Rope Left", new Vector3(-0.37f, 0.9f, 0f), new Vector3(-0.7f, 0.05f, -0.4f)),
-            BuildRope(scene, t, "Rope Right", new Vector3(0.37f, 0.9f, 0f), new Vector3(0.7f, 0.05f, -0.4f)),
+            BuildRope(scene, t, "Rope Left", RopeTop with { X = -RopeTop.X }, RopeFoot with { X = -RopeFoot.X }),
+            BuildRope(scene, t, "Rope Right", RopeTop, RopeFoot),
         };
         return new DiveSpot(area, area.hose, fill, interaction, ropes);
     }
@@ -88,17 +131,17 @@ public static class DiveSpotBuilder
         {
             mids[i] = new SceneObject($"Hose Mid {i}", obj.Transform).AddComponent<RopeMidAnchor>();
             mids[i].behaviourType = i == 0 ? MidAnchorBehaviourType.DelayedFollow : MidAnchorBehaviourType.RandomMovementInRadius;
-            mids[i].radius = 0.15f;
+            mids[i].radius = HoseSwayRadius;
         }
-        mids[0].offset = new Vector3(0f, -0.1f, 0f);
-        mids[1].t = 0.33f;
-        mids[1].offset = new Vector3(0f, -0.4f, 0f);
-        mids[2].t = 0.66f;
-        mids[2].offset = new Vector3(0f, -0.3f, 0f);
+        mids[0].offset = HoseSagOffset;
+        mids[1].t = HoseFirstMidAt;
+        mids[1].offset = HoseFirstMidOffset;
+        mids[2].t = HoseSecondMidAt;
+        mids[2].offset = HoseSecondMidOffset;
 
         var tube = obj.AddComponent<TubeRenderer>();
         tube.radius = DiveSpotModel.HoseRadius;
-        tube.sides = 8;
+        tube.sides = HoseSides;
         var gradient = DiveSpotModel.PullGradient();
         tube.sharedMaterial = new Material("Hose", gradient.Evaluate(0f));
         var hose = obj.AddComponent<Hose>();
@@ -109,13 +152,15 @@ public static class DiveSpotBuilder
         hose.endAnchor = end;
         hose.segments =
         [
-            new HoseSegment { startAnchor = outlet, endAnchor = bend, midAnchor1 = mids[0], density = 5, interpolationType = InterpolationType.Quadratic },
-            new HoseSegment { startAnchor = bend, endAnchor = end, midAnchor1 = mids[1], midAnchor2 = mids[2], density = 14, interpolationType = InterpolationType.Cubic },
+            new HoseSegment { startAnchor = outlet, endAnchor = bend, midAnchor1 = mids[0], density = HoseSagPoints, interpolationType = InterpolationType.Quadratic },
+            new HoseSegment { startAnchor = bend, endAnchor = end, midAnchor1 = mids[1], midAnchor2 = mids[2], density = HoseRunPoints, interpolationType = InterpolationType.Cubic },
         ];
 
         bend.SetParent(outlet, false);
-        bend.LocalPosition = new Vector3(0f, -0.15f, 0.15f);
+        bend.LocalPosition = HoseBendOffset;
         end.SetParent(endTarget, false);
+        SceneReferences.Require(hose, nameof(hose.endAnchor), hose.endAnchor);
+        SceneReferences.Require(hose, nameof(hose.tube), hose.tube);
         // Added last and in one piece, so the hose is created with its anchors in place.
         obj.Transform.SetParent(root, false);
         return hose;
@@ -130,16 +175,16 @@ public static class DiveSpotBuilder
         trigger.center = new Vector3(0f, AreaSize.Y * 0.5f, 0f);
         var interaction = areaObject.AddComponent<PlayerInteractionArea>();
         var disc = new SceneObject("Fill Disc", areaObject.Transform);
-        disc.Transform.LocalPosition = new Vector3(0f, 0.08f, 0f);
+        disc.Transform.LocalPosition = new Vector3(0f, FillDiscHeight, 0f);
         disc.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        disc.Transform.LocalScale = new Vector3(0.7f);
+        disc.Transform.LocalScale = new Vector3(FillDiscScale);
         var sprite = disc.AddComponent<SpriteRenderer>();
         sprite.sprite = Sprite.Disc();
         sprite.color = StandingGlow;
         var ring = new SceneObject("Fill Ring", areaObject.Transform);
-        ring.Transform.LocalPosition = new Vector3(0f, 0.07f, 0f);
+        ring.Transform.LocalPosition = new Vector3(0f, FillRingHeight, 0f);
         ring.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        ring.Transform.LocalScale = new Vector3(0.78f);
+        ring.Transform.LocalScale = new Vector3(FillRingScale);
         var outline = ring.AddComponent<SpriteRenderer>();
         outline.sprite = Sprite.Ring();
         interaction.glowingSprites = [outline];
@@ -160,20 +205,22 @@ public static class DiveSpotBuilder
     {
         var obj = scene.CreateObject(name, root);
         var tube = obj.AddComponent<TubeRenderer>();
-        tube.radius = 0.02f;
-        tube.sides = 6;
-        tube.sharedMaterial = new Material("Rope", Color.FromHex("#D8C08A"));
+        tube.radius = RopeRadius;
+        tube.sides = RopeSides;
+        tube.sharedMaterial = new Material("Rope", RopeColor);
         var rope = obj.AddComponent<Rope>();
         rope.bezierType = InterpolationType.Quadratic;
         rope.tube = tube;
         rope.renderer = tube;
-        rope.densityPoints = 8;
-        rope.ropeMoveSpeed = 0.1f;
+        rope.densityPoints = RopePoints;
+        rope.ropeMoveSpeed = RopeSpeed;
         rope.startAnchor = Point(scene, "Start", obj.Transform, from);
         rope.endAnchor = Point(scene, "End", obj.Transform, to);
         rope.midAnchor1 = scene.CreateObject("Sag", obj.Transform).AddComponent<RopeMidAnchor>();
         rope.midAnchor1.behaviourType = MidAnchorBehaviourType.DelayedFollow;
-        rope.midAnchor1.offset = new Vector3(0f, -0.15f, 0f);
+        rope.midAnchor1.offset = RopeSag;
+        SceneReferences.Require(rope, nameof(rope.startAnchor), rope.startAnchor);
+        SceneReferences.Require(rope, nameof(rope.endAnchor), rope.endAnchor);
         return rope;
     }
 }

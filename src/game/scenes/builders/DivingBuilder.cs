@@ -27,6 +27,23 @@ public static class DivingBuilder
     public static readonly Color WayBackIdle = Color.FromHex("#9FF3FF").WithAlpha(0.9f);
     public static readonly Color WayBackStanding = Color.FromHex("#FFD23F");
     public const string WayBackName = "Way Back";
+    /// <summary>The way back's trigger: as wide as its ring, this tall from the floor.</summary>
+    public const float WayBackTriggerHeight = 2f;
+    /// <summary>The fill disc and the ring lie just above the floor, the disc a little inside the ring.</summary>
+    public const float WayBackDiscHeight = 0.04f, WayBackDiscShare = 0.9f, WayBackRingHeight = 0.03f;
+    /// <summary>The arrow pointing up and the words above it, over the ring.</summary>
+    public const float WayBackArrowHeight = 2.2f, WayBackArrowSize = 0.8f;
+    public const float WayBackLabelHeight = 2.8f, WayBackFontSize = 0.4f;
+
+    // ---- the bubble column over the way back ----
+    public const float BubbleStartHeight = 0.1f;
+    public const float BubbleMinLife = 2.5f, BubbleMaxLife = 3.5f;
+    public const float BubbleMinSpeed = 1f, BubbleMaxSpeed = 1.6f;
+    public const float BubbleMinSize = 0.06f, BubbleMaxSize = 0.16f;
+    public const int MaxBubbles = 80;
+    public const float BubblesPerSecond = 14f;
+    /// <summary>The column's cone: its opening angle in degrees, and its base as a share of the ring's radius.</summary>
+    public const float BubbleConeAngle = 6f, BubbleBaseShare = 0.6f;
 
     public sealed record Diving(DiveSpotBuilder.DiveSpot Spot, UnderwaterBuilder.Underwater Underwater, PlayerFillInteraction WayBack);
 
@@ -34,21 +51,19 @@ public static class DivingBuilder
     {
         var level = raft.Level;
         var piece = raft.Pieces[RaftBuilder.DiveAreaCell];
-        var spot = DiveSpotBuilder.Build(scene, piece.Transform, SpotOnPiece);
-        spot.Fill.OnFillCompleted.AddListener(managers.Gameplay.SwitchToUnderWater);
-        ManagersBuilder.WireDive(managers, spot.Area);
+        var spot = Spot(scene, piece.Transform, SpotOnPiece, managers.Gameplay, ManagersBuilder.HoseReach);
 
         // The level's own empty scenery makes way for the built one; the school's flock is found below fishesRoot.
         // No rock may hide where the diver lands or the way back.
-        var landing = spot.Area.playerUpReachPoint!.Position;
+        var landing = spot.Area.playerUpReachPoint.Position;
         UnderwaterBuilder.ClearZone[] clear =
         [
             new(raft.Root.InverseTransformPoint(landing), LandingClearRadius),
             new(raft.Root.InverseTransformPoint(landing + WayBackOffset), WayBackClearRadius),
         ];
         var underwater = UnderwaterBuilder.Build(scene, raft.Root, clear: clear);
-        level.underwaterEnvironment?.Destroy();
-        if (level.fishesRoot != null && level.fishesRoot.ChildCount == 0) level.fishesRoot.SceneObject.Destroy();
+        level.underwaterEnvironment.Destroy();
+        if (level.fishesRoot.ChildCount == 0) level.fishesRoot.SceneObject.Destroy();
         level.underwaterEnvironment = underwater.Environment;
         level.fishesRoot = underwater.Environment.Transform;
 
@@ -57,37 +72,47 @@ public static class DivingBuilder
         return new Diving(spot, underwater, wayBack);
     }
 
+    /// <summary>The dive spot at <paramref name="localPosition"/> on <paramref name="piece"/>, whose full fill starts
+    /// the dive, handed to the gameplay manager with the distance at which its hose is fully pulled.</summary>
+    public static DiveSpotBuilder.DiveSpot Spot(Scene scene, Transform piece, Vector3 localPosition, GameplayManager gameplay, float hoseReach)
+    {
+        var spot = DiveSpotBuilder.Build(scene, piece, localPosition);
+        spot.Fill.OnFillCompleted.AddListener(gameplay.SwitchToUnderWater);
+        ManagersBuilder.WireDive(gameplay, spot.Area, hoseReach);
+        return spot;
+    }
+
     private static PlayerFillInteraction BuildWayBack(Scene scene, Transform parent, Vector3 position)
     {
         var obj = new SceneObject(WayBackName);
         var trigger = obj.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
-        trigger.size = new Vector3(WayBackRadius * 2f, 2f, WayBackRadius * 2f);
-        trigger.center = new Vector3(0f, 1f, 0f);
+        trigger.size = new Vector3(WayBackRadius * 2f, WayBackTriggerHeight, WayBackRadius * 2f);
+        trigger.center = new Vector3(0f, WayBackTriggerHeight * 0.5f, 0f);
         var area = obj.AddComponent<PlayerInteractionArea>();
 
-        var disc = FlatSprite(obj.Transform, "Fill Disc", Sprite.Disc(), 0.04f, WayBackRadius * 1.8f);
+        var disc = FlatSprite(obj.Transform, "Fill Disc", Sprite.Disc(), WayBackDiscHeight, WayBackRadius * 2f * WayBackDiscShare);
         disc.color = WayBackStanding;
-        var ring = FlatSprite(obj.Transform, "Ring", Sprite.Ring(), 0.03f, WayBackRadius * 2f);
+        var ring = FlatSprite(obj.Transform, "Ring", Sprite.Ring(), WayBackRingHeight, WayBackRadius * 2f);
         area.glowingSprites = [ring];
         area.idleColor = WayBackIdle;
         area.playerInteractingColor = WayBackStanding;
         area.ChangeColor(WayBackIdle);
 
         var arrow = new SceneObject("Arrow", obj.Transform);
-        arrow.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
+        arrow.Transform.LocalPosition = new Vector3(0f, WayBackArrowHeight, 0f);
         var arrowSprite = arrow.AddComponent<SpriteRenderer>();
         arrowSprite.sprite = Sprite.Arrow();
         // Upright across the view: the underwater shot looks along +z.
         arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
-        arrowSprite.size = new Vector2(0.8f, 0.8f);
+        arrowSprite.size = new Vector2(WayBackArrowSize, WayBackArrowSize);
         arrowSprite.color = WayBackIdle;
         area.glowingSprites = [ring, arrowSprite];
         var label = new SceneObject("Label", obj.Transform);
-        label.Transform.LocalPosition = new Vector3(0f, 2.8f, 0f);
+        label.Transform.LocalPosition = new Vector3(0f, WayBackLabelHeight, 0f);
         var text = label.AddComponent<WorldText>();
         text.text = WayBackText;
-        text.fontSize = 0.4f;
+        text.fontSize = WayBackFontSize;
         text.color = WayBackIdle;
         area.glowingTexts = [text];
         BubbleColumn(obj.Transform);
@@ -117,18 +142,18 @@ public static class DivingBuilder
     private static void BubbleColumn(Transform parent)
     {
         var obj = new SceneObject("Bubble Column", parent);
-        obj.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
+        obj.Transform.LocalPosition = new Vector3(0f, BubbleStartHeight, 0f);
         var ps = obj.AddComponent<ParticleSystem>();
-        ps.main.startLifetime = new MinMaxCurve(2.5f, 3.5f);
-        ps.main.startSpeed = new MinMaxCurve(1f, 1.6f);
-        ps.main.startSize = new MinMaxCurve(0.06f, 0.16f);
+        ps.main.startLifetime = new MinMaxCurve(BubbleMinLife, BubbleMaxLife);
+        ps.main.startSpeed = new MinMaxCurve(BubbleMinSpeed, BubbleMaxSpeed);
+        ps.main.startSize = new MinMaxCurve(BubbleMinSize, BubbleMaxSize);
         ps.main.startColor = DivingGearModel.Bubble;
         ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        ps.main.maxParticles = 80;
-        ps.emission.rateOverTime = 14f;
+        ps.main.maxParticles = MaxBubbles;
+        ps.emission.rateOverTime = BubblesPerSecond;
         ps.shape.shapeType = ParticleSystemShapeType.Cone;
-        ps.shape.angle = 6f;
-        ps.shape.radius = WayBackRadius * 0.6f;
+        ps.shape.angle = BubbleConeAngle;
+        ps.shape.radius = WayBackRadius * BubbleBaseShare;
         ps.shape.rotation = new Vector3(-90f, 0f, 0f);
     }
 }

@@ -8,11 +8,18 @@ public static class EconomyBuilder
 
     public static EconomyManager Build(Scene scene, ResourceCounters counters)
     {
-        var economy = scene.CreateObject("Economy").AddComponent<EconomyManager>();
-        economy.softCurrencyAmount = StartingCoins;
+        var economy = Manager(scene.CreateObject("Economy"));
         economy.softCurrencyTexts = [counters.Coins];
         economy.increasingText = counters.CoinPopup;
         counters.Coins.text = StartingCoins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return economy;
+    }
+
+    /// <summary>The coins' manager on <paramref name="obj"/>, holding <paramref name="coins"/>, without a counter to show them on.</summary>
+    public static EconomyManager Manager(SceneObject obj, int coins = StartingCoins)
+    {
+        var economy = obj.AddComponent<EconomyManager>();
+        economy.softCurrencyAmount = coins;
         return economy;
     }
 }

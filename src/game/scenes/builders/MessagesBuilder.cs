@@ -10,6 +10,8 @@ public static class MessagesBuilder
     public const string DefaultText = "+1";
     public const float FontSize = 0.45f;
     public static readonly Color PlateColor = new(0f, 0f, 0f, 0.35f);
+    /// <summary>The plate behind a message's words, in metres.</summary>
+    public static readonly Vector2 PlateSize = new(1.1f, 0.6f);
 
     public static FlyingMessageManager Build(Scene scene)
     {
@@ -34,7 +36,7 @@ public static class MessagesBuilder
         var plate = new SceneObject("Plate", obj.Transform);
         var background = plate.AddComponent<SpriteRenderer>();
         background.sprite = Sprite.RoundedRectangle();
-        background.size = new Vector2(1.1f, 0.6f);
+        background.size = PlateSize;
         background.billboard = true;
         background.color = PlateColor;
         var text = obj.AddComponent<WorldText>();

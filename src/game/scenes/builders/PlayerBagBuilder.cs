@@ -36,29 +36,47 @@ public static class PlayerBagBuilder
 
     public static PlayerBag Build(Scene scene, SceneObject character, Camera camera, ResourceCounters counters)
     {
+        var carried = Carry(scene, character);
+        carried.Bag.iconAnimator = BuildIconAnimator(scene, camera.Transform, counters.EarnPopup);
+        SceneReferences.Require(carried.Bag, nameof(carried.Bag.iconAnimator), carried.Bag.iconAnimator);
+        return carried;
+    }
+
+    /// <summary>The bag, the <see cref="Player"/> that hands it on, its points on the body and the collector, without
+    /// the earn icons, which need the camera and the counters.</summary>
+    public static PlayerBag Carry(Scene scene, SceneObject character)
+    {
         var root = character.Transform;
         var bag = character.AddComponent<ResourceBag>();
         var player = character.AddComponent<Player>();
         player.resourceBag = bag;
-        player.movementController = character.GetComponent<PlayerMovementController>();
-        player.weaponController = character.GetComponent<WeaponController>();
+        player.movementController = SceneReferences.Require(player, nameof(player.movementController), character.GetComponent<PlayerMovementController>());
+        player.weaponController = SceneReferences.Require(player, nameof(player.weaponController), character.GetComponent<WeaponController>());
         var helmet = root.Find($"{PlayerBuilder.ModelName}/Body/Helmet") ?? root;
         player.hoseAttachPoint = Point(scene, "Hose Attach", helmet, HoseAttachPoint);
         bag.resourceEntrancePoint = Point(scene, "Bag Entrance", root, BagEntrancePoint);
         var earnPoint = Point(scene, "Earn Point", root, EarnPoint);
 
+        var collector = BuildCollector(scene, root, bag, CollectPoint);
+
+        return new PlayerBag(bag, collector, earnPoint, player);
+    }
+
+    /// <summary>The trigger under <paramref name="root"/> that flies touching items to a point at <paramref name="collectPoint"/>
+    /// (or to itself) and into <paramref name="bag"/>; the character's reach unless a scene gives its own.</summary>
+    public static Collector BuildCollector(Scene scene, Transform root, ResourceBag bag, Vector3? collectPoint = null,
+        float radius = CollectorRadius, Vector3? centre = null)
+    {
         var collectorObject = scene.CreateObject("Collector", root);
         var trigger = collectorObject.AddComponent<SphereCollider>();
         trigger.isTrigger = true;
-        trigger.radius = CollectorRadius;
-        trigger.center = CollectorCentre;
+        trigger.radius = radius;
+        trigger.center = centre ?? CollectorCentre;
         var collector = collectorObject.AddComponent<Collector>();
-        collector.collectPoint = Point(scene, "Collect Point", root, CollectPoint);
+        collector.collectPoint = collectPoint is { } at ? Point(scene, "Collect Point", root, at) : collectorObject.Transform;
         collector.resourceBag = bag;
         collector.autoCollectLayerMask = 1 << CollectablesBuilder.CollectableLayer;
-
-        bag.iconAnimator = BuildIconAnimator(scene, camera.Transform, counters.EarnPopup);
-        return new PlayerBag(bag, collector, earnPoint, player);
+        return collector;
     }
 
     private static MoneyIconAnimator BuildIconAnimator(Scene scene, Transform cameraTransform, IncreasingNumberText popup)

@@ -58,7 +58,7 @@ public static class PlayerBuilder
         mover.onRaftRotationSpeed = RotationSpeed;
         mover.swimSpeed = SwimSpeed;
         mover.swimRotationSpeed = SwimRotationSpeed;
-        mover.helmetAnimator = helmet.GetComponent<Animator>();
+        mover.helmetAnimator = SceneReferences.Require(mover, nameof(mover.helmetAnimator), helmet.GetComponent<Animator>());
         mover.swimTrail = DivingGearModel.BubbleTrail(scene, model.Transform);
         mover.walkTrail = DivingGearModel.WalkTrail(scene, root.Transform);
         mover.swimTrail.SetActive(false);

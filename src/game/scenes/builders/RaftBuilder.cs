@@ -32,7 +32,7 @@ public static class RaftBuilder
     /// <summary>Layer 0's first piece: the dive spot, at the far left corner.</summary>
     public static readonly Vector2Int DiveAreaCell = new(-1, 1);
     /// <summary>Layer 0's pieces that carry a wood source; the tree stands on the first.</summary>
-    public static readonly Vector2Int[] WoodSourceCells = [new(1, 1), new(-1, -1)];
+    public static readonly ImmutableArray<Vector2Int> WoodSourceCells = [new(1, 1), new(-1, -1)];
 
     /// <summary>The cells of a layer (in piece units from the centre, x right and y away from the camera), in the
     /// order its pieces are laid: layer 0's dive piece first, and a locked layer's near side first.</summary>
@@ -138,7 +138,7 @@ public static class RaftBuilder
         AddDeck(obj);
         var piece = obj.AddComponent<RaftPiece>();
         piece.raftType = cell == DiveAreaCell ? RaftPiece.RaftType.FixedDiveArea
-            : Array.IndexOf(WoodSourceCells, cell) >= 0 ? RaftPiece.RaftType.FixedOneWoodSource
+            : WoodSourceCells.Contains(cell) ? RaftPiece.RaftType.FixedOneWoodSource
             : RaftPiece.RaftType.FixedEmpty;
         if (piece.raftType == RaftPiece.RaftType.FixedDiveArea) DiveHatchModel.Build(scene, "Dive Hatch", obj.Transform);
         return piece;

@@ -12,7 +12,7 @@ public static class ResourceCountersBuilder
     public const float Gap = 16f;
 
     /// <summary>The kinds in row order, left to right, with their icons: the collectables' own, in kind order.</summary>
-    public static readonly (CollectableType Type, string Icon)[] Row = [.. CollectablesBuilder.Kinds.Select(k => (k.Type, k.Icon))];
+    public static readonly ImmutableArray<(CollectableType Type, string Icon)> Row = [.. CollectablesBuilder.Kinds.Select(k => (k.Type, k.Icon))];
 
     public const string CoinIcon = "coin";
 

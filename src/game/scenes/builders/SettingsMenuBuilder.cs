@@ -24,6 +24,34 @@ public static class SettingsMenuBuilder
     public static readonly Color RowColor = Color.FromHex("#4C87AD");
     public static readonly Color QuitColor = Color.FromHex("#B5533C");
 
+    // ---- the panel's rows, from the top; centres from the panel's middle ----
+    public static readonly Vector2 TitlePosition = new(0f, 400f);
+    public const float TitleFontSize = 64f;
+    public static readonly Vector2 ClosePosition = new(290f, 420f);
+    public static readonly Vector2 CloseSize = new(90f, 90f);
+    public static readonly Vector2 SoundRow = new(0f, 250f);
+    public static readonly Vector2 VibrationRow = new(0f, 90f);
+    public static readonly Vector2 PrivacyRow = new(0f, -70f);
+    public static readonly Vector2 RestartRow = new(0f, -230f);
+    public static readonly Vector2 QuitRow = new(0f, -390f);
+
+    // ---- the look of a row ----
+    public const float PanelCornerRadius = 36f;
+    public const float ButtonCornerRadius = 28f;
+    /// <summary>A button's icon, as a share of the button's size.</summary>
+    public const float IconShare = 0.7f;
+    public const float ButtonFontSize = 52f;
+    public const float SwitchFontSize = 48f;
+    /// <summary>A switch row's parts, from the row's middle: its icon on the left, its name, its check box on the right.</summary>
+    public static readonly Vector2 SwitchIconPosition = new(-190f, 0f);
+    public static readonly Vector2 SwitchIconSize = new(100f, 100f);
+    public static readonly Vector2 SwitchLabelPosition = new(20f, 0f);
+    public static readonly Vector2 CheckBoxPosition = new(210f, 0f);
+    public static readonly Vector2 CheckBoxSize = new(90f, 90f);
+    public const float CheckBoxCornerRadius = 16f;
+    public static readonly Vector2 CheckSize = new(80f, 80f);
+    public static readonly Vector2 LabelSize = new(400f, 90f);
+
     public static SettingsMenu Build(Scene scene, Canvas canvas, GameManager game, SoundManager sound, VibrationManager vibration)
     {
         var engine = scene.Engine;
@@ -41,7 +69,7 @@ public static class SettingsMenuBuilder
         panelRect.SizeDelta = PanelSize;
         panelRect.AnchoredPosition = HiddenPanel;
         var panelImage = panel.AddComponent<Image>();
-        panelImage.sprite = Sprite.RoundedRectangle(36f);
+        panelImage.sprite = Sprite.RoundedRectangle(PanelCornerRadius);
         panelImage.color = PanelColor;
         var slide = panel.AddComponent<ToggleTweener>();
         slide.tweenType = ToggleTweener.TweenType.AnchorMove;
@@ -52,13 +80,13 @@ public static class SettingsMenuBuilder
         var gear = ButtonAt(scene, "Settings Button", canvas.Transform, new Vector2(1f, 1f), GearOffset, GearSize, "gear", RowColor);
         gear.SceneObject.AddComponent<PadShortcut>().padButton = PadButton.Back;
 
-        Label(scene, panel.Transform, "Title", "SETTINGS", new Vector2(0f, 400f), 64f);
-        var close = ButtonAt(scene, "Close", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(290f, 420f), new Vector2(90f, 90f), "close", QuitColor);
-        var soundToggle = Switch(scene, panel.Transform, "Sound", new Vector2(0f, 250f), out var soundIcon);
-        var vibrationToggle = Switch(scene, panel.Transform, "Vibration", new Vector2(0f, 90f), out var vibrationIcon);
-        var privacy = TextButton(scene, panel.Transform, "Privacy", "PRIVACY", new Vector2(0f, -70f), RowColor);
-        var restart = TextButton(scene, panel.Transform, "Restart", "RESTART", new Vector2(0f, -230f), RowColor);
-        var quit = TextButton(scene, panel.Transform, "Quit", "QUIT", new Vector2(0f, -390f), QuitColor);
+        Label(scene, panel.Transform, "Title", "SETTINGS", TitlePosition, TitleFontSize);
+        var close = ButtonAt(scene, "Close", panel.Transform, new Vector2(0.5f, 0.5f), ClosePosition, CloseSize, "close", QuitColor);
+        var soundToggle = Switch(scene, panel.Transform, "Sound", SoundRow, out var soundIcon);
+        var vibrationToggle = Switch(scene, panel.Transform, "Vibration", VibrationRow, out var vibrationIcon);
+        var privacy = TextButton(scene, panel.Transform, "Privacy", "PRIVACY", PrivacyRow, RowColor);
+        var restart = TextButton(scene, panel.Transform, "Restart", "RESTART", RestartRow, RowColor);
+        var quit = TextButton(scene, panel.Transform, "Quit", "QUIT", QuitRow, QuitColor);
 
         menu.menuTweeners = [slide];
         menu.toggleOnSound = sound.littleClickSound;
@@ -120,9 +148,9 @@ public static class SettingsMenuBuilder
     {
         var rect = Rect(scene, name, parent, anchor, position, size);
         var plate = rect.SceneObject.AddComponent<Image>();
-        plate.sprite = Sprite.RoundedRectangle(28f);
+        plate.sprite = Sprite.RoundedRectangle(ButtonCornerRadius);
         plate.color = color;
-        var iconRect = Rect(scene, "Icon", rect.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size * 0.7f);
+        var iconRect = Rect(scene, "Icon", rect.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size * IconShare);
         var image = iconRect.SceneObject.AddComponent<Image>();
         image.sprite = Sprite.Icon(icon);
         image.raycastTarget = false;
@@ -133,9 +161,9 @@ public static class SettingsMenuBuilder
     {
         var rect = Rect(scene, name, parent, new Vector2(0.5f, 0.5f), position, RowSize);
         var plate = rect.SceneObject.AddComponent<Image>();
-        plate.sprite = Sprite.RoundedRectangle(28f);
+        plate.sprite = Sprite.RoundedRectangle(ButtonCornerRadius);
         plate.color = color;
-        Label(scene, rect.Transform, "Label", label, Vector2.Zero, 52f);
+        Label(scene, rect.Transform, "Label", label, Vector2.Zero, ButtonFontSize);
         return rect.SceneObject.AddComponent<Button>();
     }
 
@@ -144,18 +172,18 @@ public static class SettingsMenuBuilder
     {
         var rect = Rect(scene, name, parent, new Vector2(0.5f, 0.5f), position, RowSize);
         var plate = rect.SceneObject.AddComponent<Image>();
-        plate.sprite = Sprite.RoundedRectangle(28f);
+        plate.sprite = Sprite.RoundedRectangle(ButtonCornerRadius);
         plate.color = RowColor;
-        var iconRect = Rect(scene, "Icon", rect.Transform, new Vector2(0.5f, 0.5f), new Vector2(-190f, 0f), new Vector2(100f, 100f));
+        var iconRect = Rect(scene, "Icon", rect.Transform, new Vector2(0.5f, 0.5f), SwitchIconPosition, SwitchIconSize);
         icon = iconRect.SceneObject.AddComponent<Image>();
         icon.raycastTarget = false;
-        Label(scene, rect.Transform, "Label", name.ToUpperInvariant(), new Vector2(20f, 0f), 48f);
-        var boxRect = Rect(scene, "Box", rect.Transform, new Vector2(0.5f, 0.5f), new Vector2(210f, 0f), new Vector2(90f, 90f));
+        Label(scene, rect.Transform, "Label", name.ToUpperInvariant(), SwitchLabelPosition, SwitchFontSize);
+        var boxRect = Rect(scene, "Box", rect.Transform, new Vector2(0.5f, 0.5f), CheckBoxPosition, CheckBoxSize);
         var box = boxRect.SceneObject.AddComponent<Image>();
-        box.sprite = Sprite.RoundedRectangle(16f);
+        box.sprite = Sprite.RoundedRectangle(CheckBoxCornerRadius);
         box.color = PanelColor;
         box.raycastTarget = false;
-        var checkRect = Rect(scene, "Check", boxRect.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80f, 80f));
+        var checkRect = Rect(scene, "Check", boxRect.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, CheckSize);
         var check = checkRect.SceneObject.AddComponent<Image>();
         check.sprite = Sprite.Icon(ControlIcons.Check.Name);
         check.raycastTarget = false;
@@ -166,7 +194,7 @@ public static class SettingsMenuBuilder
 
     private static Text Label(Scene scene, Transform parent, string name, string text, Vector2 position, float fontSize)
     {
-        var rect = Rect(scene, name, parent, new Vector2(0.5f, 0.5f), position, new Vector2(400f, 90f));
+        var rect = Rect(scene, name, parent, new Vector2(0.5f, 0.5f), position, LabelSize);
         var label = rect.SceneObject.AddComponent<Text>();
         label.text = text;
         label.fontSize = fontSize;

@@ -23,7 +23,7 @@ public static class ShopBuilder
     public static readonly Color SpeedColor = Color.FromHex("#F28C28");
 
     /// <summary>Coins paid per fish of each kind: the rarer and farther out, the more.</summary>
-    public static readonly (CollectableType Type, int Coins)[] FishPrices =
+    public static readonly ImmutableArray<(CollectableType Type, int Coins)> FishPrices =
         [(CollectableType.Fish1, 2), (CollectableType.Fish2, 3), (CollectableType.JellyFish, 5)];
 
     public const string SpeedLevelKey = "WalkSpeedLevel";
@@ -44,11 +44,10 @@ public static class ShopBuilder
         var character = scene.Find(CameraBuilder.TargetName)
             ?? throw new InvalidOperationException("The shop needs the character: build the player before the shop.");
 
-        var store = economy.SceneObject.AddComponent<SoftCurrencyStore>();
-        store.economyManager = economy;
+        var store = CoinStore(economy);
 
         var (stand, buttons) = MarketStandModel.Build(scene, null, StandPosition, WorldTapsBuilder.ButtonLayer,
-            (SellLabel, SellColor), (SpeedLabel, SpeedColor));
+            ResourceCountersBuilder.CoinIcon, (SellLabel, SellColor), (SpeedLabel, SpeedColor));
         // The character walks round the counter, as round a trunk. The blocker stays low: a pressed button dips
         // into the counter, and a blocker round it would stop the ray of a quick second tap.
         var foot = scene.CreateObject("Foot", stand.Transform);
@@ -65,7 +64,7 @@ public static class ShopBuilder
         var market = sell.Root.AddComponent<FishMarket>();
         market.stand = sellStand;
         market.buyBehaviour = sellPrice;
-        market.bag = character.GetComponent<ResourceBag>();
+        market.bag = SceneReferences.Require(market, nameof(market.bag), character.GetComponent<ResourceBag>());
         market.prices = FishPrices.Select(p => new ResourceAmountPair(p.Type, p.Coins)).ToArray();
         market.buildSites = raft.Sites;
         market.offerText = sell.Number;
@@ -88,11 +87,20 @@ public static class ShopBuilder
         var walk = speed.Root.AddComponent<WalkSpeedUpgrade>();
         walk.stand = speedStand;
         walk.upgrade = upgrade;
-        walk.mover = character.GetComponent<PlayerMovementController>();
+        walk.mover = SceneReferences.Require(walk, nameof(walk.mover), character.GetComponent<PlayerMovementController>());
         walk.levelText = speed.Note;
         walk.priceText = speed.Number;
 
         return new Shop(store, market, sellStand, sellButton, upgrade, speedStand, speedButton);
+    }
+
+    /// <summary>The store that keeps the coins of <paramref name="economy"/> in the preferences, beside it.</summary>
+    public static SoftCurrencyStore CoinStore(EconomyManager economy)
+    {
+        var store = economy.SceneObject.AddComponent<SoftCurrencyStore>();
+        store.economyManager = economy;
+        SceneReferences.Require(store, nameof(store.economyManager), store.economyManager);
+        return store;
     }
 
     private static MeshButton Button(MarketStandModel.StandButton made, BuyBehaviour price)

@@ -26,23 +26,23 @@ public static class SoundBuilder
         for (int i = 0; i < Sources; i++) manager.audioSources.Add(manager.prefab.Instantiate<AudioSource>(pool.Transform));
 
         var music = scene.CreateObject("Music", obj.Transform).AddComponent<AudioSource>();
-        music.clip = SoundSynth.MusicLoop();
+        music.clip = SoundDesigns.MusicLoop();
         music.loop = true;
         music.volume = MusicVolume;
         music.priority = 0;
         manager.music = music;
 
-        manager.littleClickSound = SoundSynth.Click();
-        manager.bigClickSound = SoundSynth.BigClick();
-        manager.countdownCountSound = SoundSynth.Tick();
+        manager.littleClickSound = SoundDesigns.Click();
+        manager.bigClickSound = SoundDesigns.BigClick();
+        manager.countdownCountSound = SoundDesigns.Tick();
 
         return new GameSounds(manager,
-            Chop: List(SoundSynth.Chop()),
-            Pickup: List(SoundSynth.Pickup()),
-            HandOver: List(SoundSynth.HandOver()),
-            Unlock: List(SoundSynth.Unlock()),
-            Splash: List(SoundSynth.Splash()),
-            Catch: List(SoundSynth.Catch()),
+            Chop: List(SoundDesigns.Chop()),
+            Pickup: List(SoundDesigns.Pickup()),
+            HandOver: List(SoundDesigns.HandOver()),
+            Unlock: List(SoundDesigns.Unlock()),
+            Splash: List(SoundDesigns.Splash()),
+            Catch: List(SoundDesigns.Catch()),
             Click: List(manager.littleClickSound));
     }
 

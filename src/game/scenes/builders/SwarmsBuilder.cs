@@ -25,23 +25,37 @@ public static class SwarmsBuilder
     /// the net reaches.</summary>
     public const float SwimHeight = 1f;
 
+    /// <summary>A fish's start in its swarm: on rings this far out (three of them, this far apart) and this far above
+    /// or below the swarm's centre, turn about.</summary>
+    public const float StartRing = 1f, StartRingStep = 0.35f, StartHeight = 0.3f;
+
+    /// <summary>The body's sway at rest and its tail wiggle while swimming: degrees to either side, and seconds for
+    /// one sway there and back.</summary>
+    public const float RestSway = 4f, RestSwayTime = 2f;
+    public const float SwimWiggle = 12f, SwimWiggleTime = 0.5f;
+    /// <summary>Seconds of blending from rest into swimming, and back.</summary>
+    public const float StartSwimBlend = 0.2f, StopSwimBlend = 0.3f;
+
     /// <summary>Each swarm: its kind, its centre below the raft's middle and how many fish it has.</summary>
-    public static readonly (CollectableType Type, Vector3 Centre, int Count)[] Swarms =
+    public static readonly ImmutableArray<(CollectableType Type, Vector3 Centre, int Count)> Swarms =
     [
         (CollectableType.Fish1, new(-4.5f, UnderwaterBuilder.FloorDepth + SwimHeight, 3f), 6),
         (CollectableType.Fish2, new(4.5f, UnderwaterBuilder.FloorDepth + SwimHeight, 2f), 5),
         (CollectableType.JellyFish, new(0f, UnderwaterBuilder.FloorDepth + SwimHeight, 7f), 4),
     ];
 
-    /// <summary>The swarms, under <paramref name="parent"/>; <paramref name="fishScale"/> multiplies every swarm's fish count.</summary>
-    public static FishSwarm[] Build(Scene scene, Transform? parent, FishModel? looks = null, int fishScale = 1)
+    /// <summary>The swarms, under <paramref name="parent"/>; <paramref name="fishScale"/> multiplies every swarm's fish count.
+    /// A smaller scene may name its own <paramref name="swarms"/> (one swarm, a few fish or none); the game's by default.</summary>
+    public static FishSwarm[] Build(Scene scene, Transform? parent, FishModel? looks = null, int fishScale = 1,
+        IReadOnlyList<(CollectableType Type, Vector3 Centre, int Count)>? swarms = null)
     {
         looks ??= new FishModel();
         var controller = SwimController();
-        var swarms = new FishSwarm[Swarms.Length];
-        for (int s = 0; s < Swarms.Length; s++)
+        var setups = swarms ?? Swarms;
+        var built = new FishSwarm[setups.Count];
+        for (int s = 0; s < setups.Count; s++)
         {
-            var (type, centre, count) = Swarms[s];
+            var (type, centre, count) = setups[s];
             var obj = scene.CreateObject($"{type} Swarm", parent);
             obj.Transform.LocalPosition = centre;
             var swarm = obj.AddComponent<FishSwarm>();
@@ -49,9 +63,9 @@ public static class SwarmsBuilder
             swarm.waitBeforeStartRespawning = WaitBeforeRespawning;
             int total = count * Math.Max(1, fishScale);
             for (int i = 0; i < total; i++) BuildFish(scene, obj.Transform, type, i, total, looks, controller);
-            swarms[s] = swarm;
+            built[s] = swarm;
         }
-        return swarms;
+        return built;
     }
 
     private static void BuildFish(Scene scene, Transform swarm, CollectableType type, int i, int total, FishModel looks, AnimatorController controller)
@@ -60,8 +74,8 @@ public static class SwarmsBuilder
         obj.Layer = FishLayer;
         // A loose ring, alternating up and down, so the fish start apart.
         float a = i * MathF.Tau / total;
-        float ring = 1f + 0.35f * (i % 3);
-        obj.Transform.LocalPosition = new Vector3(MathF.Cos(a) * ring, (i % 2 == 0 ? 0.3f : -0.3f), MathF.Sin(a) * ring);
+        float ring = StartRing + StartRingStep * (i % 3);
+        obj.Transform.LocalPosition = new Vector3(MathF.Cos(a) * ring, (i % 2 == 0 ? StartHeight : -StartHeight), MathF.Sin(a) * ring);
         obj.Transform.LocalEulerAngles = new Vector3(0f, a * Rotations.Rad2Deg + 90f, 0f);
         var body = obj.AddComponent<Rigidbody>();
         body.isKinematic = true;
@@ -91,15 +105,18 @@ public static class SwarmsBuilder
     /// <summary>A slow sway at rest and a quick tail wiggle while swimming, switched by "IsMoving".</summary>
     public static AnimatorController SwimController()
     {
-        var rest = new AnimationClip("Fish Rest", 2f).SetCurve("Body", AnimatedProperty.LocalEulerAngles,
-            (0f, new Vector3(0f, -4f, 0f)), (1f, new Vector3(0f, 4f, 0f)), (2f, new Vector3(0f, -4f, 0f)));
-        var swim = new AnimationClip("Fish Swim", 0.5f).SetCurve("Body", AnimatedProperty.LocalEulerAngles,
-            (0f, new Vector3(0f, -12f, 0f)), (0.25f, new Vector3(0f, 12f, 0f)), (0.5f, new Vector3(0f, -12f, 0f)));
+        var rest = Sway("Fish Rest", RestSway, RestSwayTime);
+        var swim = Sway("Fish Swim", SwimWiggle, SwimWiggleTime);
         var controller = new AnimatorController("Fish").AddBool("IsMoving").AddFloat("Offset");
         var resting = controller.AddState("Rest", rest);
         var swimming = controller.AddState("Swim", swim);
-        resting.AddTransition(swimming, 0.2f).If("IsMoving");
-        swimming.AddTransition(resting, 0.3f).IfNot("IsMoving");
+        resting.AddTransition(swimming, StartSwimBlend).If("IsMoving");
+        swimming.AddTransition(resting, StopSwimBlend).IfNot("IsMoving");
         return controller;
     }
+
+    /// <summary>The body turning <paramref name="degrees"/> to one side and the other, there and back in <paramref name="seconds"/>.</summary>
+    private static AnimationClip Sway(string name, float degrees, float seconds) =>
+        new AnimationClip(name, seconds).SetCurve("Body", AnimatedProperty.LocalEulerAngles,
+            (0f, new Vector3(0f, -degrees, 0f)), (seconds * 0.5f, new Vector3(0f, degrees, 0f)), (seconds, new Vector3(0f, -degrees, 0f)));
 }

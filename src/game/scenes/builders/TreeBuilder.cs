@@ -14,7 +14,7 @@ public static class TreeBuilder
 
     /// <summary>Where the two trees of a two-tree piece stand, from its middle (raft x, z): across a diagonal, so
     /// the character can walk between them to either.</summary>
-    public static readonly Vector2[] PairOffsets = [new(-0.55f, 0.55f), new(0.55f, -0.55f)];
+    public static readonly ImmutableArray<Vector2> PairOffsets = [new(-0.55f, 0.55f), new(0.55f, -0.55f)];
 
     /// <summary>Builds every tree of <paramref name="raft"/>, in the order of its layers and pieces.</summary>
     public static List<ResourceProvider> Build(Scene scene, Raft raft)

@@ -1,3 +1,4 @@
+using Tessory.LevelManager;
 using Tessory.Utilities;
 
 namespace Driftwood.Game;
@@ -31,10 +32,7 @@ public static class TutorialsBuilder
     {
         var manager = managers.Game.tutorialManager
             ?? throw new InvalidOperationException("The managers builder makes the tutorial manager: build the managers first.");
-        manager.saveManager = managers.Save;
-        manager.levelManager = managers.Levels;
-        manager.cameraFollow = camera.SceneObject.GetComponent<CameraFollow>();
-        manager.inputManager = joystick;
+        WireManager(manager, managers.Save, managers.Levels, camera.SceneObject.GetComponent<CameraFollow>(), joystick);
 
         // The layers list their pieces once the level starts; the layout names them now.
         var tree = raft.Pieces[TreeBuilder.Cell].GetComponentInChildren<ResourceProvider>(includeInactive: true)
@@ -57,6 +55,21 @@ public static class TutorialsBuilder
             cameraWaitTime = ShotHold,
         };
         return new Tutorials(manager, tree.Transform, dive.Transform, treeMarker, diveMarker, treeArrow, diveArrow);
+    }
+
+    /// <summary>Gives the tutorial manager the record it marks the tutorials done in, the level it looks at, the
+    /// camera of its shots and the joystick it holds still while a shot runs.</summary>
+    public static void WireManager(TutorialManager manager, SaveManager save, LevelManagerRaft levels, CameraFollow? camera,
+        CharacterControlInputManager joystick)
+    {
+        manager.saveManager = save;
+        manager.levelManager = levels;
+        manager.cameraFollow = camera;
+        manager.inputManager = joystick;
+        SceneReferences.Require(manager, nameof(manager.saveManager), manager.saveManager);
+        SceneReferences.Require(manager, nameof(manager.levelManager), manager.levelManager);
+        SceneReferences.Require(manager, nameof(manager.cameraFollow), manager.cameraFollow);
+        SceneReferences.Require(manager, nameof(manager.inputManager), manager.inputManager);
     }
 
     /// <summary>A target's marker in the world and its edge arrow on the HUD, both switched off until their tutorial.</summary>

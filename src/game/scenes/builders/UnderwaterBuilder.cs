@@ -30,6 +30,41 @@ public static class UnderwaterBuilder
     /// <summary>Free floor kept round each swarm's centre, so its fish swim in the open and are seen.</summary>
     public const float SwarmClearRadius = SwarmsBuilder.MoveRangeRadius + SwarmsBuilder.FishRadius;
 
+    // ---- rocks and weed ----
+    /// <summary>The floor's rectangle that rocks are strewn over, in the environment's space.</summary>
+    public const float RockAreaMinX = -12f, RockAreaMaxX = 12f, RockAreaMinZ = -6f, RockAreaMaxZ = 14f;
+    public const float RockMinSize = 0.4f;
+    /// <summary>A rock's stretch along each axis, times its size: long, flat and round.</summary>
+    public static readonly Vector3 RockStretch = new(1.3f, 0.7f, 1f);
+    public const int WeedPerRock = 3;
+    public const float WeedMinHeight = 0.6f, WeedMaxHeight = 1.6f;
+    public const float WeedRadius = 0.06f;
+    public const int WeedSides = 6;
+    /// <summary>How far weed grows from its rock's centre, on either side.</summary>
+    public const float WeedSpread = 0.9f;
+    /// <summary>The most a blade of weed leans, in degrees, forwards or sideways.</summary>
+    public const float WeedMaxLean = 12f;
+    public const int FloorGridCells = 16;
+    /// <summary>The detail of the round meshes, rocks and school fish alike.</summary>
+    public const int SphereSlices = 8, SphereStacks = 6;
+
+    // ---- light shafts ----
+    public const int ShaftCount = 5;
+    public const float ShaftRadius = 0.6f;
+    public const int ShaftSides = 10;
+    /// <summary>The first shaft's x and the spacing of the others along x; each stands at a random depth up to ShaftMaxZ.</summary>
+    public const float ShaftFirstX = -6f, ShaftSpacing = 3f, ShaftMaxZ = 9f;
+    /// <summary>The shafts' slant, in degrees about z, as sunlight from one side.</summary>
+    public const float ShaftTilt = 14f;
+
+    // ---- decorative school ----
+    /// <summary>Where the school swims: its centre above the floor, and the half size of its box.</summary>
+    public const float SchoolHeight = 2f, SchoolZ = 10f;
+    public static readonly Vector3 SchoolBounds = new(6f, 1.2f, 4f);
+    /// <summary>Half the size of the box the school's fish start in, round its centre.</summary>
+    public static readonly Vector3 SchoolStartSpread = new(3f, 0.8f, 2f);
+    public static readonly Vector3 SchoolFishScale = new(0.07f, 0.09f, 0.2f);
+
     /// <summary>A round patch of floor, in the environment's own space, where no rock may lie.</summary>
     public readonly record struct ClearZone(Vector3 Centre, float Radius);
 
@@ -42,7 +77,7 @@ public static class UnderwaterBuilder
     {
         while (true)
         {
-            var at = new Vector3(random.Range(-12f, 12f), FloorDepth, random.Range(-6f, 14f));
+            var at = new Vector3(random.Range(RockAreaMinX, RockAreaMaxX), FloorDepth, random.Range(RockAreaMinZ, RockAreaMaxZ));
             if (zones.TrueForAll(z => new Vector2(at.X - z.Centre.X, at.Z - z.Centre.Z).Length() >= z.Radius + RockReach)) return at;
         }
     }
@@ -54,7 +89,7 @@ public static class UnderwaterBuilder
         tint.fogColor = DeepWater;
         tint.ambientColor = DeepAmbient;
         var random = new GameRandom(Seed);
-        var floor = MeshRenderer.CreateObject(scene, "Sea Floor", environment.Transform, Meshes.Plane(FloorSize * 2f, FloorSize * 2f, 16, 16, Sand),
+        var floor = MeshRenderer.CreateObject(scene, "Sea Floor", environment.Transform, Meshes.Plane(FloorSize * 2f, FloorSize * 2f, FloorGridCells, FloorGridCells, Sand),
             new Material("Sand"), new Vector3(0f, FloorDepth, 0f));
         floor.Layer = RaftBuilder.WalkableLayer;
         var ground = floor.AddComponent<BoxCollider>();
@@ -64,44 +99,45 @@ public static class UnderwaterBuilder
         var rockMaterial = new Material("Rock");
         var weedMaterial = new Material("Weed");
         // One mesh for every rock (they differ by scale), so they draw as one batch.
-        var rockMesh = Meshes.Sphere(1f, 8, 6, Rock);
+        var rockMesh = Meshes.Sphere(1f, SphereSlices, SphereStacks, Rock);
         var zones = new List<ClearZone>(clear ?? []);
         foreach (var swarm in SwarmsBuilder.Swarms) zones.Add(new ClearZone(swarm.Centre, SwarmClearRadius));
         for (int i = 0; i < RockCount; i++)
         {
             var at = RockPlace(random, zones);
             var rock = MeshRenderer.CreateObject(scene, $"Rock {i}", environment.Transform, rockMesh, rockMaterial, at);
-            float size = random.Range(0.4f, RockMaxSize);
-            rock.Transform.LocalScale = new Vector3(size * 1.3f, size * 0.7f, size);
-            for (int w = 0; w < 3; w++)
+            float size = random.Range(RockMinSize, RockMaxSize);
+            rock.Transform.LocalScale = RockStretch * size;
+            for (int w = 0; w < WeedPerRock; w++)
             {
-                float height = random.Range(0.6f, 1.6f);
-                var weed = MeshRenderer.CreateObject(scene, $"Weed {i}.{w}", environment.Transform, Meshes.Capsule(0.06f, height, 6, Weed), weedMaterial,
-                    at + new Vector3(random.Range(-0.9f, 0.9f), height * 0.5f, random.Range(-0.9f, 0.9f)));
-                weed.Transform.LocalEulerAngles = new Vector3(random.Range(-12f, 12f), 0f, random.Range(-12f, 12f));
+                float height = random.Range(WeedMinHeight, WeedMaxHeight);
+                var weed = MeshRenderer.CreateObject(scene, $"Weed {i}.{w}", environment.Transform, Meshes.Capsule(WeedRadius, height, WeedSides, Weed), weedMaterial,
+                    at + new Vector3(random.Range(-WeedSpread, WeedSpread), height * 0.5f, random.Range(-WeedSpread, WeedSpread)));
+                weed.Transform.LocalEulerAngles = new Vector3(random.Range(-WeedMaxLean, WeedMaxLean), 0f, random.Range(-WeedMaxLean, WeedMaxLean));
             }
         }
 
         var shaftMaterial = new Material("Light Shaft", Shaft) { Unlit = true };
-        var shaftMesh = Meshes.Cylinder(0.6f, -FloorDepth, 10);
-        for (int i = 0; i < 5; i++)
+        var shaftMesh = Meshes.Cylinder(ShaftRadius, -FloorDepth, ShaftSides);
+        for (int i = 0; i < ShaftCount; i++)
         {
             var shaft = MeshRenderer.CreateObject(scene, $"Light Shaft {i}", environment.Transform, shaftMesh, shaftMaterial,
-                new Vector3(-6f + i * 3f, FloorDepth * 0.5f, random.Range(0f, 9f)));
-            shaft.Transform.LocalEulerAngles = new Vector3(0f, 0f, 14f);
+                new Vector3(ShaftFirstX + i * ShaftSpacing, FloorDepth * 0.5f, random.Range(0f, ShaftMaxZ)));
+            shaft.Transform.LocalEulerAngles = new Vector3(0f, 0f, ShaftTilt);
         }
 
         var schoolObject = scene.CreateObject("School", environment.Transform);
-        schoolObject.Transform.LocalPosition = new Vector3(0f, FloorDepth + 2f, 10f);
+        schoolObject.Transform.LocalPosition = new Vector3(0f, FloorDepth + SchoolHeight, SchoolZ);
         var school = schoolObject.AddComponent<FishFlock>();
-        school.bounds = new Vector3(6f, 1.2f, 4f);
-        var small = Meshes.Sphere(1f, 8, 6, SchoolFish);
+        school.bounds = SchoolBounds;
+        var small = Meshes.Sphere(1f, SphereSlices, SphereStacks, SchoolFish);
         var schoolMaterial = new Material("School");
         for (int i = 0; i < SchoolSize; i++)
         {
             var fish = MeshRenderer.CreateObject(scene, $"School Fish {i}", schoolObject.Transform, small, schoolMaterial,
-                new Vector3(random.Range(-3f, 3f), random.Range(-0.8f, 0.8f), random.Range(-2f, 2f)));
-            fish.Transform.LocalScale = new Vector3(0.07f, 0.09f, 0.2f);
+                new Vector3(random.Range(-SchoolStartSpread.X, SchoolStartSpread.X), random.Range(-SchoolStartSpread.Y, SchoolStartSpread.Y),
+                    random.Range(-SchoolStartSpread.Z, SchoolStartSpread.Z)));
+            fish.Transform.LocalScale = SchoolFishScale;
         }
         // Still until a dive switches the flocking on.
         school.Enabled = false;

@@ -26,7 +26,7 @@ public sealed class CollectableModel
     public static readonly Color EyeWhite = Color.White;
     public static readonly Color EyeInk = Color.FromHex("#2B2B33");
     /// <summary>Where the stripes of the striped fish wrap the body, along its length.</summary>
-    public static readonly float[] StripeOffsets = [-0.13f, 0.08f];
+    public static readonly ImmutableArray<float> StripeOffsets = [-0.13f, 0.08f];
 
     // ---- jellyfish ----
     public static readonly Vector3 DomeRadii = new(0.3f, 0.22f, 0.3f);

@@ -18,11 +18,11 @@ public static class FishNetModel
     public const string VolumesName = "Mouth";
 
     /// <summary>The catching volumes: thin slabs across the hoop, from its front to deep in the bag.</summary>
-    public static readonly Vector3[] MouthVolumes = [new(0f, 0f, 0.06f), new(0f, 0f, -0.06f), new(0f, 0f, -0.18f)];
+    public static readonly ImmutableArray<Vector3> MouthVolumes = [new(0f, 0f, 0.06f), new(0f, 0f, -0.06f), new(0f, 0f, -0.18f)];
     public static readonly Vector3 VolumeSize = new(HoopRadius * 2f, HoopRadius * 2f, 0.1f);
 
     /// <summary>Slots in the bag, relative to its attach point at the hoop's centre, in world-size units.</summary>
-    public static readonly Vector3[] Slots = [new(0f, -0.06f, -0.12f), new(0.08f, -0.02f, -0.2f), new(-0.08f, -0.02f, -0.2f)];
+    public static readonly ImmutableArray<Vector3> Slots = [new(0f, -0.06f, -0.12f), new(0.08f, -0.02f, -0.2f), new(-0.08f, -0.02f, -0.2f)];
 
     /// <summary>Where the hoop's centre lies in the net's space.</summary>
     public static Vector3 Mouth => new(0f, -PoleLength - HoopRadius + 0.05f, 0f);

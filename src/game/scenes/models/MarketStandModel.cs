@@ -35,9 +35,12 @@ public static class MarketStandModel
     /// <summary>One button of the stand: the object that moves when pressed, its mesh, its tap target and its texts.</summary>
     public sealed record StandButton(SceneObject Root, MeshRenderer Mesh, BoxCollider HitBox, WorldText Label, WorldText Number, WorldText Note);
 
-    /// <summary>The stand under <paramref name="parent"/> with a button per colour, left to right; its root and its buttons.</summary>
+    /// <summary>
+    /// The stand under <paramref name="parent"/> with a button per colour, left to right; its root and its buttons. Each
+    /// button's price shows beside <paramref name="coinIcon"/>, the icon the coin counter uses.
+    /// </summary>
     public static (SceneObject Root, StandButton[] Buttons) Build(Scene scene, Transform? parent, Vector3 localPosition, int buttonLayer,
-        params (string Label, Color Color)[] buttons)
+        string coinIcon, params (string Label, Color Color)[] buttons)
     {
         var root = scene.CreateObject("Market Stand", parent);
         root.Transform.LocalPosition = localPosition;
@@ -64,11 +67,11 @@ public static class MarketStandModel
         float first = -(buttons.Length - 1) * ButtonSpacing * 0.5f;
         for (int i = 0; i < buttons.Length; i++)
             made[i] = Button(scene, root.Transform, new Vector3(first + i * ButtonSpacing, CounterHeight + 0.05f + ButtonSize.Y * 0.5f, -0.02f),
-                buttonLayer, buttons[i].Label, buttons[i].Color);
+                buttonLayer, coinIcon, buttons[i].Label, buttons[i].Color);
         return (root, made);
     }
 
-    private static StandButton Button(Scene scene, Transform? parent, Vector3 localPosition, int layer, string label, Color color)
+    private static StandButton Button(Scene scene, Transform? parent, Vector3 localPosition, int layer, string coinIcon, string label, Color color)
     {
         var root = scene.CreateObject(StandName(label), parent);
         root.Transform.LocalPosition = localPosition;
@@ -82,7 +85,7 @@ public static class MarketStandModel
         var coin = scene.CreateObject("Coin", root.Transform);
         coin.Transform.LocalPosition = new Vector3(-0.16f, NumberHeight, 0f);
         var coinSprite = coin.AddComponent<SpriteRenderer>();
-        coinSprite.sprite = Sprite.Icon(ResourceCountersBuilder.CoinIcon);
+        coinSprite.sprite = Sprite.Icon(coinIcon);
         coinSprite.billboard = true;
         coinSprite.size = new Vector2(CoinSize, CoinSize);
         var number = Text(scene, root.Transform, "Number", new Vector3(0.08f, NumberHeight, 0f), "", NumberFontSize, NumberColor);

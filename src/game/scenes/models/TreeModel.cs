@@ -10,7 +10,7 @@ public static class TreeModel
     public static readonly Color CanopyLight = Color.FromHex("#4FA84A");
     public static readonly Color CanopyDark = Color.FromHex("#2F7D36");
     /// <summary>Canopy blobs bottom to top: height above the trunk foot, radius. They alternate light and dark.</summary>
-    public static readonly (float Height, float Radius)[] CanopyBlobs = [(1.55f, 0.85f), (2.25f, 0.66f), (2.8f, 0.42f)];
+    public static readonly ImmutableArray<(float Height, float Radius)> CanopyBlobs = [(1.55f, 0.85f), (2.25f, 0.66f), (2.8f, 0.42f)];
     /// <summary>Height of a blob against its width, so the canopy reads as layers.</summary>
     public const float CanopySquash = 0.85f;
     public const int CanopyLongitudeSegments = 12;

@@ -6,8 +6,8 @@ namespace Orvel.Vantor.Runtime.Core;
 /// </summary>
 public sealed class VantorInitializer : Component
 {
-    /// <summary>Build index of the scene the start-up hands over to.</summary>
-    public const int NextSceneBuildIndex = Driftwood.Game.GameScenes.GameSceneIndex;
+    /// <summary>Build index of the scene the start-up hands over to; set in the scene.</summary>
+    public int nextSceneBuildIndex = -1;
 
     /// <summary>The settings asset; set in the scene.</summary>
     public VantorConfigObject? vantorConfigObject;
@@ -37,6 +37,11 @@ public sealed class VantorInitializer : Component
     private void OnSdkInitializationEnd()
     {
         Log.Info(Name + "OnSdkInitializationEnd");
-        Engine.Scenes.LoadAsync(NextSceneBuildIndex);
+        if (nextSceneBuildIndex < 0)
+        {
+            Log.Error(Name + ": no next scene is set, so the start-up stays on this scene");
+            return;
+        }
+        Engine.Scenes.LoadAsync(nextSceneBuildIndex);
     }
 }

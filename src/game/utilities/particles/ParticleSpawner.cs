@@ -8,7 +8,7 @@ namespace Tessory.Utilities;
 public class ParticleSpawner : Component
 {
     /// <summary>Set in the scene: the effect copied; its root carries the particle system.</summary>
-    public Template? prefab;
+    public Template prefab = null!;
     public int poolLength = 5;
     public ParticleSystem[] particles = [];
     public int index;
@@ -41,7 +41,7 @@ public class ParticleSpawner : Component
         _followers = new FollowTarget?[poolLength];
         for (int i = 0; i < poolLength; i++)
         {
-            var copy = prefab!.Instantiate(Transform);
+            var copy = prefab.Instantiate(Transform);
             copy.SetActive(false);
             particles[i] = copy.GetComponent<ParticleSystem>()!;
             _followers[i] = copy.GetComponent<FollowTarget>();

@@ -82,7 +82,7 @@ public sealed class AdMediationService
     public event Action<string, AdReward, AdInfo>? RewardedAdReceivedReward;
 
     /// <summary>Calls made on the service, in order (in memory only: the user id and the SDK key are never logged).</summary>
-    public List<string> Calls { get; } = new();
+    public CallRecord<string> Calls { get; } = new();
 
     public bool IsInitialized { get; private set; }
     public bool HasUserConsent { get; private set; }

@@ -29,7 +29,7 @@ public sealed class ProgressionAnalytics : Component
     public string? CustomId { get; private set; }
 
     /// <summary>The events received, sent or not, in order.</summary>
-    public List<string> Received { get; } = new();
+    public CallRecord<string> Received { get; } = new();
 
     public JsonLinesFile File => _file ??= new JsonLinesFile(ServiceStandIns.Of(Engine).Settings.DataFolder, FileName, Log);
 

@@ -17,7 +17,7 @@ public sealed class AttributionConfig(string appToken, AttributionEnvironment en
 public sealed class ThirdPartySharing(bool? isEnabled)
 {
     public bool? IsEnabled { get; } = isEnabled;
-    public List<(string Partner, string Key, string Value)> GranularOptions { get; } = new();
+    public CallRecord<(string Partner, string Key, string Value)> GranularOptions { get; } = new();
 
     public void AddGranularOption(string partner, string key, string value) => GranularOptions.Add((partner, key, value));
 }
@@ -38,7 +38,7 @@ public sealed class AttributionService : Component
     public AttributionLogLevel logLevel = AttributionLogLevel.Info;
     public AttributionEnvironment environment = AttributionEnvironment.Production;
 
-    public List<string> Calls { get; } = new();
+    public CallRecord<string> Calls { get; } = new();
     public AttributionConfig? StartedWith { get; private set; }
 
     public void TrackThirdPartySharing(ThirdPartySharing sharing)

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Driftwood.Platform.Services;
 
@@ -26,7 +27,7 @@ public enum ConsentLayout { PopupCenter, PopupBottom, Full }
 /// one it draws a real consent dialogue (how it asks is a stand-in setting, <see cref="StandInSettings.Consent"/>).
 /// Call-backs come on the main thread, within the call that causes them.
 /// </summary>
-public sealed class ConsentService : Component
+public sealed partial class ConsentService : Component
 {
     public const string PreferencesKey = "ConsentStandIn.answer";
     public const string DialogueName = "Consent dialogue";
@@ -44,11 +45,15 @@ public sealed class ConsentService : Component
     private Toggle? _doNotSell;
 
     /// <summary>Calls made on the service, in order, for tests.</summary>
-    public List<string> Calls { get; } = new();
+    public CallRecord<string> Calls { get; } = new();
 
     public bool IsDialogueShown => _dialogue is { IsAlive: true };
 
     private sealed record StoredAnswer(string ControllerId, Dictionary<string, bool> Consents, bool CcpaOptedOut);
+
+    // Generated at build time: a trimmed or ahead-of-time build has no reflection-based serializer.
+    [JsonSerializable(typeof(StoredAnswer))]
+    private sealed partial class AnswerJson : JsonSerializerContext;
 
     public void Initialize(Action<ConsentReadyStatus> onReady, Action<ConsentError> onError)
     {
@@ -103,7 +108,7 @@ public sealed class ConsentService : Component
 
     private static StoredAnswer Keep(IPreferences preferences, StoredAnswer answer)
     {
-        preferences.SetString(PreferencesKey, JsonSerializer.Serialize(answer));
+        preferences.SetString(PreferencesKey, JsonSerializer.Serialize(answer, AnswerJson.Default.StoredAnswer));
         preferences.Flush();
         return answer;
     }
@@ -124,7 +129,7 @@ public sealed class ConsentService : Component
         if (json.Length == 0) return null;
         try
         {
-            var answer = JsonSerializer.Deserialize<StoredAnswer>(json);
+            var answer = JsonSerializer.Deserialize(json, AnswerJson.Default.StoredAnswer);
             if (answer is { ControllerId: not null, Consents: not null }) return answer;
         }
         catch (JsonException) { }

@@ -13,7 +13,7 @@ public sealed class SocialService
 
     public bool IsInitialized { get; private set; }
     public bool AutoLogAppEventsEnabled { get; private set; }
-    public List<string> Calls { get; } = new();
+    public CallRecord<string> Calls { get; } = new();
 
     /// <param name="onHideUnity">Called with false while the SDK's own screens hide the game, and true when it shows again.</param>
     public void Init(Action onInitComplete, Action<bool> onHideUnity)

@@ -2,7 +2,7 @@ using Tessory.LevelManager;
 
 namespace Driftwood.Game.Tests.GameFlow;
 
-/// <summary>A game scene with a save manager and a prefabed level manager whose levels 0, 1 and 2 are each a
+/// <summary>A game scene with the save record's managers as the game builds them and a prefabed level manager whose levels 0, 1 and 2 are each a
 /// template named "Level n", run by a headless host.</summary>
 internal sealed class LevelScene
 {
@@ -18,8 +18,9 @@ internal sealed class LevelScene
         Host = new HeadlessHost(seed: 1, preferences: preferences);
         Host.Engine.Scenes.Register(1, "Assets/Scenes/Game.scene", scene =>
         {
-            var managers = scene.CreateObject("Managers");
-            Save = managers.AddComponent<SaveManager>();
+            var managers = scene.CreateObject(ManagersBuilder.ManagersName);
+            Save = ManagersBuilder.Record(managers).Save;
+            // The game places one raft level; the level list's own choosing and placing needs several plain ones.
             Levels = managers.AddComponent<PrefabedLevelManager>();
             for (int id = 0; id < levelCount; id++) Levels.levels.Add(Level(id));
         });

@@ -51,7 +51,7 @@ public class LevelManagerRaftTests
         Assert.Same(level, raft.Levels.CurrentLevel);
         Assert.NotSame(raft.Level, level);
         Assert.True(raft.Level.IsAlive);
-        var sites = level.raftsRoot!.SceneObject.GetComponentsInChildren<ResourceTaker>(includeInactive: true);
+        var sites = level.raftsRoot.SceneObject.GetComponentsInChildren<ResourceTaker>(includeInactive: true);
         Assert.Equal([(CollectableType.Wood, 3)], RaftScene.NeedsOf(sites[0]));
         Assert.Equal([(CollectableType.Wood, 1)], RaftScene.NeedsOf(sites[1]));
         Assert.Equal("LEVEL 1", raft.LevelText.text);

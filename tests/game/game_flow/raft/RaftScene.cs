@@ -5,16 +5,18 @@ using Tessory.Utilities;
 namespace Driftwood.Game.Tests.GameFlow;
 
 /// <summary>
-/// A small game scene with a raft level and the managers that start a run: save, events, resources (four kinds and
-/// the player's bag), the raft level manager naming the placed level, the raft manager, the game manager and an
-/// inactive tutorial manager. Layer k's pieces stand in a row at z = 4k, 4 units apart; from layer 1 on each piece has a
-/// build site with a need display of three slots and an area of 2 units around it, needing one wood unless told
-/// otherwise. The player stands far outside every area. Frames are 1/16 s. The run starts on the first step, with
-/// every progression and custom event written down.
+/// A small game scene with a raft level and the managers that start a run, all as the game's builders make them (with
+/// timed saves off): save, events, gameplay, resources (the four kinds, and the player's bag), the raft level manager
+/// naming the placed level, the raft manager, the game manager and an inactive tutorial manager. The level's layout is
+/// the rig's own, since the game's rings cannot make a layer of one piece or a layer 0 with sites: layer k's pieces
+/// stand in a row at z = 4k, 4 units apart; from layer 1 on each piece has a build site (the game's, with quick
+/// takes) with a need board of three slots and an area of 2 units around it, needing one wood unless told otherwise.
+/// The player, a bare body the tests move by hand, stands far outside every area. Frames are 1/16 s. The run starts
+/// on the first step, with every progression and custom event written down.
 /// </summary>
 internal sealed class RaftScene
 {
-    public const int PlayerLayer = 9;
+    public const int PlayerLayer = PlayerBuilder.PlayerLayer;
     public const float FrameTime = 0.0625f;
     public const float Spacing = 4f;
     public const int Slots = 3;
@@ -30,7 +32,7 @@ internal sealed class RaftScene
     public TutorialManager Tutorials { get; private set; } = null!;
     public RaftLevel Level { get; private set; } = null!;
     public ResourceBag Bag { get; private set; } = null!;
-    public global::Player Player { get; private set; } = null!;
+    public Player Player { get; private set; } = null!;
     public Text LevelText { get; private set; } = null!;
     /// <summary>The pieces by layer, in scene order.</summary>
     public RaftPiece[][] Pieces { get; private set; } = null!;
@@ -49,36 +51,15 @@ internal sealed class RaftScene
         Host = new HeadlessHost(seed: 1, preferences: preferences, frameTime: FrameTime);
         Host.Engine.Scenes.Register(1, "Scenes/Raft.scene", scene =>
         {
-            var managers = scene.CreateObject("Managers");
-            Save = managers.AddComponent<SaveManager>();
-            Save.saveOnFocusLose = true;
-            Save.autoSaveInterval = 0f;
-            managers.AddComponent<RaftEventManager>().saveManager = Save;
-            managers.AddComponent<SharedProperties>().playerLayerMask = 1 << PlayerLayer;
-            var kinds = managers.AddComponent<CollectableManager>();
-            kinds.collectableDatas = new CollectableData[4];
-            for (int i = 0; i < 4; i++)
-            {
-                kinds.collectableDatas[i] = new CollectableData
-                {
-                    collectableType = (CollectableType)i,
-                    icon = Sprite.Icon(((CollectableType)i).ToString()),
-                    modelOnlyPool = new Pool<CollectableModelOnly> { prefab = Model, maximumInstances = 2, dynamicSize = true },
-                };
-            }
-            var resources = managers.AddComponent<ResourceManager>();
-            Levels = managers.AddComponent<LevelManagerRaft>();
-            Rafts = managers.AddComponent<RaftManager>();
-            Rafts.levelManager = Levels;
-            var tutorials = scene.CreateObject("Tutorials");
-            Tutorials = tutorials.AddComponent<TutorialManager>();
-            tutorials.SetActive(false);
-            Game = managers.AddComponent<GameManager>();
-            Game.levelManager = Levels;
-            Game.saveManager = Save;
-            Game.tutorialManager = Tutorials;
+            var managers = ManagersBuilder.Build(scene, new ManagersOptions { AutoSaveInterval = 0f });
+            Save = managers.Save;
+            Levels = managers.Levels;
+            Rafts = managers.Rafts;
+            Game = managers.Game;
+            Tutorials = Game.tutorialManager!;
+            BuildSitesBuilder.Build(scene);
+            CollectablesBuilder.BuildKinds(scene, managers.Save.SceneObject);
             LevelText = scene.CreateObject("Level Text").AddComponent<Text>();
-            Levels.levelNameText = LevelText;
 
             var player = scene.CreateObject("Player");
             player.Layer = PlayerLayer;
@@ -88,14 +69,14 @@ internal sealed class RaftScene
             body.useGravity = false;
             player.AddComponent<SphereCollider>().radius = 0.4f;
             Bag = player.AddComponent<ResourceBag>();
-            Player = player.AddComponent<global::Player>();
+            Player = player.AddComponent<Player>();
             Player.resourceBag = Bag;
-            resources.playerResourceBag = Bag;
+            CollectablesBuilder.Resources(managers.Save.SceneObject, Bag);
 
             var root = scene.CreateObject("Raft Level");
             Level = BuildLevel(root, layers, needs, out var pieces);
             Pieces = pieces;
-            Levels._currentLevel = Level;
+            ManagersBuilder.WireLevel(Levels, Level, LevelText);
             more?.Invoke(scene, this);
         });
         Host.Engine.Scenes.Load(1);
@@ -132,52 +113,22 @@ internal sealed class RaftScene
         return level;
     }
 
+    /// <summary>Quick takes, straight flights and no standing wait, so a delivery is over in a few frames.</summary>
+    public static readonly SiteTuning Tuning = new()
+    {
+        TakeInterval = 0.125f, StandTime = 0f, StandSpeed = 0f, Flight = GatherType.Straight, FlightTime = 0.25f,
+    };
+
     private static ResourceTaker Site(SceneObject obj, (CollectableType Type, int Amount)[] needs)
     {
-        var board = new SceneObject("Needs", obj.Transform).Transform;
-        var slots = new ResourceAmountUI[Slots];
-        for (int i = 0; i < Slots; i++)
-        {
-            var slot = new SceneObject($"Slot {i}", board);
-            var ui = slot.AddComponent<ResourceAmountUI>();
-            ui.singleColumnScale = 1f;
-            ui.twoColumnScale = 0.5f;
-            ui.text = new SceneObject("Amount", slot.Transform).AddComponent<WorldText>();
-            ui.iconRenderer = new SceneObject("Icon", slot.Transform).AddComponent<SpriteRenderer>();
-            slots[i] = ui;
-        }
-        var display = obj.AddComponent<ResourceTakerUIController>();
-        display.uiRoot = board;
-        display.resourceAmountUIs = slots;
-        display.uiHorizontalOffset = 1f;
-        display.uiVerticalOffset = 0.5f;
-        obj.AddComponent<ResourceGatherMovement>().gatherType = GatherType.Straight;
-
-        var areaObject = new SceneObject("Area", obj.Transform);
-        var trigger = areaObject.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.size = new Vector3(2f, 2f, 2f);
-        trigger.center = new Vector3(0f, 1f, 0f);
-        var area = areaObject.AddComponent<PlayerInteractionArea>();
+        var (board, slots) = NeedBoardModel.Build(Engine.Current.Scenes.Active, obj.Transform, Vector3.Zero, Slots);
+        var (trigger, area) = BuildSitesBuilder.Area(Engine.Current.Scenes.Active, obj.Transform, new Vector3(2f, 2f, 2f), new Vector3(0f, 1f, 0f));
 
         var unlockArea = new SceneObject("Unlock Area", obj.Transform).Transform;
         unlockArea.LocalScale = UnlockScale;
 
-        var site = obj.AddComponent<ResourceTaker>();
-        site.interactionArea = area;
-        site.neededResources = needs.Select(n => new ResourceAmountPair(n.Type, n.Amount)).ToList();
-        site.triggerCollider = trigger;
-        site.takeFrequencyTicker = new Ticker(0.125f);
-        site.unlockArea = unlockArea;
-        return site;
+        return BuildSitesBuilder.Site(obj, needs, new SiteParts(board, slots, trigger, area, unlockArea), Tuning);
     }
-
-    public static readonly Template Model = new("Model", () =>
-    {
-        var obj = new SceneObject("Model");
-        obj.AddComponent<CollectableModelOnly>();
-        return obj;
-    });
 
     /// <summary>A store holding <paramref name="record"/> as the game writes it.</summary>
     public static MemoryPreferences Stored(SaveState record) => SaveScene.Stored(record);

@@ -2,7 +2,7 @@ using Tessory.LevelManager;
 
 namespace Driftwood.Game.Tests.GameFlow;
 
-/// <summary>A game scene with the gameplay and save managers, run by a headless host.</summary>
+/// <summary>A game scene with the managers of the save record as the game builds them, run by a headless host.</summary>
 internal sealed class SaveScene
 {
     public HeadlessHost Host { get; }
@@ -16,13 +16,10 @@ internal sealed class SaveScene
         Host = new HeadlessHost(seed: 1, preferences: preferences);
         Host.Engine.Scenes.Register(1, "Assets/Scenes/Game.scene", scene =>
         {
-            Gameplay = scene.CreateObject("GameplayManager").AddComponent<GameplayManager>();
-            Gameplay.onRaftFogData = new FogData { startDistance = 40f, endDistance = 180f };
-            Gameplay.underwaterFogData = new FogData { startDistance = 2f, endDistance = 25f };
-            Save = scene.CreateObject("SaveManager").AddComponent<SaveManager>();
-            Save.gameplayManager = Gameplay;
-            Save.saveOnFocusLose = saveOnFocusLose;
-            Save.preventSaving = preventSaving;
+            var record = ManagersBuilder.Record(scene.CreateObject(ManagersBuilder.ManagersName),
+                new ManagersOptions { SaveOnFocusLose = saveOnFocusLose, PreventSaving = preventSaving });
+            Gameplay = record.Gameplay;
+            Save = record.Save;
         });
         Host.Engine.Scenes.Load(1);
         Host.Step();

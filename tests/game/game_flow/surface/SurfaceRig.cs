@@ -6,12 +6,14 @@ using Tessory.Utilities;
 namespace Driftwood.Game.Tests.GameFlow;
 
 /// <summary>
-/// The dive as the game builds its parts: the character (mover, tools, a bag and a hose attach point on its back)
-/// on a deck whose top is at 0 from z = -3 to 1, the dive spot at the origin facing the sea along +z, a sea floor at
-/// the surfacing point's depth beyond z = 1.5, the following camera, the bubble bursts, and a raft level whose
-/// underwater scenery (hidden) holds a still school. The managers are those the switching reaches: save record,
-/// events, resources with four kinds, the raft level manager and the gameplay manager with its fog and a radius of
-/// <see cref="Radius"/>. A swarm of fish waits at the scene's root. Frames of 0.05 s; every custom event is written
+/// The dive as the game's builders make its parts: the character (mover, tools, its bag and the hose attach point on
+/// its helmet), the dive spot at the origin facing the sea along +z (its full fill starts the dive, as in the game), the
+/// following camera, the bubble bursts, and the
+/// managers the switching reaches: the save record's (timed saves off), resources with the four kinds, the raft level
+/// manager and the gameplay manager with its fog and a hose reach of <see cref="Radius"/>. The ground and the level
+/// are the rig's own, since the raft's layout puts no dive spot at the origin: a deck whose top is at 0 from z = -3 to
+/// 1, a sea floor at the surfacing point's depth beyond z = 1.5, and a raft level whose underwater scenery (hidden)
+/// holds a still school. A swarm of fish waits at the scene's root. Frames of 0.05 s; every custom event is written
 /// down by its key, and every value by key too.
 /// </summary>
 internal sealed class SurfaceRig
@@ -19,15 +21,15 @@ internal sealed class SurfaceRig
     public const float FrameTime = 0.05f;
     public const float Radius = 4f;
     public static readonly Vector3 CharacterStart = new(0f, 0f, -0.5f);
-    public static readonly FogData RaftFog = new() { startDistance = 30f, endDistance = 120f };
-    public static readonly FogData WaterFog = new() { startDistance = 2f, endDistance = 28f };
+    public static readonly FogData RaftFog = new() { startDistance = ManagersBuilder.FogStart, endDistance = ManagersBuilder.FogEnd };
+    public static readonly FogData WaterFog = new() { startDistance = ManagersBuilder.UnderwaterFogStart, endDistance = ManagersBuilder.UnderwaterFogEnd };
 
     public BuiltScene Scene { get; }
     public HeadlessHost Host => Scene.Host;
     public GameplayManager Manager { get; private set; } = null!;
     public SaveManager Save { get; private set; } = null!;
     public SceneObject Character { get; private set; } = null!;
-    public global::Player Player { get; private set; } = null!;
+    public Player Player { get; private set; } = null!;
     public ResourceBag Bag { get; private set; } = null!;
     public Weapons Tools { get; private set; } = null!;
     public DiveSpotBuilder.DiveSpot Spot { get; private set; } = null!;
@@ -46,37 +48,26 @@ internal sealed class SurfaceRig
     {
         Scene = new BuiltScene(scene =>
         {
-            var managers = scene.CreateObject("Managers");
-            Manager = managers.AddComponent<GameplayManager>();
-            Manager.radius = Radius;
-            Manager.onRaftFogData = RaftFog;
-            Manager.underwaterFogData = WaterFog;
-            Save = managers.AddComponent<SaveManager>();
-            Save.autoSaveInterval = 0f;
-            Save.gameplayManager = Manager;
-            managers.AddComponent<RaftEventManager>().saveManager = Save;
-            var kinds = managers.AddComponent<CollectableManager>();
-            kinds.collectableDatas = Enumerable.Range(0, 4).Select(i => new CollectableData { collectableType = (CollectableType)i }).ToArray();
-            var resources = managers.AddComponent<ResourceManager>();
-            var levels = managers.AddComponent<LevelManagerRaft>();
-            Bubbles = ParticlesBuilder.Build(scene).soapBubbleBlast!;
+            var managers = scene.CreateObject(ManagersBuilder.ManagersName);
+            var record = ManagersBuilder.Record(managers, new ManagersOptions { AutoSaveInterval = 0f });
+            Manager = record.Gameplay;
+            Save = record.Save;
+            CollectablesBuilder.BuildKinds(scene, managers);
+            var (levels, _) = ManagersBuilder.Levels(managers);
+            Bubbles = ParticlesBuilder.Build(scene).soapBubbleBlast;
 
             Floor(scene, "Deck", 0f, new Vector2(-3f, -3f), new Vector2(3f, 1f));
             Floor(scene, "Sea Floor", DiveSpotBuilder.ClimbReach.Y, new Vector2(-30f, 1.5f), new Vector2(30f, 30f));
-            Spot = DiveSpotBuilder.Build(scene, scene.CreateObject("Dive Piece").Transform, Vector3.Zero);
+            Spot = DivingBuilder.Spot(scene, scene.CreateObject("Dive Piece").Transform, Vector3.Zero, Manager, Radius);
 
             Character = PlayerBuilder.Build(scene);
             Character.Transform.Position = CharacterStart;
             Character.Transform.EulerAngles = Vector3.Zero;
             Tools = WeaponsBuilder.Build(scene, Character);
-            Bag = Character.AddComponent<ResourceBag>();
-            resources.playerResourceBag = Bag;
-            Player = Character.AddComponent<global::Player>();
-            Player.movementController = Character.GetComponent<PlayerMovementController>();
-            Player.weaponController = Tools.Controller;
-            Player.resourceBag = Bag;
-            Player.hoseAttachPoint = scene.CreateObject("Hose Attach", Character.Transform).Transform;
-            Player.hoseAttachPoint.LocalPosition = new Vector3(0f, 1.2f, -0.2f);
+            var carried = PlayerBagBuilder.Carry(scene, Character);
+            Bag = carried.Bag;
+            Player = carried.Player;
+            CollectablesBuilder.Resources(managers, Bag);
             Camera = CameraBuilder.Build(scene).SceneObject.GetComponent<CameraFollow>()!;
 
             var levelObject = scene.CreateObject("Raft Level");
@@ -92,13 +83,12 @@ internal sealed class SurfaceRig
             Environment.SetActive(false);
             levels._currentLevel = Level;
 
-            Swarm = scene.CreateObject("Swarm").AddComponent<FishSwarm>();
+            // One swarm without fish of its own; the tests make theirs, and a caught one stays away.
+            Swarm = SwarmsBuilder.Build(scene, null, swarms: [(CollectableType.Fish1, Vector3.Zero, 0)])[0];
             Swarm.fishRespawnCountdown = new Ticker(100f);
 
             _caller = scene.CreateObject("Scene Events").AddComponent<Caller>();
-            Manager.cameraFollow = Camera;
-            Manager.diveArea = Spot.Area;
-            Manager.player = Player;
+            ManagersBuilder.WirePlayer(Manager, Player, Camera);
         }, FrameTime);
         // As the run's start does: a fresh record, which counts the play time, and the level finds its flocking simulations.
         Save.Load();
@@ -112,7 +102,7 @@ internal sealed class SurfaceRig
 
     public SaveState Record => Save.state;
     public Hose Hose => Spot.Hose;
-    public Transform Reel => Spot.Area.hoseRoll!;
+    public Transform Reel => Spot.Area.hoseRoll;
     public Vector3 CharacterPosition => Character.Transform.Position;
 
     public void Step(int frames = 1) => Scene.Step(frames);
@@ -133,11 +123,11 @@ internal sealed class SurfaceRig
     }
 
     /// <summary>A fish of <paramref name="type"/> in the swarm at <paramref name="position"/>, started.</summary>
-    public global::Fish MakeFish(CollectableType type, Vector3 position)
+    public Fish MakeFish(CollectableType type, Vector3 position)
     {
         var obj = Scene.Scene.CreateObject($"Fish {type}", Swarm.Transform);
         obj.Transform.Position = position;
-        var fish = obj.AddComponent<global::Fish>();
+        var fish = obj.AddComponent<Fish>();
         fish.type = type;
         Step();
         return fish;

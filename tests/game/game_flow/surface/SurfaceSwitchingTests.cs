@@ -11,13 +11,13 @@ public sealed class SurfaceSwitchingTests
     private static (string, Func<bool>)[] DownChecks(SurfaceRig rig)
     {
         var reelUp = rig.Reel.Position;
-        var mover = rig.Player.movementController!;
+        var mover = rig.Player.movementController;
         return
         [
             ("underwater", () => rig.Manager.currentSurface == SurfaceType.UnderWater),
             ("raft time sent", () => rig.Events.Contains(RaftTime)),
             ("swimming", () => mover.isSwimming),
-            ("hose on the character", () => rig.Hose.endAnchor!.Parent == rig.Player.hoseAttachPoint),
+            ("hose on the character", () => rig.Hose.endAnchor.Parent == rig.Player.hoseAttachPoint),
             ("hose updating", () => rig.Hose.Enabled),
             ("reel going down", () => !SurfaceRig.Near(rig.Reel.Position, reelUp)),
             ("underwater camera", () => rig.Camera.cameraMode == CameraFollow.CameraMode.UnderWater),
@@ -38,7 +38,7 @@ public sealed class SurfaceSwitchingTests
     private static (string, Func<bool>)[] BackChecks(SurfaceRig rig)
     {
         var reelDown = rig.Reel.Position;
-        var mover = rig.Player.movementController!;
+        var mover = rig.Player.movementController;
         var colour = rig.Spot.Hose.renderer!.material.Color;
         return
         [
@@ -47,7 +47,7 @@ public sealed class SurfaceSwitchingTests
             ("reel going up", () => !SurfaceRig.Near(rig.Reel.Position, reelDown)),
             ("climbing", () => !mover.canMove),
             ("raft camera", () => rig.Camera.cameraMode == CameraFollow.CameraMode.AboveWater),
-            ("hose back at the reel", () => rig.Hose.endAnchor!.Parent == rig.Spot.Area.hoseRollEndPointTarget),
+            ("hose back at the reel", () => rig.Hose.endAnchor.Parent == rig.Spot.Area.hoseRollEndPointTarget),
             ("hose slack 0", () => rig.Hose.globalElasticity == 0f),
             ("hose recoloured", () => rig.Spot.Hose.renderer!.material.Color != colour),
             ("raft fog", () => rig.FogIs(SurfaceRig.RaftFog)),
@@ -147,8 +147,8 @@ public sealed class SurfaceSwitchingTests
         var rig = underwater ? Dived() : new SurfaceRig();
         rig.Events.Clear();
         string Snapshot() => string.Join(" | ",
-            rig.Manager.currentSurface, rig.Camera.cameraMode, rig.Hose.endAnchor!.Parent!.Name, rig.Hose.Enabled,
-            rig.Tools.Controller.CurrentWeapon!.weaponType, rig.Reel.Position, rig.Player.movementController!.isSwimming,
+            rig.Manager.currentSurface, rig.Camera.cameraMode, rig.Hose.endAnchor.Parent!.Name, rig.Hose.Enabled,
+            rig.Tools.Controller.CurrentWeapon!.weaponType, rig.Reel.Position, rig.Player.movementController.isSwimming,
             rig.Player.movementController.canMove, rig.Environment.ActiveSelf, rig.School.Enabled, rig.Host.Engine.Render.FogStartDistance);
         string before = Snapshot();
 

@@ -5,9 +5,9 @@ namespace Driftwood.Game.Tests.GameFlow;
 
 /// <summary>
 /// The raft scene of the start-up tests with what the tutorials need: a first layer whose piece 0 is the dive spot (a
-/// hold-to-fill below it) and piece 1 a fixed tree with two wood sources, a camera that follows the player in four
-/// modes, a joystick, and one hint object and one hidden object per tutorial. The tree shot is held 3 s, the dive
-/// shot 2 s. Frames are 1/16 s.
+/// hold-to-fill below it) and piece 1 a fixed tree with two wood sources, the game's camera following the player in
+/// its four modes, the game's joystick, the tutorial manager wired as the game wires it, and one hint object and one
+/// hidden object per tutorial. The tree shot is held 3 s, the dive shot 2 s. Frames are 1/16 s.
 /// </summary>
 internal sealed class TutorialScene
 {
@@ -37,27 +37,16 @@ internal sealed class TutorialScene
             DiveFill = new SceneObject("Dive Fill", dive.Transform).AddComponent<PlayerFillInteraction>();
             Trees = [Tree(tree.Transform, "Tree A"), Tree(tree.Transform, "Tree B")];
 
-            var cameraObject = scene.CreateObject("Main Camera");
-            cameraObject.AddComponent<Camera>();
-            Camera = cameraObject.AddComponent<CameraFollow>();
-            Camera.target = r.Player.Transform;
-            Camera.followDatas = [Pose(0f), Pose(1f), Pose(2f), Pose(3f)];
+            Camera = CameraBuilder.Build(scene, r.Player.Transform).SceneObject.GetComponent<CameraFollow>()!;
 
-            var joystick = new SceneObject("Joystick");
-            joystick.AddComponent<ClassicInputProvider>();
-            Joystick = joystick.AddComponent<CharacterControlInputManager>();
-            Joystick.SetCanGetInput(true);
-            scene.Add(joystick);
+            Joystick = JoystickBuilder.Build(scene);
 
             TreeHint = scene.CreateObject("Tree Hint");
             TreeHint.SetActive(false);
             DiveHint = scene.CreateObject("Dive Hint");
             DiveHint.SetActive(false);
             var t = r.Tutorials;
-            t.saveManager = r.Save;
-            t.levelManager = r.Levels;
-            t.cameraFollow = Camera;
-            t.inputManager = Joystick;
+            TutorialsBuilder.WireManager(t, r.Save, r.Levels, Camera, Joystick);
             t.cutTreeTutorial = new TutorialData
             {
                 gameObjectsToEnable = [TreeHint], cameraMode = CameraFollow.CameraMode.CutTreeTutorial, cameraWaitTime = TreeShotHold,
@@ -79,9 +68,6 @@ internal sealed class TutorialScene
         obj.AddComponent<ResourceProvider>();
         return health;
     }
-
-    private static CameraFollow.FollowData Pose(float k) =>
-        new() { followOffset = new TransformData(new Vector3(k, 8f, -10f), new Vector3(30f + k, 0f, 0f)) };
 
     public SaveState Record => Raft.Record;
 

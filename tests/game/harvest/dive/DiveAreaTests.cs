@@ -24,11 +24,11 @@ public class DiveAreaTests
     public void The_reel_travels_down_through_the_reach_point_in_the_given_time_to_where_the_points_were_at_the_call()
     {
         var a = new AreaRig();
-        var reel = a.Area.hoseRoll!;
+        var reel = a.Area.hoseRoll;
 
         a.Area.SendHoseRollDown(1f);
-        a.Area.hoseRollDownPoint!.Position = new Vector3(50f, 50f, 50f);
-        a.Area.hoseRollUpReachPoint!.Position = new Vector3(-50f, 0f, 0f);
+        a.Area.hoseRollDownPoint.Position = new Vector3(50f, 50f, 50f);
+        a.Area.hoseRollUpReachPoint.Position = new Vector3(-50f, 0f, 0f);
 
         bool passedReach = false;
         for (int i = 0; i < 16; i++)
@@ -50,10 +50,10 @@ public class DiveAreaTests
 
         a.Area.SendHoseRollUp(1f);
 
-        Assert.Equal(1, TweenRunner.Of(a.Rig.Host.Engine).KillTweensOf(a.Area.hoseRoll!));
+        Assert.Equal(1, TweenRunner.Of(a.Rig.Host.Engine).KillTweensOf(a.Area.hoseRoll));
         a.Area.SendHoseRollUp(1f);
         a.Rig.Host.StepSeconds(1f);
-        Near.Equal(new Vector3(0f, 1f, 0f), a.Area.hoseRoll!.Position);
+        Near.Equal(new Vector3(0f, 1f, 0f), a.Area.hoseRoll.Position);
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public class DiveAreaTests
     {
         var a = new AreaRig();
         var first = a.Area.GetPlayerUpPath();
-        a.Area.playerUpFinalPoint!.Position = new Vector3(1f, 1f, 1f);
+        a.Area.playerUpFinalPoint.Position = new Vector3(1f, 1f, 1f);
 
         var second = a.Area.GetPlayerUpPath();
 

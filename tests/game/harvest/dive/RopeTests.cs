@@ -32,8 +32,8 @@ public class RopeTests
     {
         var r = new RopeRig(type, density);
         var first = r.Tube.points!;
-        var start = r.Rope.startAnchor!.Position;
-        var end = r.Rope.endAnchor!.Position;
+        var start = r.Rope.startAnchor.Position;
+        var end = r.Rope.endAnchor.Position;
         var p1 = r.Rope.midAnchor1!.Transform.Position;
         var p2 = r.Rope.midAnchor2!.Transform.Position;
 

@@ -1,4 +1,4 @@
-namespace Driftwood.Game.Tests.Harvest.Fish;
+namespace Driftwood.Game.Tests.Harvest;
 
 /// <summary>A catch takes the fish out of play into its swarm's list; the swarm brings caught fish back one by one.</summary>
 public class FishCatchTests
@@ -130,7 +130,7 @@ public class FishCatchTests
         {
             if (i == 5)
             {
-                obj.GetComponent<global::Fish>()!.meshOptions = [];
+                obj.GetComponent<Fish>()!.meshOptions = [];
                 obj.GetComponent<MeshRenderer>()!.sharedMesh = own;
             }
         });

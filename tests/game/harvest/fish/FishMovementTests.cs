@@ -1,6 +1,6 @@
 using Tessory.Utilities;
 
-namespace Driftwood.Game.Tests.Harvest.Fish;
+namespace Driftwood.Game.Tests.Harvest;
 
 /// <summary>Wandering around home, and the two kinds of swimming animation it switches.</summary>
 public class FishMovementTests

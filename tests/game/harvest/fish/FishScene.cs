@@ -1,10 +1,11 @@
 using Tessory.Utilities;
 
-namespace Driftwood.Game.Tests.Harvest.Fish;
+namespace Driftwood.Game.Tests.Harvest;
 
 /// <summary>
 /// A swarm of fish with a haptics manager, started. Frames are 1/16 s, so the countdown's sums are exact. Fish may
-/// be given a wander, an animation controller of either kind, or be placed outside the swarm.
+/// be given a wander, an animation controller of either kind, or be placed outside the swarm. The fish are bare, unlike the
+/// game's swarms, so each test adds only the part it tries.
 /// </summary>
 internal sealed class FishScene
 {
@@ -13,8 +14,8 @@ internal sealed class FishScene
 
     public HeadlessHost Host { get; }
     public FishSwarm Swarm { get; private set; } = null!;
-    public List<global::Fish> Fishes { get; } = new();
-    public global::Fish? Loner { get; private set; }
+    public List<Fish> Fishes { get; } = new();
+    public Fish? Loner { get; private set; }
 
     public FishScene(int fishCount = 3, float frequency = 2f, float wait = 3f, int seed = 1, Action<SceneObject, int>? eachFish = null,
         bool loner = false)
@@ -34,11 +35,11 @@ internal sealed class FishScene
         Host.Step();
     }
 
-    private static global::Fish MakeFish(Scene scene, Transform? parent, string name, Vector3 localPosition, Action<SceneObject> more)
+    private static Fish MakeFish(Scene scene, Transform? parent, string name, Vector3 localPosition, Action<SceneObject> more)
     {
         var obj = scene.CreateObject(name, parent);
         obj.Transform.LocalPosition = localPosition;
-        var fish = obj.AddComponent<global::Fish>();
+        var fish = obj.AddComponent<Fish>();
         fish.type = CollectableType.Fish2;
         fish.meshFilter = obj.AddComponent<MeshRenderer>();
         fish.meshOptions = Looks;
@@ -51,9 +52,9 @@ internal sealed class FishScene
     public string[] Errors => Host.LogLines.Texts(LogLevel.Error).ToArray();
 
     /// <summary>Steps frame by frame for <paramref name="seconds"/>, noting the frame (1-based) at which each fish came back.</summary>
-    public Dictionary<global::Fish, int> StepAndWatch(float seconds, int startFrame = 0)
+    public Dictionary<Fish, int> StepAndWatch(float seconds, int startFrame = 0)
     {
-        var back = new Dictionary<global::Fish, int>();
+        var back = new Dictionary<Fish, int>();
         int frames = (int)MathF.Round(seconds / FrameTime);
         for (int f = 1; f <= frames; f++)
         {

@@ -1,13 +1,13 @@
-using Driftwood.Game.Tests.Player;
+using Driftwood.Game.Tests.Character;
 namespace Driftwood.Game.Tests.Harvest.Net;
 
 /// <summary>Caught fish hang in the net, slot by slot, and come down when the net is put away with its animation.</summary>
 public class FishAttachPointTests
 {
     /// <summary>Catches a fish the way the net's last volume does, with the fish recorded in the two before it.</summary>
-    private static global::Fish Catch(NetRig rig, string name) => Catch(rig, rig.MakeFish(name, new Vector3(5f, 0f, 0f)));
+    private static Fish Catch(NetRig rig, string name) => Catch(rig, rig.MakeFish(name, new Vector3(5f, 0f, 0f)));
 
-    private static global::Fish Catch(NetRig rig, global::Fish fish)
+    private static Fish Catch(NetRig rig, Fish fish)
     {
         rig.Hold(fish, "0,1");
         rig.Net.canHitTarget = true;

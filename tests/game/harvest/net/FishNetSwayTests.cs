@@ -1,4 +1,4 @@
-using Driftwood.Game.Tests.Player;
+using Driftwood.Game.Tests.Character;
 
 namespace Driftwood.Game.Tests.Harvest.Net;
 

@@ -6,7 +6,8 @@ namespace Driftwood.Game.Tests.Harvest.Net;
 /// A fishing net at the origin, its mouth facing -z: three (or n) box volumes across it at z = 0, 0.3, 0.6, each
 /// 0.2 deep, and attach points of a few slots each. Fish are kinematic spheres of radius 0.4 on the fish layer, so a
 /// fish centred in the mouth is inside every volume at once. A catch handler writes down what it is told and, like the
-/// game's, takes the fish out of play. Frames of 0.02 s with one physics step each; a seeded generator.
+/// game's, takes the fish out of play. Frames of 0.02 s with one physics step each; a seeded generator. The net is the
+/// rig's own, since its tests vary the volumes' count and order, which the game's net does not.
 /// </summary>
 internal sealed class NetRig
 {
@@ -23,7 +24,7 @@ internal sealed class NetRig
     public FishAttachPoint[] Points { get; }
     public CatchHandler? Handler { get; }
     public FishSwarm Swarm { get; }
-    public List<global::Fish> Raised { get; } = new();
+    public List<Fish> Raised { get; } = new();
 
     /// <param name="reversed">Lay the volumes out last first in the hierarchy.</param>
     /// <param name="handler">Whether the scene has a catch handler; <paramref name="credit"/> whether it takes the fish out of play.</param>
@@ -43,7 +44,8 @@ internal sealed class NetRig
                 catchHandler = scene.CreateObject("Manager").AddComponent<CatchHandler>();
                 catchHandler.credit = credit;
             }
-            swarm = scene.CreateObject("Swarm").AddComponent<FishSwarm>();
+            // One swarm without fish of its own; the tests make theirs, and a caught one stays away.
+            swarm = SwarmsBuilder.Build(scene, null, swarms: [(CollectableType.Fish1, Vector3.Zero, 0)])[0];
             swarm.fishRespawnCountdown = new Ticker(100f);
 
             var netObject = scene.CreateObject("Net");
@@ -78,11 +80,11 @@ internal sealed class NetRig
     public FishNetTrigger Volume(int index) => Net.Triggers.Single(t => t.triggerIndex == index);
 
     /// <summary>Which volumes record <paramref name="fish"/>, as "0,1".</summary>
-    public string RecordedIn(global::Fish fish) =>
+    public string RecordedIn(Fish fish) =>
         string.Join(",", Net.Triggers.Where(t => t.triggeredFishes.Contains(fish)).Select(t => t.triggerIndex));
 
     /// <summary>A fish on the fish layer at <paramref name="position"/>, in the swarm unless <paramref name="alone"/>; started.</summary>
-    public global::Fish MakeFish(string name, Vector3 position, bool alone = false)
+    public Fish MakeFish(string name, Vector3 position, bool alone = false)
     {
         var obj = Scene.CreateObject(name, alone ? null : Swarm.Transform);
         obj.Layer = FishLayer;
@@ -93,7 +95,7 @@ internal sealed class NetRig
         var shape = obj.AddComponent<SphereCollider>();
         shape.isTrigger = true;
         shape.radius = FishRadius;
-        var fish = obj.AddComponent<global::Fish>();
+        var fish = obj.AddComponent<Fish>();
         fish.type = CollectableType.Fish1;
         fish.meshFilter = obj.AddComponent<MeshRenderer>();
         fish.meshOptions = [Look];
@@ -106,7 +108,7 @@ internal sealed class NetRig
     /// Swims the fish along z to <paramref name="toZ"/> at 0.05 a frame; the hit window opens once its centre passes
     /// <paramref name="openAtZ"/> (never when null, all along when negative infinity). Stops early if the fish is taken out of play.
     /// </summary>
-    public void Sweep(global::Fish fish, float toZ, float? openAtZ = float.NegativeInfinity)
+    public void Sweep(Fish fish, float toZ, float? openAtZ = float.NegativeInfinity)
     {
         var body = fish.GetComponent<Rigidbody>()!;
         float z = body.Position.Z, step = MathF.Sign(toZ - z) * 0.05f;
@@ -120,7 +122,7 @@ internal sealed class NetRig
     }
 
     /// <summary>Records the fish in the volumes numbered in <paramref name="heldIn"/> ("0,1"), as entries would.</summary>
-    public void Hold(global::Fish fish, string heldIn)
+    public void Hold(Fish fish, string heldIn)
     {
         foreach (var part in heldIn.Split(',', StringSplitOptions.RemoveEmptyEntries))
             Volume(int.Parse(part)).triggeredFishes.Add(fish);
@@ -135,9 +137,9 @@ internal sealed class NetRig
 internal sealed class CatchHandler : Component, IFishCatchHandler
 {
     public bool credit = true;
-    public List<global::Fish> caught = new();
+    public List<Fish> caught = new();
 
-    public void OnCaughtFish(global::Fish fish)
+    public void OnCaughtFish(Fish fish)
     {
         caught.Add(fish);
         if (credit) fish.OnCaught();

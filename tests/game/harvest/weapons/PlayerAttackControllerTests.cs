@@ -1,4 +1,4 @@
-namespace Driftwood.Game.Tests.Harvest.Weapons;
+namespace Driftwood.Game.Tests.Harvest;
 
 public sealed class PlayerAttackControllerTests
 {

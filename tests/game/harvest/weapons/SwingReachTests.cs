@@ -1,4 +1,4 @@
-namespace Driftwood.Game.Tests.Harvest.Weapons;
+namespace Driftwood.Game.Tests.Harvest;
 
 /// <summary>
 /// Where the axe swings and whether it hits: a trunk is set down all round the standing character, near and far, and

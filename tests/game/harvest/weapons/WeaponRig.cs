@@ -1,4 +1,4 @@
-namespace Driftwood.Game.Tests.Harvest.Weapons;
+namespace Driftwood.Game.Tests.Harvest;
 
 /// <summary>
 /// The game's character (<see cref="PlayerBuilder"/>) with its tools (<see cref="WeaponsBuilder"/>) at the origin facing
@@ -10,7 +10,7 @@ internal sealed class WeaponRig
     public const int FloorLayer = 9;
     public BuiltScene Scene { get; }
     public SceneObject Character { get; private set; } = null!;
-    public global::Driftwood.Game.Weapons Tools { get; private set; } = null!;
+    public Weapons Tools { get; private set; } = null!;
     public Healable? Post { get; private set; }
     public Animator Animator => Tools.Animation.Animator!;
     public Axe Axe => Tools.Axe;
@@ -21,7 +21,7 @@ internal sealed class WeaponRig
     /// <param name="postDistance">How far ahead of the character the post stands; null for none.</param>
     /// <param name="build">More for the scene, once the character and its tools are built.</param>
     public WeaponRig(float? postDistance = 0.9f, float frameTime = 0.05f,
-        Action<Scene, SceneObject, global::Driftwood.Game.Weapons>? build = null)
+        Action<Scene, SceneObject, Weapons>? build = null)
     {
         Scene = new BuiltScene(scene =>
         {

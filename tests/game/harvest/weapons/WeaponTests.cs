@@ -1,5 +1,5 @@
-using Driftwood.Game.Tests.Player;
-namespace Driftwood.Game.Tests.Harvest.Weapons;
+using Driftwood.Game.Tests.Character;
+namespace Driftwood.Game.Tests.Harvest;
 
 public sealed class WeaponTests
 {

@@ -1,6 +1,6 @@
 using Driftwood.Game.Tests.Harvest;
 
-namespace Driftwood.Game.Tests.Player.Animation;
+namespace Driftwood.Game.Tests.Character.Animation;
 
 public sealed class PlayerAnimatorControllerTests
 {

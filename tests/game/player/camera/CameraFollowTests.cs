@@ -1,7 +1,7 @@
 using Tessory.Utilities;
 using static CameraFollow;
 
-namespace Driftwood.Game.Tests.Player;
+namespace Driftwood.Game.Tests.Character;
 
 public sealed class CameraFollowTests
 {

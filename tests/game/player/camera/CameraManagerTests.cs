@@ -1,6 +1,6 @@
 using Tessory.Utilities;
 
-namespace Driftwood.Game.Tests.Player;
+namespace Driftwood.Game.Tests.Character;
 
 public sealed class CameraManagerTests
 {

@@ -1,11 +1,12 @@
 using Tessory.Utilities;
 
-namespace Driftwood.Game.Tests.Player;
+namespace Driftwood.Game.Tests.Character;
 
 /// <summary>
 /// A headless engine with a character and a camera that follows it. Each mode has a pose of its own: the raft
 /// shot from above and behind, the underwater shot closer and lower, the two tutorial shots elsewhere. No lean
 /// unless a test asks for one.
+/// The poses are the rig's own rather than the camera builder's, far apart, so each test can tell which one applies.
 /// </summary>
 internal sealed class CameraRig
 {

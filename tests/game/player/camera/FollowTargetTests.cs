@@ -1,7 +1,7 @@
 using static FollowTarget;
 using static FollowTargetOnAxis;
 
-namespace Driftwood.Game.Tests.Player;
+namespace Driftwood.Game.Tests.Character;
 
 public sealed class FollowTargetTests
 {

@@ -1,4 +1,4 @@
-namespace Driftwood.Game.Tests.Player;
+namespace Driftwood.Game.Tests.Character;
 
 /// <summary>
 /// A headless engine with scripted hands and helpers to place a provider, or a provider with a manager, on one

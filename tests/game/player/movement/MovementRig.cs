@@ -1,11 +1,12 @@
-namespace Driftwood.Game.Tests.Player;
+namespace Driftwood.Game.Tests.Character;
 
 /// <summary>
-/// A character as the game builds it (a kinematic body with the ground checks, the mover and the fall, and an
+/// A character with the parts the game gives it (a kinematic body with the ground checks, the mover and the fall, and an
 /// animator on a child) beside the scene's joystick, over boxes of walkable ground that a test lays out. Frames
 /// are 0.02 s, one physics step each, so distances come out exact. The animator's two states swap on every "Fall",
 /// so each firing shows; it also has the water moves' "IsSwimming" and "Pull", and the character wears a helmet
-/// with its own state machine, a swimming trail (hidden) and a walking trail.
+/// with its own state machine, a swimming trail (hidden) and a walking trail. Wired by hand rather than by the player's
+/// builder, since the tests need an animator whose states show each "Fall" and round speeds for exact distances.
 /// </summary>
 internal sealed class MovementRig
 {

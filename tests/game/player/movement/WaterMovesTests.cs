@@ -1,4 +1,4 @@
-namespace Driftwood.Game.Tests.Player;
+namespace Driftwood.Game.Tests.Character;
 
 /// <summary>The scripted moves between raft and water, timed in frames of 0.02 s (50 to the second).</summary>
 public sealed class WaterMovesTests

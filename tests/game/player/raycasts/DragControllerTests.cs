@@ -1,4 +1,4 @@
-namespace Driftwood.Game.Tests.Player;
+namespace Driftwood.Game.Tests.Character;
 
 /// <summary>A drag controller of the tests' own over pieces that write down what they were told.</summary>
 public class DragControllerTests

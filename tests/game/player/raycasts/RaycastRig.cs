@@ -1,6 +1,6 @@
 using Tessory.Utilities;
 
-namespace Driftwood.Game.Tests.Player;
+namespace Driftwood.Game.Tests.Character;
 
 /// <summary>
 /// A camera at the origin looking along +z, a touch screen read by a press gate provider and the raw-press manager,

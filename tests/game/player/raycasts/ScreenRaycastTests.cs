@@ -1,4 +1,4 @@
-namespace Driftwood.Game.Tests.Player;
+namespace Driftwood.Game.Tests.Character;
 
 /// <summary>Screen presses turned into world hits: the users served, blocking layers, the reach, and the interactor.</summary>
 public class ScreenRaycastTests

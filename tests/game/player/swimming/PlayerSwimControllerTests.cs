@@ -1,4 +1,4 @@
-namespace Driftwood.Game.Tests.Player.Swimming;
+namespace Driftwood.Game.Tests.Character.Swimming;
 
 /// <summary>The stand-alone swim mover: no ground, turns about every axis, coasts half a second after a release.</summary>
 public sealed class PlayerSwimControllerTests

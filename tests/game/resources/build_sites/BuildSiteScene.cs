@@ -5,14 +5,16 @@ using Tessory.Utilities;
 namespace Driftwood.Game.Tests.Resources.BuildSites;
 
 /// <summary>
-/// One build site at the origin with its display, flight and area, the four resource kinds (with icons and pools of
-/// bare models), the save and event managers, and the player's body on the player layer, standing well outside the
+/// One build site at the origin, wired by the game's site builder with the test's timings, and the managers, shared
+/// settings and four resource kinds (pools of bare models of the test's size) as the game's builders make them. The
+/// site's area, need board and glow are the rig's own, plain and centred on the origin, so the tests can read their
+/// positions and colours; the player is a bare body on the player layer, moved by hand, standing well outside the
 /// area. Frames are 1/16 s, so a ticker's sums are exact; the site is initialised on its scene's list, as the raft
 /// level does without a saved entry.
 /// </summary>
 internal sealed class BuildSiteScene
 {
-    public const int PlayerLayer = 9;
+    public const int PlayerLayer = PlayerBuilder.PlayerLayer;
     public const float FrameTime = 0.0625f;
     public const float ColumnOffset = 1f;
     public const float RowSpacing = 0.8f;
@@ -31,7 +33,7 @@ internal sealed class BuildSiteScene
     public Transform UnlockArea { get; private set; } = null!;
     public SceneObject Unlocked { get; private set; } = null!;
     public Transform TakePoint { get; private set; } = null!;
-    public global::Player Player { get; private set; } = null!;
+    public Player Player { get; private set; } = null!;
     public ResourceBag Bag { get; private set; } = null!;
     public SaveManager Save { get; private set; } = null!;
     public CollectableManager Kinds { get; private set; } = null!;
@@ -47,23 +49,10 @@ internal sealed class BuildSiteScene
         Host = new HeadlessHost(seed: 1, frameTime: FrameTime);
         Host.Engine.Scenes.Register(1, "Scenes/BuildSite.scene", scene =>
         {
-            var managers = scene.CreateObject("Managers");
-            Save = managers.AddComponent<SaveManager>();
-            managers.AddComponent<RaftEventManager>().saveManager = Save;
-            managers.AddComponent<SharedProperties>().playerLayerMask = 1 << PlayerLayer;
-            Kinds = managers.AddComponent<CollectableManager>();
-            var resources = managers.AddComponent<ResourceManager>();
-            Kinds.collectableDatas = new CollectableData[4];
-            for (int i = 0; i < 4; i++)
-            {
-                var type = (CollectableType)i;
-                Kinds.collectableDatas[i] = new CollectableData
-                {
-                    collectableType = type,
-                    icon = Sprite.Icon(type.ToString()),
-                    modelOnlyPool = new Pool<CollectableModelOnly> { prefab = Model, maximumInstances = modelPoolSize, dynamicSize = modelPoolGrows },
-                };
-            }
+            var managers = scene.CreateObject(ManagersBuilder.ManagersName);
+            Save = ManagersBuilder.Record(managers).Save;
+            BuildSitesBuilder.Build(scene);
+            Kinds = CollectablesBuilder.BuildKinds(scene, managers, modelPoolSize: modelPoolSize, modelPoolGrows: modelPoolGrows);
 
             var player = scene.CreateObject("Player");
             player.Layer = PlayerLayer;
@@ -73,12 +62,12 @@ internal sealed class BuildSiteScene
             body.useGravity = false;
             player.AddComponent<SphereCollider>().radius = 0.4f;
             Bag = player.AddComponent<ResourceBag>();
-            Player = player.AddComponent<global::Player>();
+            Player = player.AddComponent<Player>();
             Player.resourceBag = Bag;
             var entrance = scene.CreateObject("Bag Entrance", player.Transform).Transform;
             entrance.LocalPosition = new Vector3(0f, 1f, 0f);
             Bag.resourceEntrancePoint = entrance;
-            resources.playerResourceBag = Bag;
+            CollectablesBuilder.Resources(managers, Bag);
 
             BuildSite(scene, needs, slots, interval, gather, flightTime);
             more?.Invoke(scene);
@@ -105,29 +94,13 @@ internal sealed class BuildSiteScene
             ui.iconRenderer = scene.CreateObject("Icon", slot.Transform).AddComponent<SpriteRenderer>();
             slotUis[i] = ui;
         }
-        Display = obj.AddComponent<ResourceTakerUIController>();
-        Display.uiRoot = root;
-        Display.resourceAmountUIs = slotUis;
-        Display.uiHorizontalOffset = ColumnOffset;
-        Display.uiVerticalOffset = RowSpacing;
-        Gather = obj.AddComponent<ResourceGatherMovement>();
-        Gather.gatherType = gather;
-        Gather.movementTime = flightTime;
-
-        var areaObject = scene.CreateObject("Area", obj.Transform);
-        Trigger = areaObject.AddComponent<BoxCollider>();
-        Trigger.isTrigger = true;
-        Trigger.size = new Vector3(2f, 2f, 2f);
-        Trigger.center = new Vector3(0f, 1f, 0f);
-        Area = areaObject.AddComponent<PlayerInteractionArea>();
-        Glow = scene.CreateObject("Glow", areaObject.Transform).AddComponent<SpriteRenderer>();
+        // The outline starts black, so a test sees the area's first change of colour.
+        Glow = scene.CreateObject("Glow", obj.Transform).AddComponent<SpriteRenderer>();
         Glow.color = Color.Black;
-        GlowText = scene.CreateObject("Glow Text", areaObject.Transform).AddComponent<WorldText>();
+        GlowText = scene.CreateObject("Glow Text", obj.Transform).AddComponent<WorldText>();
         GlowText.color = Color.Black;
-        Area.glowingSprites = [Glow];
-        Area.glowingTexts = [GlowText];
-        Area.idleColor = Color.White;
-        Area.playerInteractingColor = Color.Yellow;
+        (Trigger, Area) = BuildSitesBuilder.Area(scene, obj.Transform, new Vector3(2f, 2f, 2f), new Vector3(0f, 1f, 0f),
+            new AreaLooks([Glow], [GlowText], Color.White, Color.Yellow));
 
         TakePoint = scene.CreateObject("Take Point", obj.Transform).Transform;
         TakePoint.LocalPosition = new Vector3(0f, 1f, 0f);
@@ -136,23 +109,15 @@ internal sealed class BuildSiteScene
         Unlocked = scene.CreateObject("Unlocked Extra", obj.Transform);
         Unlocked.SetActive(false);
 
-        Site = obj.AddComponent<ResourceTaker>();
-        Site.interactionArea = Area;
-        Site.neededResources = needs.Select(n => new ResourceAmountPair(n.Type, n.Amount)).ToList();
-        Site.triggerCollider = Trigger;
-        Site.takeFrequencyTicker = new Ticker(interval);
-        Site.takePoint = TakePoint;
+        Site = BuildSitesBuilder.Site(obj, needs, new SiteParts(root, slotUis, Trigger, Area, UnlockArea, TakePoint), new SiteTuning
+        {
+            TakeInterval = interval, StandTime = 0f, StandSpeed = 0f, Flight = gather, FlightTime = flightTime, ColumnOffset = ColumnOffset, RowSpacing = RowSpacing,
+        });
+        Display = obj.GetComponent<ResourceTakerUIController>()!;
+        Gather = obj.GetComponent<ResourceGatherMovement>()!;
         Site.enableOnComplete = [Unlocked];
-        Site.unlockArea = UnlockArea;
         Site.OnCompleted += Completions.Add;
     }
-
-    public static readonly Template Model = new("Model", () =>
-    {
-        var obj = new SceneObject("Model");
-        obj.AddComponent<CollectableModelOnly>();
-        return obj;
-    });
 
     public void Enter() => Player.Transform.Position = Inside;
 
@@ -169,10 +134,10 @@ internal sealed class BuildSiteScene
 
     public int ModelsInFlight(CollectableType type) => Models(type).SpawnedObjects.Count(m => !m.IsAvailableInPool);
 
-    /// <summary>The text and icon name of each active slot, in slot order.</summary>
+    /// <summary>The text of each active slot and the kind its icon shows, in slot order.</summary>
     public (string Text, string Icon)[] ShownNeeds =>
         Display.resourceAmountUIs.Where(s => s.SceneObject.ActiveSelf)
-            .Select(s => (s.text!.text, s.iconRenderer!.sprite!.IconName!)).ToArray();
+            .Select(s => (s.text!.text, CollectablesBuilder.KindOfIcon(s.iconRenderer!.sprite!.IconName!).ToString())).ToArray();
 
     public string[] Errors => Host.LogLines.Texts(LogLevel.Error).ToArray();
 }

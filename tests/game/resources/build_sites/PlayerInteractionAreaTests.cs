@@ -11,7 +11,7 @@ public class PlayerInteractionAreaTests
         obj.Transform.Position = BuildSiteScene.Outside;
         obj.AddComponent<Rigidbody>().isKinematic = true;
         obj.AddComponent<SphereCollider>().radius = 0.3f;
-        if (withPlayer) obj.AddComponent<global::Player>();
+        if (withPlayer) obj.AddComponent<Player>();
         return obj;
     }
 

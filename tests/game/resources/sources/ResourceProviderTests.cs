@@ -1,4 +1,4 @@
-using Driftwood.Game.Tests.Player;
+using Driftwood.Game.Tests.Character;
 using Driftwood.Game.Tests.Harvest;
 using Tessory.Utilities;
 

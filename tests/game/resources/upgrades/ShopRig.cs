@@ -3,9 +3,10 @@ using Tessory.Utilities;
 namespace Driftwood.Game.Tests.Resources;
 
 /// <summary>
-/// An economy with a given amount, haptics switched on and recorded, and helpers that place buy buttons, upgrades and
+/// An economy with a given amount (and its store, as the game's builders make them), haptics switched on and recorded, and helpers that place buy buttons, upgrades and
 /// world-space buttons the way a scene build does (everything on an object before it enters the scene).
-/// Frames are 1/20 s.
+/// The buttons are the rig's own: its tests try combinations of buy behaviours, upgrades and buttons the market stand
+/// does not make. Frames are 1/20 s.
 /// </summary>
 internal sealed class ShopRig
 {
@@ -21,10 +22,9 @@ internal sealed class ShopRig
         Host = new HeadlessHost(seed: 1, preferences: preferences, frameTime: FrameTime);
         Host.Engine.RequireSystem<HapticsSystem>().Backend = Haptics;
         var managers = new SceneObject("Managers");
-        Economy = managers.AddComponent<EconomyManager>();
-        Economy.softCurrencyAmount = coins;
+        Economy = EconomyBuilder.Manager(managers, coins);
         managers.AddComponent<VibrationManager>();
-        if (storeCoins) managers.AddComponent<SoftCurrencyStore>().economyManager = Economy;
+        if (storeCoins) ShopBuilder.CoinStore(Economy);
         Scene.Add(managers);
     }
 

@@ -96,7 +96,7 @@ public class CameraBuilderTests
         var host = StartGameScene(width, height);
         var scenes = host.Engine.Scenes;
         var follow = (CameraFollow)CameraManager.Instance;
-        var landing = scenes.Find("Dive Spot")!.GetComponent<DiveArea>()!.playerUpReachPoint!.Position;
+        var landing = scenes.Find("Dive Spot")!.GetComponent<DiveArea>()!.playerUpReachPoint.Position;
         follow.target!.Position = landing;
         follow.ChangeCameraMode(CameraMode.UnderWater, 1f);
         host.StepSeconds(1.5f);

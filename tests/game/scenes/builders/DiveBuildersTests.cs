@@ -9,14 +9,14 @@ public class DiveBuildersTests
     {
         public readonly HeadlessHost Host = new(seed: 1, frameTime: 0.05f);
         public DiveSpotBuilder.DiveSpot Spot = null!;
-        public global::Player Player = null!;
+        public Player Player = null!;
         public readonly List<long> Fired = new();
 
         public DiveSpotScene()
         {
             Host.Engine.Scenes.Register(1, "Scenes/Dive.scene", scene =>
             {
-                scene.CreateObject("Shared").AddComponent<SharedProperties>().playerLayerMask = 1 << PlayerBuilder.PlayerLayer;
+                BuildSitesBuilder.Build(scene);
                 var raft = scene.CreateObject("Raft Piece");
                 raft.Transform.Position = new Vector3(2f, 0f, 3f);
                 Spot = DiveSpotBuilder.Build(scene, raft.Transform, new Vector3(0f, 0f, 0.5f));
@@ -27,7 +27,7 @@ public class DiveBuildersTests
                 body.isKinematic = true;
                 body.useGravity = false;
                 player.AddComponent<SphereCollider>().radius = 0.3f;
-                Player = player.AddComponent<global::Player>();
+                Player = player.AddComponent<Player>();
                 Player.hoseAttachPoint = scene.CreateObject("Hose Attach", player.Transform).Transform;
             });
             Host.Engine.Scenes.Load(1);
@@ -70,15 +70,15 @@ public class DiveBuildersTests
         Assert.Equal(19, hose.Points.Length);
         Assert.Same(hose.Points, hose.tube!.points);
         Assert.True(hose.tube.Mesh.TriangleCount > 0);
-        Assert.Same(area.hoseRollEndPointTarget, hose.endAnchor!.Parent);
-        Assert.True(Vector3.Distance(hose.Points[^1], area.hoseRollEndPointTarget!.Position) < 1e-4f);
+        Assert.Same(area.hoseRollEndPointTarget, hose.endAnchor.Parent);
+        Assert.True(Vector3.Distance(hose.Points[^1], area.hoseRollEndPointTarget.Position) < 1e-4f);
 
         // A dive: the end goes to the diver, the hose follows once enabled.
-        hose.AttachEnd(s.Player.hoseAttachPoint!);
+        hose.AttachEnd(s.Player.hoseAttachPoint);
         hose.Enabled = true;
         s.Player.Transform.Position = new Vector3(2f, -4f, 8f);
         s.Host.StepSeconds(1f);
-        Assert.True(Vector3.Distance(hose.Points[^1], s.Player.hoseAttachPoint!.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(hose.Points[^1], s.Player.hoseAttachPoint.Position) < 1e-3f);
         hose.SetCurrentElasticity(area.GetHoseSlack(s.Player.Transform.Position, 10f));
         Assert.NotEqual(DiveSpotModel.PullGradient().Evaluate(0f), hose.tube.material.Color);
         Assert.Empty(s.Host.LogLines.Texts(LogLevel.Error));
@@ -88,12 +88,12 @@ public class DiveBuildersTests
     public void The_built_reel_goes_down_to_the_water_and_back_up_to_its_place()
     {
         var s = new DiveSpotScene();
-        var reel = s.Spot.Area.hoseRoll!;
+        var reel = s.Spot.Area.hoseRoll;
         var home = reel.Position;
 
         s.Spot.Area.SendHoseRollDown(1f);
         s.Host.StepSeconds(1.05f);
-        Assert.True(Vector3.Distance(s.Spot.Area.hoseRollDownPoint!.Position, reel.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(s.Spot.Area.hoseRollDownPoint.Position, reel.Position) < 1e-4f);
         Assert.True(reel.Position.Y < 0f);
         s.Spot.Area.SendHoseRollUp(1f);
         s.Host.StepSeconds(1.05f);
@@ -109,8 +109,8 @@ public class DiveBuildersTests
         {
             var points = rope.tube!.points!;
             Assert.Equal(rope.densityPoints, points.Length);
-            Assert.True(Vector3.Distance(rope.startAnchor!.Position, points[0]) < 1e-4f);
-            Assert.True(Vector3.Distance(rope.endAnchor!.Position, points[^1]) < 1e-4f);
+            Assert.True(Vector3.Distance(rope.startAnchor.Position, points[0]) < 1e-4f);
+            Assert.True(Vector3.Distance(rope.endAnchor.Position, points[^1]) < 1e-4f);
             // The middle hangs below the straight line.
             var straight = Vector3.Lerp(points[0], points[^1], 0.5f);
             Assert.True(points[points.Length / 2].Y < straight.Y);
@@ -130,7 +130,7 @@ public class DiveBuildersTests
         Assert.Equal(SwarmsBuilder.Swarms.Length, swarms.Length);
         for (int i = 0; i < swarms.Length; i++)
         {
-            var fishes = swarms[i].SceneObject.GetComponentsInChildren<global::Fish>();
+            var fishes = swarms[i].SceneObject.GetComponentsInChildren<Fish>();
             Assert.Equal(SwarmsBuilder.Swarms[i].Count * scale, fishes.Count);
             Assert.All(fishes, f =>
             {
@@ -141,7 +141,7 @@ public class DiveBuildersTests
             });
         }
 
-        var caught = swarms[0].SceneObject.GetComponentInChildren<global::Fish>()!;
+        var caught = swarms[0].SceneObject.GetComponentInChildren<Fish>()!;
         caught.OnCaught();
         host.StepSeconds(SwarmsBuilder.WaitBeforeRespawning + SwarmsBuilder.RespawnFrequency + 0.6f);
         Assert.True(caught.SceneObject.ActiveSelf);
@@ -189,7 +189,7 @@ public class DiveBuildersTests
         var host = new HeadlessHost(seed: 2);
         ParticlesBuilder.Build(host.Engine.Scenes.Active);
         host.Step();
-        var spawner = Particles.Instance.soapBubbleBlast!;
+        var spawner = Particles.Instance.soapBubbleBlast;
         var where = new Vector3(1f, -4f, 2f);
 
         spawner.SpawnNext(where);

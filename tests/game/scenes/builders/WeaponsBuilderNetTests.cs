@@ -1,7 +1,7 @@
 using Tessory.Utilities;
 using Driftwood.Game.Tests.Harvest;
 using Driftwood.Game.Tests.Harvest.Net;
-using Driftwood.Game.Tests.Player;
+using Driftwood.Game.Tests.Character;
 
 namespace Driftwood.Game.Tests.Scenes.Builders;
 
@@ -12,8 +12,8 @@ public sealed class WeaponsBuilderNetTests
     public void A_fish_of_the_swarms_swept_through_the_built_net_mouth_in_a_swing_is_caught_and_hangs_in_its_bag()
     {
         CatchHandler handler = null!;
-        global::Fish fish = null!;
-        global::Driftwood.Game.Weapons tools = null!;
+        Fish fish = null!;
+        Weapons tools = null!;
         var scene = new BuiltScene(s =>
         {
             handler = s.CreateObject("Manager").AddComponent<CatchHandler>();
@@ -21,7 +21,7 @@ public sealed class WeaponsBuilderNetTests
             var character = PlayerBuilder.Build(s);
             tools = WeaponsBuilder.Build(s, character);
             var swarm = SwarmsBuilder.Build(s, null)[0];
-            fish = swarm.GetComponentInChildren<global::Fish>()!;
+            fish = swarm.GetComponentInChildren<Fish>()!;
         }, frameTime: 0.02f);
         var net = tools.Net;
         tools.Controller.ChangeWeapon(WeaponType.FishNet, immediately: true);

@@ -1,4 +1,4 @@
-namespace Driftwood.Game.Tests.Player;
+namespace Driftwood.Game.Tests.Character;
 
 /// <summary>The alternative joysticks: the frame is 1/60 s, so a pixel per frame is 60 pixels per second.</summary>
 public sealed class JoystickVariantsTests

@@ -1,6 +1,6 @@
-using Driftwood.KillLoop;
+using Driftwood.Harness;
 
-namespace Driftwood.Game.Tests.Bench;
+namespace Driftwood.Game.Tests.Harness;
 
 public sealed class KillLoopTempFilesTests
 {

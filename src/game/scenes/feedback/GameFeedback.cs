@@ -1,4 +1,4 @@
-namespace Tessory.Utilities;
+using Tessory.Utilities;
 
 /// <summary>
 /// Answers the player's actions with sound and flying messages: a chop on every hit of a wood source, a pickup for

@@ -1,6 +1,6 @@
 using Driftwood.Game;
 
-namespace Driftwood.Game.Tests.Scenes;
+namespace Driftwood.Harness;
 
 /// <summary>
 /// Plays the real game scene as a desktop player does, through the mouse only: it presses in the lower middle of

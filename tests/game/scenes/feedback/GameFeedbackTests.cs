@@ -3,7 +3,7 @@ using Driftwood.Game.Tests.Harvest;
 using Driftwood.Game.Tests.Harvest.Net;
 using Tessory.Utilities;
 
-namespace Driftwood.Game.Tests.Utilities;
+namespace Driftwood.Game.Tests.Scenes;
 
 /// <summary>The feedback listener on the character's net, with the built tools and a swarm: catches sound and fly a message.</summary>
 public sealed class GameFeedbackTests
@@ -14,8 +14,8 @@ public sealed class GameFeedbackTests
         public GameSounds Sounds = null!;
         public FlyingMessageManager Messages = null!;
         public GameFeedback Feedback = null!;
-        public global::Driftwood.Game.Weapons Tools = null!;
-        public global::Fish Fish = null!;
+        public Weapons Tools = null!;
+        public Fish Fish = null!;
 
         public int Playing(string clip) => Sounds.Manager.audioSources.Count(s => s.IsPlaying && s.clip?.Name == clip);
 
@@ -46,7 +46,7 @@ public sealed class GameFeedbackTests
             rig.Messages = MessagesBuilder.Build(s);
             var character = PlayerBuilder.Build(s);
             rig.Tools = WeaponsBuilder.Build(s, character);
-            rig.Fish = SwarmsBuilder.Build(s, null)[0].GetComponentInChildren<global::Fish>()!;
+            rig.Fish = SwarmsBuilder.Build(s, null)[0].GetComponentInChildren<Fish>()!;
             var obj = s.CreateObject("Feedback");
             obj.SetActive(false);
             rig.Feedback = obj.AddComponent<GameFeedback>();

@@ -1,8 +1,9 @@
 using Driftwood.Game;
-namespace Driftwood.Desktop;
+
+namespace Driftwood.Demo;
 
 /// <summary>
-/// A scene that shows what the renderer draws, reached with --demo and kept apart from the game's scenes:
+/// A scene that shows what the renderer draws, in a program of its own so the game's has none of it:
 /// lit and fogged primitives, an animated figure, an object looping along a curved path with a trail, bubbles,
 /// a hose from a reel to a moving end, world texts, sprites with a radial fill, a fish school and a UI button
 /// that counts its clicks. Every tuning value sits at the top.
@@ -98,6 +99,13 @@ internal static class DemoScene
     public static readonly Color ButtonColor = Color.FromHex("#F28C28");
     public const float ButtonFontSize = 56f;
 
+    /// <summary>Registers the scene and its icons, and loads it.</summary>
+    public static void Load(Engine engine)
+    {
+        Register(engine);
+        engine.Scenes.Load(BuildIndex);
+    }
+
     public static void Register(Engine engine)
     {
         engine.Scenes.Register(BuildIndex, ScenePath, Build);
@@ -162,7 +170,6 @@ internal static class DemoScene
         AddText(scene, "Plane Label", null, "Plane", new Vector3(0f, 4.3f, PrimitiveRowZ + 0.4f), LabelHeight, Color.White);
     }
 
-    /// <summary>A capsule figure walking on the spot: arms and legs swing from their shoulders and hips, the body bobs.</summary>
     // ---- a screen high on the right with a sign and a ball behind it: the sign is hidden, the ball shows through ----
     public static readonly Vector3 ScreenPosition = new(3.4f, 4.4f, 6f);
     public static readonly Vector3 ScreenSize = new(1.6f, 1.6f, 0.2f);
@@ -179,6 +186,7 @@ internal static class DemoScene
         MeshRenderer.CreateObject(scene, "Ball Behind", null, Meshes.Sphere(0.4f, 12, 8), ball, ScreenPosition + new Vector3(0f, 0f, 0.8f));
     }
 
+    /// <summary>A capsule figure walking on the spot: arms and legs swing from their shoulders and hips, the body bobs.</summary>
     private static void BuildFigure(Scene scene)
     {
         var root = CharacterModel.Build(scene, "Figure");

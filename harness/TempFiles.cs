@@ -1,6 +1,6 @@
 using Driftwood.Platform;
 
-namespace Driftwood.KillLoop;
+namespace Driftwood.Harness;
 
 /// <summary>
 /// Which temporary files of killed games may still stand beside the preferences. A kill mid-write leaves the killed
