@@ -3,9 +3,9 @@
 /// with <see cref="reachPath"/> set, touches one of the spheres along the tool's own way through its hit window, now and
 /// where each will be when the swing gets there if the character goes on moving as it does, so a swing starts only where
 /// the tool will reach), and opens and closes the tool's hit window on the swing's two events.
-/// With a reach way, a target beside the character that the way would reach were the character turned towards it is
-/// reported through <see cref="TargetAside"/>, so whoever moves the character can turn it: a character that slid round
-/// a trunk and stopped with it at its side would otherwise stand there and never swing.
+/// With a reach way, a target beside or behind the character that the way would reach were the character turned towards
+/// it is reported through <see cref="TargetAside"/>, so whoever moves the character can turn it: a character that slid
+/// round a trunk and stopped with it at its side or its back would otherwise stand there and never swing.
 /// The box is queried at half its size along each axis. A tool shown again is ready for a swing at once: one hidden in the middle of a swing or of the pause
 /// after it never heard the end of that swing, and its pause stopped with it.
 /// </summary>
@@ -38,11 +38,7 @@ public class WeaponTargetTrigger : Component
     /// character's mover takes per second.</summary>
     public float turnEase;
 
-    /// <summary>The widest turn, in degrees either way, for which a target is reported aside. A target behind is left
-    /// alone: the player turned their back on it.</summary>
-    public const float MaxAsideTurn = 135f;
-
-    /// <summary>Raised on a frame a swing could start but none does, when a target beside the character would be in
+    /// <summary>Raised on a frame a swing could start but none does, when a target beside or behind the character would be in
     /// reach were the character turned towards it: where that target stands. The smallest such turn wins.</summary>
     public event Action<Vector3>? TargetAside;
 
@@ -175,7 +171,7 @@ public class WeaponTargetTrigger : Component
         int n = Engine.Physics().OverlapSphere(origin, extent + reachRadius, _nearby, _weapon.targetLayers);
         var forward = space.Forward;
         Vector3? best = null;
-        float bestTurn = MaxAsideTurn * Rotations.Deg2Rad;
+        float bestTurn = float.MaxValue;
         for (int k = 0; k < n; k++)
         {
             var place = _nearby[k].Transform.Position;

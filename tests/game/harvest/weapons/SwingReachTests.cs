@@ -41,6 +41,8 @@ public class SwingReachTests
     private static List<Outcome> SwingAtEveryPlacement(float frameTime)
     {
         var rig = new WeaponRig(postDistance: 30f, frameTime: frameTime);
+        // The blade's reach from one heading: the mover, held, does not turn the character to a trunk.
+        rig.Character.GetComponent<PlayerMovementController>()!.canMove = false;
         return Placements().Select(p => SetDown(rig, p.Bearing, p.Distance)).ToList();
     }
 
@@ -60,8 +62,8 @@ public class SwingReachTests
         Assert.All(outcomes.Where(o => MathF.Abs(o.Bearing) >= 150f), o => Assert.Equal(0, o.Swings));
     }
 
-    /// <summary>A character left standing with a trunk at its side, as one that slid round a trunk stops, turns to it and
-    /// chops it; none of its swings misses.</summary>
+    /// <summary>A character left standing with a trunk at its side or behind it, as one that slid round a trunk stops,
+    /// turns to it and chops it; none of its swings misses.</summary>
     [Theory]
     [InlineData(1f / 60f)]
     [InlineData(1f / 30f)]
@@ -69,13 +71,15 @@ public class SwingReachTests
     public void A_standing_character_turns_to_a_trunk_at_its_side_and_chops_it(float frameTime)
     {
         var rig = new WeaponRig(postDistance: 30f, frameTime: frameTime);
-        foreach (float bearing in new[] { 60f, -60f, 90f, -90f, 120f, -135f })
+        foreach (float bearing in new[] { 60f, -60f, 90f, -90f, 120f, -135f, 165f, 180f, -165f })
         foreach (float distance in new[] { 0.45f, 0.8f, 1.2f })
         {
             var o = SetDown(rig, bearing, distance);
             Assert.True(o.Swings >= 2 && o.Swings == o.Hits, $"{o.Swings} swings, {o.Hits} hits at {bearing}°, {distance} m");
-            // On the left the blade does not reach so far round: the character turned to it.
-            if (bearing <= -60f) Assert.True(o.Facing < -5f && o.Facing > bearing - 5f, $"facing {o.Facing}° for a trunk at {bearing}°");
+            // On the left and behind, the blade does not reach so far round: the character turned towards it.
+            if (bearing <= -60f || MathF.Abs(bearing) >= 165f)
+                Assert.True(MathF.Abs(o.Facing) > 5f && (bearing == 180f || MathF.Sign(o.Facing) == MathF.Sign(bearing)),
+                    $"facing {o.Facing}° for a trunk at {bearing}°");
         }
     }
 
