@@ -1,9 +1,13 @@
+using Driftwood.Desktop;
+
 namespace Driftwood.Bench;
 
 /// <summary>
-/// Start-up of the game against a bare Raylib-cs window (bench/bare-window: the same window, one cleared frame):
-/// time from starting the process to its first presented frame, and to its exit, for the game with --frames 1.
-/// Runs come in pairs, alternating which program goes first, so a slow moment of the machine weighs on both.
+/// Start-up of the game against a bare Raylib-cs window (bench/bare-window: the same window asking for nothing more,
+/// one cleared frame): time from starting the process to its first presented frame, and to its exit, for the game with
+/// --frames 1. Three kinds of game start, each paired with a bare run of its own: warm (the compile profile of the last
+/// start is there), cold (the saved game is there but the compile profile is not) and first (an empty data folder).
+/// Within a pair the order alternates, so a slow moment of the machine weighs on both.
 /// </summary>
 public sealed class StartupBench : IBenchmark
 {
@@ -27,30 +31,47 @@ public sealed class StartupBench : IBenchmark
             // its last start left in the data folder, as on every start of a player's after the first.
             WindowRuns.Run(bare, []);
             WindowRuns.Run(game, gameArgs);
-            var bareRuns = new List<WindowRuns.Timing>();
-            var gameRuns = new List<WindowRuns.Timing>();
-            var firstStarts = new List<WindowRuns.Timing>();
+            var kinds = new (string Name, Func<WindowRuns.Timing> Start)[]
+            {
+                ("warm", () => WindowRuns.Run(game, gameArgs)),
+                ("cold (no compile profile)", () => ColdStart(game, gameArgs, data)),
+                ("first start (empty data folder)", () => FirstStart(game, data + "-first")),
+            };
+            var bareRuns = kinds.Select(_ => new List<WindowRuns.Timing>()).ToArray();
+            var gameRuns = kinds.Select(_ => new List<WindowRuns.Timing>()).ToArray();
             for (int i = 0; i < Pairs; i++)
             {
-                if (i % 2 == 0) bareRuns.Add(WindowRuns.Run(bare, []));
-                gameRuns.Add(WindowRuns.Run(game, gameArgs));
-                if (i % 2 == 1) bareRuns.Add(WindowRuns.Run(bare, []));
-                firstStarts.Add(FirstStart(game, data + "-first"));
+                for (int k = 0; k < kinds.Length; k++)
+                {
+                    bool bareFirst = (i + k) % 2 == 0;
+                    if (bareFirst) bareRuns[k].Add(WindowRuns.Run(bare, []));
+                    gameRuns[k].Add(kinds[k].Start());
+                    if (!bareFirst) bareRuns[k].Add(WindowRuns.Run(bare, []));
+                }
             }
-            report.Line($"bare window: first frame, median of {Pairs}", Spread.Of(bareRuns.Select(r => r.FirstFrameMs)), "ms");
-            report.Line($"game: first frame, median of {Pairs}", Spread.Of(gameRuns.Select(r => r.FirstFrameMs)), "ms");
-            report.Line("game / bare window, first frame, per pair (goal <= 1.5)",
-                Spread.Of(gameRuns.Zip(bareRuns, (g, b) => g.FirstFrameMs / b.FirstFrameMs)), "x");
-            report.Line($"game, first start (no compile profile yet): first frame, median of {Pairs}",
-                Spread.Of(firstStarts.Select(r => r.FirstFrameMs)), "ms");
-            report.Line($"bare window: whole process, median of {Pairs}", Spread.Of(bareRuns.Select(r => r.ExitMs)), "ms");
-            report.Line($"game --frames 1: whole process, median of {Pairs}", Spread.Of(gameRuns.Select(r => r.ExitMs)), "ms");
-            report.Line("game / bare window, whole process, per pair", Spread.Of(gameRuns.Zip(bareRuns, (g, b) => g.ExitMs / b.ExitMs)), "x");
+            report.Line($"bare window: first frame, median of {Pairs * kinds.Length}", Spread.Of(bareRuns.SelectMany(r => r).Select(r => r.FirstFrameMs)), "ms");
+            for (int k = 0; k < kinds.Length; k++)
+            {
+                report.Line($"game, {kinds[k].Name}: first frame, median of {Pairs}", Spread.Of(gameRuns[k].Select(r => r.FirstFrameMs)), "ms");
+                string goal = k == 0 ? " (goal <= 1.5)" : "";
+                report.Line($"game / bare, {kinds[k].Name}, per pair{goal}",
+                    Spread.Of(gameRuns[k].Zip(bareRuns[k], (g, b) => g.FirstFrameMs / b.FirstFrameMs)), "x");
+            }
+            report.Line($"bare window: whole process, median of {Pairs}", Spread.Of(bareRuns[0].Select(r => r.ExitMs)), "ms");
+            report.Line($"game --frames 1, warm: whole process, median of {Pairs}", Spread.Of(gameRuns[0].Select(r => r.ExitMs)), "ms");
+            report.Line("game / bare window, whole process, per pair", Spread.Of(gameRuns[0].Zip(bareRuns[0], (g, b) => g.ExitMs / b.ExitMs)), "x");
         }
         finally
         {
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
+    }
+
+    /// <summary>A start with the saved game but without the record of what the last start compiled; the run writes it again.</summary>
+    private static WindowRuns.Timing ColdStart(string game, string[] gameArgs, string data)
+    {
+        File.Delete(Path.Combine(data, DesktopHost.StartupProfileName));
+        return WindowRuns.Run(game, gameArgs);
     }
 
     private static WindowRuns.Timing FirstStart(string game, string data)

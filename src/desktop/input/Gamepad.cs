@@ -56,10 +56,13 @@ internal static class GamepadInput
     /// Writes the pad's buttons and stick to <paramref name="input"/>; where <paramref name="dpadSteers"/>, a held
     /// d-pad direction is added to <paramref name="keysHeld"/> as its arrow key. Answers the stick as the game sees it.
     /// </summary>
+    /// <summary>Kept: <see cref="Enum.GetValues{TEnum}"/> makes a new array on every call, and this runs every frame.</summary>
+    private static readonly PadButton[] PadButtons = Enum.GetValues<PadButton>();
+
     public static Vector2 Fill(IGamepadDevice? device, InputState input, Span<bool> keysHeld, bool dpadSteers)
     {
         bool connected = device is { Connected: true };
-        foreach (var button in Enum.GetValues<PadButton>()) input.SetPadButton(button, connected && device!.IsDown(button));
+        foreach (var button in PadButtons) input.SetPadButton(button, connected && device!.IsDown(button));
         var stick = connected ? Stick(device!.LeftStick) : Vector2.Zero;
         input.SetLeftStick(stick);
         if (connected && dpadSteers)

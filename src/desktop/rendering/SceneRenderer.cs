@@ -20,6 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly WorldShader _plain;
     private readonly WorldShader _instanced;
     private readonly EffectsRenderer _effects;
+    private readonly Multisampling? _multisampling;
     private readonly Dictionary<Platform.Mesh, GpuMesh> _meshes = new();
     private readonly Dictionary<Texture, GpuTexture> _textures = new();
     private readonly RenderList _list = new();
@@ -38,6 +39,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _instanced = new WorldShader(instanced: true);
         _effects = new EffectsRenderer(font);
         if (!_plain.IsValid || !_instanced.IsValid || !_effects.IsValid) throw new InvalidOperationException("The world shader did not compile; see the log above.");
+        _multisampling = Multisampling.ForThisRenderer(log, Environment.GetEnvironmentVariable);
     }
 
     /// <summary>Share of the window's pixels the 3D view is drawn at, by quality level 0, 1 and 2 (then scaled up).
@@ -57,7 +59,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float scale = RenderScale(engine.Render.QualityLevel);
         if (scale >= 1f)
         {
+            // Multisampled at the highest level only, so a level lowered for speed drops it first.
+            bool multisampled = _multisampling?.Begin(width, height) == true;
             RenderView(width, height, width, height);
+            if (multisampled) _multisampling!.End();
             return;
         }
         int w = Math.Max(1, (int)(width * scale)), h = Math.Max(1, (int)(height * scale));
@@ -390,6 +395,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _plain.Dispose();
         _instanced.Dispose();
         _effects.Dispose();
+        _multisampling?.Dispose();
     }
 
     /// <summary>System.Numerics matrices act on row vectors; Raylib's on column vectors, so they cross transposed.</summary>

@@ -17,8 +17,11 @@ internal static class IconPainter
     {
         var pen = new Pen(new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f), MathF.Min(rect.Width, rect.Height), tint);
         Span<Vector2> corners = stackalloc Vector2[16];
-        foreach (var shape in icon.Shapes)
+        // Indexed: a foreach over the interface list would box an enumerator per icon per frame.
+        var shapes = icon.Shapes;
+        for (int s = 0; s < shapes.Count; s++)
         {
+            var shape = shapes[s];
             var color = pen.C(shape.Color);
             switch (shape)
             {

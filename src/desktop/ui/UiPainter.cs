@@ -16,7 +16,8 @@ internal sealed class UiPainter
 
     private readonly UiFont _font;
     private readonly List<UiDrawItem> _items = new();
-    private readonly List<string> _lines = new();
+    private readonly TextLines _textLines = new();
+    private string[] _lines = [];
     private readonly List<float> _lineWidths = new();
 
     public UiPainter(UiFont font) => _font = font;
@@ -156,9 +157,9 @@ internal sealed class UiPainter
     {
         float size = item.FontSize;
         if (size <= 0.5f) return;
-        SplitLines(item.Text!);
+        _lines = _textLines.Of(item.Text!);
         float lineStep = size * LineHeight;
-        var block = new Vector2(0f, size + lineStep * (_lines.Count - 1));
+        var block = new Vector2(0f, size + lineStep * (_lines.Length - 1));
         _lineWidths.Clear();
         foreach (var line in _lines)
         {
@@ -172,7 +173,7 @@ internal sealed class UiPainter
         var color = SceneRenderer.ToRaylib(item.Color);
         var effect = SceneRenderer.ToRaylib(item.EffectColor);
         float offset = MathF.Max(1f, size * EffectOffset);
-        for (int i = 0; i < _lines.Count; i++)
+        for (int i = 0; i < _lines.Length; i++)
         {
             var line = _lines[i];
             float width = _lineWidths[i];
@@ -198,16 +199,39 @@ internal sealed class UiPainter
 
     private void DrawLine(string line, Vector2 at, float size, RlColor color) =>
         Raylib.DrawTextEx(_font.Font, line, at, size, _font.Spacing(size), color);
+}
 
-    private void SplitLines(string text)
+/// <summary>
+/// The lines of a text, split at line feeds (a carriage return before one is dropped). The lines of multi-line texts
+/// seen lately are kept, so a steady frame makes no substrings; bounded, since a text that changes every frame (a
+/// timer) would otherwise fill it. A single line is answered in an array that the next call reuses.
+/// </summary>
+internal sealed class TextLines
+{
+    internal const int MaxKept = 256;
+
+    private readonly Dictionary<string, string[]> _kept = new(StringComparer.Ordinal);
+    private readonly string[] _singleLine = new string[1];
+
+    public string[] Of(string text)
     {
-        _lines.Clear();
+        if (text.IndexOf('\n') < 0 && !text.EndsWith('\r'))
+        {
+            _singleLine[0] = text;
+            return _singleLine;
+        }
+        if (_kept.TryGetValue(text, out var lines)) return lines;
+        var split = new List<string>();
         int start = 0;
         for (int i = 0; i <= text.Length; i++)
         {
             if (i < text.Length && text[i] != '\n') continue;
-            _lines.Add(text[start..i].TrimEnd('\r'));
+            split.Add(text[start..i].TrimEnd('\r'));
             start = i + 1;
         }
+        if (_kept.Count >= MaxKept) _kept.Clear();
+        return _kept[text] = split.ToArray();
     }
+
+    internal int KeptCount => _kept.Count;
 }

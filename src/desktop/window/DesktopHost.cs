@@ -50,6 +50,7 @@ internal sealed class DesktopHost
     private FrameLog? _frameLog;
     private Task<IAudioBackend>? _openingAudio;
     private bool _vsyncOn;
+    private bool _finishBeforeWait;
     private const int RefreshRecheckFrames = 60;
     private int _refreshRate;
     private long _refreshCheckedFrame = long.MinValue / 2;
@@ -121,13 +122,15 @@ internal sealed class DesktopHost
         // input connection need no window, so they are made meanwhile (a data folder that cannot be used then closes
         // the window again). The engine is used by one thread at a time: the worker until it hands it over here.
         var starting = Task.Run(() => StartEngine(_options, _dataDir, folderLock, _log, _recorder, _replay, new GamepadHaptics(_log)));
+        SoundsAhead.Start();
         var openingButtons = Task.Run(() => X11ButtonEvents.TryOpen(_log, _x11Display));
         var font = UiFont.Load(_log);
         // The window layer crashes where it cannot make its OpenGL context, so the display is asked first.
         string? openGlProblem = _openGl?.WaitForProblem();
         if (openGlProblem == null)
         {
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            // No multisampled window: the renderer multisamples where it can afford to (see Multisampling).
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(_replay?.Header.Width ?? DefaultWidth, _replay?.Header.Height ?? DefaultHeight, Title);
         }
         _openGl?.Dispose();
@@ -150,6 +153,7 @@ internal sealed class DesktopHost
             Raylib.SetExitKey(KeyboardKey.Null);
             // Frames are paced here rather than by Raylib, so input can be polled while waiting (see WaitUntil).
             Raylib.SetTargetFPS(0);
+            _finishBeforeWait = GlRenderer.IsSoftware(GlRenderer.Name());
             Raylib.SetWindowMinSize(135, 240);
             painter = new UiPainter(font);
             renderer = new SceneRenderer(_log, font);
@@ -355,8 +359,10 @@ internal sealed class DesktopHost
         bool audioOpened = false;
         int exitCode = ExitCodes.Success;
         long frame = 0;
+        var allocations = new SteadyAllocations(_options.Frames);
         while (!_closeRequested && !engine.Time.QuitRequested && signals.Received == null)
         {
+            allocations.FrameStarting(frame);
             float frameTime = _lastInterval;
             if (_replay != null)
             {
@@ -406,6 +412,11 @@ internal sealed class DesktopHost
             {
                 if (!Screenshots.TryWrite(_options.ScreenshotPath, _log, WriteFrame)) exitCode = ExitCodes.OutputFailed;
             }
+            if (_finishBeforeWait)
+            {
+                Rlgl.DrawRenderBatchActive();
+                GlRenderer.Finish();
+            }
             WaitUntil(_pacer.PresentAt, input);
             double presentStarted = Now;
             Present();
@@ -416,6 +427,7 @@ internal sealed class DesktopHost
             // in when ready (the game plays no sound in its first frames).
             _openingAudio ??= Task.Run(() => RaylibAudioBackend.OpenOrSilent(_log));
         }
+        allocations.Report(_log, frame);
         if (signals.Received is { } signal) _log.Info($"{signal} received: the game quits and saves.");
         return exitCode;
     }

@@ -21,13 +21,16 @@ internal sealed class FrameTimeOverlay
     private double _longest;
     private int _count;
     private string _text = "-- fps";
+    /// <summary>The last half second's figures; made into text only when shown, so a hidden readout allocates nothing.</summary>
+    private (double Fps, double Mean, double Longest)? _figures;
+    private (double Fps, double Mean, double Longest)? _figuresDescribed;
     private (int X, int Y, bool Held, bool ByKeys) _pointer;
     private (int X, int Y, bool Held, bool ByKeys)? _pointerDescribed;
     private string _pointerText = "";
 
     public bool Visible { get; set; }
 
-    /// <summary>Adds one frame's interval; the text is renewed twice a second, so it stays readable and costs nothing per frame.</summary>
+    /// <summary>Adds one frame's interval; the figures are renewed twice a second, so the text stays readable and costs nothing per frame.</summary>
     public void Add(double intervalSeconds)
     {
         if (double.IsNaN(intervalSeconds)) return;
@@ -35,7 +38,7 @@ internal sealed class FrameTimeOverlay
         _longest = Math.Max(_longest, intervalSeconds);
         _count++;
         if (_sum < RefreshSeconds) return;
-        _text = Describe(_count / _sum, _sum / _count, _longest);
+        _figures = (_count / _sum, _sum / _count, _longest);
         _sum = _longest = 0;
         _count = 0;
     }
@@ -53,6 +56,11 @@ internal sealed class FrameTimeOverlay
     public void Draw()
     {
         if (!Visible) return;
+        if (_figures is { } figures && _figuresDescribed != figures)
+        {
+            _text = Describe(figures.Fps, figures.Mean, figures.Longest);
+            _figuresDescribed = figures;
+        }
         if (_pointerDescribed != _pointer)
         {
             _pointerText = DescribePointer(_pointer.X, _pointer.Y, _pointer.Held, _pointer.ByKeys);

@@ -40,15 +40,18 @@ internal sealed class SaveProblemBanner
         if (Text is not { } text) return;
         // Legible on a phone-sized window and not shouting on a large one.
         float size = Math.Clamp(screenWidth / 32f, 13f, 24f);
-        if (_wrappedForWidth != screenWidth)
-        {
-            _lines = Wrap(text, screenWidth - 2 * Padding, s => font.Measure(s, size).X);
-            _wrappedForWidth = screenWidth;
-        }
+        if (_wrappedForWidth != screenWidth) Rewrap(text, font, size, screenWidth);
         int lineHeight = (int)MathF.Ceiling(size * 1.2f);
         Raylib.DrawRectangle(0, 0, screenWidth, _lines.Count * lineHeight + 2 * Padding, Background);
         for (int i = 0; i < _lines.Count; i++)
             Raylib.DrawTextEx(font.Font, _lines[i], new Vector2(Padding, Padding + i * lineHeight), size, font.Spacing(size), RlColor.White);
+    }
+
+    /// <summary>Apart from <see cref="Draw"/>, so the measuring closure is made only when the text is wrapped again, not on every draw.</summary>
+    private void Rewrap(string text, UiFont font, float size, int screenWidth)
+    {
+        _lines = Wrap(text, screenWidth - 2 * Padding, s => font.Measure(s, size).X);
+        _wrappedForWidth = screenWidth;
     }
 
     /// <summary>

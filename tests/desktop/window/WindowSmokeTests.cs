@@ -65,7 +65,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(record.gameTime > 1f, $"the record holds {record.gameTime} s of play after 120 frames");
     }
 
-    private static void AssertRaftAtSea(string shot)
+    internal static void AssertRaftAtSea(string shot)
     {
         var pixels = ReadPixels(shot, out int width, out int height);
         Assert.Equal(540, width);

@@ -1,6 +1,8 @@
+using System.Runtime.InteropServices;
+
 /// <summary>
 /// A free-standing decorative rope: one quadratic or cubic curve between two anchors, bent by drifting mid anchors,
-/// drawn as a tube and rebuilt every frame. It hands the tube a new array each frame.
+/// drawn as a tube and rebuilt every frame into one array that it hands back to the tube (the tube compares contents).
 /// </summary>
 public class Rope : Component
 {
@@ -11,6 +13,7 @@ public class Rope : Component
     /// <summary>Number of points of the curve; at least 2.</summary>
     public int densityPoints = 5;
     private readonly List<Vector3> _cachePoints;
+    private Vector3[] _tubePoints = [];
     /// <summary>Set in the scene, as is the end; the dive spot's builder checks both.</summary>
     public Transform startAnchor = null!;
     public Transform endAnchor = null!;
@@ -71,7 +74,10 @@ public class Rope : Component
             var p1 = midAnchor1.Transform.Position;
             for (int i = 0; i < count; i++) _cachePoints.Add(MathHelpers.CalculateQuadraticBezierPoint(step * i, start, p1, end));
         }
-        if (tube != null) tube.points = _cachePoints.ToArray();
+        if (tube == null) return;
+        if (_tubePoints.Length != _cachePoints.Count) _tubePoints = new Vector3[_cachePoints.Count];
+        CollectionsMarshal.AsSpan(_cachePoints).CopyTo(_tubePoints);
+        tube.points = _tubePoints;
     }
 
     private void Validate()

@@ -3,8 +3,8 @@ using Tessory.Utilities;
 namespace Driftwood.Game;
 
 /// <summary>
-/// What makes the game answer the player: the sound manager with its music and effects, the haptics switch, the
-/// flying messages, the settings popup on the HUD, the screen adaptation of the HUD, and the listener that ties the
+/// What makes the game answer the player: the sound manager with its music and effects, the haptics switch, the quality
+/// measurement, the flying messages, the settings popup on the HUD, the screen adaptation of the HUD, and the listener that ties the
 /// chops, pickups, hand-overs, unlocks, splashes and catches of the built scene to their sounds and messages.
 /// Call it once, after everything it listens to is built.
 /// </summary>
@@ -17,6 +17,9 @@ public static class FeedbackBuilder
         sounds.Manager.music!.volume = 0f;
         var vibration = scene.FindFirst<VibrationManager>(includeInactive: true)
             ?? scene.CreateObject("Vibration").AddComponent<VibrationManager>();
+        // Measures the frame rate once the scene has settled and lowers the rendering quality (the view's resolution,
+        // its multisampling) on a machine too slow for it.
+        scene.CreateObject("Quality").AddComponent<QualitySetter>().Initialize(scene.Engine.Render.QualityLevel);
         var messages = MessagesBuilder.Build(scene);
         var menu = SettingsMenuBuilder.Build(scene, counters.Canvas, managers.Game, sounds.Manager, vibration);
         var screen = ScreenLayoutBuilder.Build(scene, counters, levelText, menu);

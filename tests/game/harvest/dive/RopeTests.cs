@@ -28,10 +28,10 @@ public class RopeTests
     [Theory]
     [InlineData(InterpolationType.Quadratic, 5)]
     [InlineData(InterpolationType.Cubic, 7)]
-    public void A_rope_hands_its_tube_a_fresh_array_of_its_curve_every_frame(InterpolationType type, int density)
+    public void A_rope_hands_its_tube_its_curve_every_frame_in_the_same_array(InterpolationType type, int density)
     {
         var r = new RopeRig(type, density);
-        var first = r.Tube.points!;
+        var first = r.Tube.points!.ToArray();
         var start = r.Rope.startAnchor.Position;
         var end = r.Rope.endAnchor.Position;
         var p1 = r.Rope.midAnchor1!.Transform.Position;
@@ -47,8 +47,9 @@ public class RopeTests
             Near.Equal(expected, first[i]);
         }
         Near.Equal(new Vector3(3f, 1f, 0f), p1);
+        var handed = r.Tube.points;
         r.Rig.Host.Step();
-        Assert.NotSame(first, r.Tube.points);
+        Assert.Same(handed, r.Tube.points);
         Assert.Equal(first, r.Tube.points);
     }
 
