@@ -10,7 +10,8 @@ namespace Driftwood.Bench;
 /// moment after its close control appears). The player is a bot that plays like a newcomer: it looks around first,
 /// reacts after a moment's thought, goes only for what it sees on the screen (items lying about, a standing tree, a
 /// site whose board asks for something it carries) and does not know the layout, so with nothing in view it wanders.
-/// It hands its bag to the first site it sees that wants any of it, not to the cheapest one. Run at 60, 30 and 20
+/// It hands its bag to the first site it sees that wants any of it, not to the cheapest one, and once it carries plenty
+/// of wood that no site in view wants, it looks around instead of chopping more. Run at 60, 30 and 20
 /// frames a second; also reports the share of axe swings that hit a tree. A slower newcomer (a longer first look, and
 /// one to three seconds of thought before each errand) is played once more at 30 frames a second.
 /// </summary>
@@ -19,6 +20,9 @@ public sealed class NewcomerBench : IBenchmark
     public const float LookAroundSeconds = 4f;
     public const float SlowLookAroundSeconds = 10f;
     public const float MaxSeconds = 900f;
+    /// <summary>With this much wood in the bag and no site in view that wants it, a newcomer looks around rather than
+    /// chopping on: a tree in view would otherwise keep it chopping for ever beside sites it cannot see.</summary>
+    public const int EnoughWood = 12;
 
     public string Name => "newcomer";
 
@@ -134,7 +138,7 @@ public sealed class NewcomerBench : IBenchmark
                 if (item != null && Vector3.Distance(item.Transform.Position, here) < 4f)
                     Bot.WalkTo(item.Transform.Position, () => item.IsCollected || !item.SceneObject.ActiveInHierarchy, 8f);
                 else if (site != null) Bot.Feed(site, 15f);
-                else if (tree != null)
+                else if (tree != null && Bot.Bag.CountOf(CollectableType.Wood) < EnoughWood)
                 {
                     Bot.ChopDown(tree, 20f);
                     Bot.Wait(WoodSourceBuilder.JumpDuration);

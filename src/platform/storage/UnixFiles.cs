@@ -8,7 +8,7 @@ namespace Driftwood.Platform;
 /// a FIFO, and a flush of a folder's entries to disk. Elsewhere <see cref="Supported"/> is false and the callers keep
 /// to the portable calls (on Windows an open handle already keeps a file from being removed or replaced).
 /// </summary>
-internal static class UnixFiles
+public static class UnixFiles
 {
     public enum Kind { Missing, Regular, Folder, Link, Fifo, Socket, CharDevice, BlockDevice, Other }
 

@@ -209,4 +209,126 @@ public class GameSceneTreesTests
 
         Assert.Equal(swings, hits);
     }
+
+    /// <summary>
+    /// A newcomer drags towards the first tree from several sides, a little off its middle, and lets go about where the
+    /// tree is or a little later: the character slides round the trunk and comes to rest beside it or past it, or stops
+    /// against it. Either way it
+    /// chops, every swing hits, and the tree loses pieces. Then the drag is held at the trunk's middle as the player
+    /// presses on into it: that chops too.
+    /// </summary>
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 20f)]
+    public void A_drag_to_the_first_tree_from_any_side_ends_in_chopping_it(float frameTime)
+    {
+        var host = StartGame(frameTime);
+        var bot = new RaftBot(host);
+        var tree = bot.Trees().Where(RaftBot.Standing).MinBy(t => Vector3.DistanceSquared(t.Transform.Position, bot.Position))!;
+        var health = tree.GetComponent<AutoHealable>()!;
+        var character = host.Engine.Scenes.Find("Character")!.Transform;
+        var hands = new InputScript(host.Engine.Input, touch: false);
+        int swings = 0, hits = 0, hitsBefore = 0;
+        bool was = false;
+        health.OnReceivedDamage += (_, _) => hits++;
+        void Count()
+        {
+            if (bot.Swinging && !was) swings++;
+            was = bot.Swinging;
+        }
+        bool Chopping() => hits - hitsBefore >= 2;
+        void StepUntil(Func<bool> done, float seconds)
+        {
+            for (int i = 0; i < (int)MathF.Ceiling(seconds / frameTime) && !done(); i++)
+            {
+                host.Step();
+                Count();
+            }
+        }
+        var centre = tree.Transform.Position;
+        var inward = Vector3.Normalize(new Vector3(-centre.X, 0f, -centre.Z));
+        const float Start = 2f;
+        foreach (float side in new[] { -60f, -30f, 0f, 30f, 60f })
+        foreach (float aim in new[] { -12f, 0f, 12f, float.NaN })
+        foreach (float overshoot in float.IsNaN(aim) ? [0f] : new[] { 0.1f, 0.3f })
+        {
+            // From the raft's middle side of the tree, facing it, the tree whole.
+            var from = Vector3.Transform(inward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * MathF.PI / 180f));
+            var start = centre + from * Start;
+            character.Position = new Vector3(start.X, character.Position.Y, start.Z);
+            character.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-from.X, -from.Z));
+            health.SetCurrentHealth(health.health);
+            tree.UpdatePieces();
+            // A tutorial's camera shot (one comes with the first wood) takes the joystick for a while.
+            Assert.True(host.StepUntil(() => CharacterControlInputManager.Instance!.CanGetInput, 1000));
+            int swingsBefore = swings;
+            hitsBefore = hits;
+            if (float.IsNaN(aim))
+            {
+                // Pressing on into the trunk's middle all the while.
+                RaftBot.SteerStraight(host, hands, character, () => centre, () =>
+                {
+                    Count();
+                    return Chopping();
+                }, (int)(4f / frameTime));
+            }
+            else
+            {
+                // One drag a little off the middle, let go about where the tree stands or a little after, the character
+                // carried on round the trunk.
+                var way = Vector3.Transform(-from, Quaternion.CreateFromAxisAngle(Vector3.UnitY, aim * MathF.PI / 180f));
+                hands.Press(RaftBot.PressPoint);
+                host.Step();
+                hands.DragTo(RaftBot.PressPoint + new Vector2(way.X, way.Z) * RaftBot.DragLength);
+                StepUntil(() => false, Start / PlayerBuilder.MoveSpeed + overshoot);
+                hands.Release();
+                StepUntil(Chopping, 4f);
+            }
+            var off = character.Position - centre;
+            string where = $"from {side}°, aimed {aim}°, held {overshoot} s on: {swings - swingsBefore} swings, {hits - hitsBefore} hits, "
+                + $"resting {new Vector2(off.X, off.Z).Length()} m from the trunk's middle";
+            Assert.True(Chopping(), where);
+            Assert.True(tree.CurrentPieceCount < tree.PieceCount, $"the tree lost no pieces {where}");
+            // The swing under way ends before the next run moves the character.
+            StepUntil(() => !bot.Swinging, 2f);
+            Assert.True(swings - swingsBefore == hits - hitsBefore, $"after: {swings - swingsBefore} swings, {hits - hitsBefore} hits " + where);
+        }
+        Assert.Equal(swings, hits);
+    }
+
+    /// <summary>A first drag from where the game starts, held up and to the right for a second and a half: the character
+    /// walks round the first tree and stops with the trunk behind it, then turns and chops it.</summary>
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 20f)]
+    public void A_first_drag_that_carries_the_character_past_the_first_tree_ends_in_chopping_it(float frameTime)
+    {
+        var host = StartGame(frameTime);
+        var bot = new RaftBot(host);
+        var tree = bot.Trees().Where(RaftBot.Standing).MinBy(t => Vector3.DistanceSquared(t.Transform.Position, new Vector3(2f, 0f, 2f)))!;
+        var health = tree.GetComponent<AutoHealable>()!;
+        var hands = new InputScript(host.Engine.Input, touch: false);
+        int hits = 0;
+        health.OnReceivedDamage += (_, _) => hits++;
+        Assert.True(host.StepUntil(() => CharacterControlInputManager.Instance!.CanGetInput, 1000));
+
+        var press = new Vector2(270f, 260f);
+        hands.Press(press);
+        host.Step();
+        for (int i = 1; i <= 20; i++)
+        {
+            hands.DragTo(press + new Vector2(61f, 35f) * (i / 20f));
+            host.Step();
+        }
+        host.StepSeconds(1.6f);
+        hands.Release();
+        var off = tree.Transform.Position - bot.Position;
+        Assert.True(new Vector2(off.X, off.Z).Length() < 1.5f, $"the drag ended {off} from the tree");
+        host.StepSeconds(4f);
+
+        Assert.True(hits >= 2, $"{hits} hits");
+        Assert.True(tree.CurrentPieceCount < tree.PieceCount, "the tree lost no pieces");
+    }
 }

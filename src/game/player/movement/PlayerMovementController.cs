@@ -1,3 +1,5 @@
+using Tessory.Utilities;
+
 /// <summary>
 /// Walks the character across the raft, or swims it underwater, from the joystick: once per frame the body is
 /// asked to move to a computed position (no velocities) and turns about the vertical axis towards the steering.
@@ -103,6 +105,21 @@ public partial class PlayerMovementController : Component
     }
 
     public void ChangeAnimationSpeed(float speed) => _animator?.SetFloat(_movementSpeedHash, speed);
+
+    /// <summary>
+    /// Turns the character a frame's share of the way towards <paramref name="point"/>, about the vertical, at its turn
+    /// rate, for something else that wants it to face there. The player's steering wins: nothing happens while the
+    /// steering (or its stop fade) is not at rest, or while a water move has control. Answers whether it turned.
+    /// </summary>
+    public bool FaceTowards(Vector3 point)
+    {
+        if (!canMove || !_inputDirection.IsZero() || _rigidbody == null) return false;
+        var direction = (point - _rigidbody.Position).ChangeY(0f);
+        if (direction.LengthSquared() < 1e-6f) return false;
+        var turn = Math.Clamp(Time.DeltaTime * (isSwimming ? swimRotationSpeed : onRaftRotationSpeed), 0f, 1f);
+        _rigidbody.Rotation = Quaternion.Slerp(_rigidbody.Rotation, BodySteering.Heading(direction), turn);
+        return true;
+    }
 
     protected override void OnUpdate()
     {

@@ -4,7 +4,8 @@ namespace Driftwood.Game;
 /// The character's tools, in its right hand: the axe (shown at start) and the fishing net (hidden until a dive), each
 /// with its swing loop, the bridge that hands the swing clips' events to them, and the controller that switches them.
 /// The axe swings only while a wood source touches the blade's own way through the swing's hit window (worked out from
-/// the swing clip and the figure), and its blade sweeps that way at any frame rate, so every swing it starts hits; the
+/// the swing clip and the figure), and its blade sweeps that way at any frame rate, so every swing it starts hits; a
+/// character the player leaves standing with a trunk at its side is turned towards it by its mover. The
 /// net swings at fish there, catches those it sweeps through its mouth's volumes and shows them hanging
 /// in its bag. Call it on the character <see cref="PlayerBuilder"/> built.
 /// </summary>
@@ -57,6 +58,10 @@ public static class WeaponsBuilder
         var axeLoop = axeObject.GetComponent<WeaponTargetTrigger>()!;
         (axeLoop.reachPath, axeLoop.reachTimes) = BladeWay(model, blade.Transform, CharacterAnimations.AxeSwing);
         axeLoop.reachRadius = BladeRadius * ReachShare;
+        // The swing check foresees the character's turn as its mover eases it.
+        axeLoop.turnEase = PlayerBuilder.RotationSpeed;
+        // A character left standing with a trunk at its side turns to it, so the swing comes; steering wins.
+        if (character.GetComponent<PlayerMovementController>() is { } mover) axeLoop.TargetAside += place => mover.FaceTowards(place);
 
         var netObject = FishNetModel.Build(scene, "Fishing Net", holder);
         var net = netObject.AddComponent<FishNet>();
