@@ -140,13 +140,13 @@ public sealed class PhysicsBench : IBenchmark
     {
         int placed = 0;
         for (int x = 0; x < 25 && placed < Colliders; x++)
-        for (int z = 0; z < 25 && placed < Colliders; z++, placed++)
-        {
-            var piece = scene.CreateObject($"Piece{x}_{z}");
-            piece.Transform.Position = new Vector3(-50 + 2 + x * 4, -0.25f, -50 + 2 + z * 4);
-            piece.AddComponent<BoxCollider>().size = new Vector3(3.9f, 0.5f, 3.9f);
-            piece.Layer = 1;
-        }
+            for (int z = 0; z < 25 && placed < Colliders; z++, placed++)
+            {
+                var piece = scene.CreateObject($"Piece{x}_{z}");
+                piece.Transform.Position = new Vector3(-50 + 2 + x * 4, -0.25f, -50 + 2 + z * 4);
+                piece.AddComponent<BoxCollider>().size = new Vector3(3.9f, 0.5f, 3.9f);
+                piece.Layer = 1;
+            }
         for (; placed < Colliders; placed++)
         {
             var obj = scene.CreateObject($"Thing{placed}");

@@ -5,9 +5,12 @@ namespace Driftwood.Bench;
 
 /// <summary>
 /// The catchable swarms swimming underwater, at 1×, 4× and 16× their fish: every fish rests, wanders to a new point
-/// with a speed-based move and a turn, and wiggles through its animation state machine; now and then a fish is caught
-/// and later comes back growing. Reports the time and the bytes allocated per frame, measured over a minute of play
-/// after the swarms have settled into their rhythm. Moves and turns are pooled tweens, so a frame should allocate nothing.
+/// with a speed-based move and a turn, and wiggles through its animation state machine. Measured twice per size, each
+/// over a minute of play after the swarms have settled into their rhythm: first with every fish swimming, then with a
+/// fish caught now and then that later comes back growing. The catches keep about the same number of fish away at
+/// every size (the swarms bring one back at a fixed pace), which is a large share of the smallest swarms; so the
+/// second measure also reports the fish in play and the time per fish in play. Moves and turns are pooled tweens, so
+/// a frame should allocate nothing.
 /// </summary>
 public sealed class SwarmsBench : IBenchmark
 {
@@ -19,6 +22,8 @@ public sealed class SwarmsBench : IBenchmark
 
     public void Run(BenchReport report)
     {
+        var swimming = new List<(int Fish, double Microseconds)>();
+        var perFishInPlay = new List<(int Fish, double Microseconds)>();
         foreach (int scale in (ReadOnlySpan<int>)[1, 4, 16])
         {
             var host = new HeadlessHost(seed: 1);
@@ -26,13 +31,14 @@ public sealed class SwarmsBench : IBenchmark
             var fishes = swarms.SelectMany(s => s.SceneObject.GetComponentsInChildren<Fish>()).ToArray();
             host.Step(60 * 5);
             int next = 0;
-            void Round(out long ticks, out long bytes)
+            long inPlay = 0;
+            void Round(bool catches, out long ticks, out long bytes)
             {
                 ticks = 0;
                 bytes = 0;
                 for (int f = 0; f < FramesPerRound; f++)
                 {
-                    if (f % CatchEvery == 0)
+                    if (catches && f % CatchEvery == 0)
                     {
                         var fish = fishes[next++ % fishes.Length];
                         if (fish.SceneObject.ActiveSelf) fish.OnCaught();
@@ -42,20 +48,41 @@ public sealed class SwarmsBench : IBenchmark
                     host.Step();
                     ticks += Stopwatch.GetTimestamp() - start;
                     bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                    foreach (var fish in fishes)
+                        if (fish.SceneObject.ActiveSelf) inPlay++;
                 }
             }
-
-            BenchReport.WarmUp(() => Round(out _, out _));
-            var microseconds = new double[BenchReport.Rounds];
-            long allBytes = 0;
-            for (int r = 0; r < BenchReport.Rounds; r++)
+            (Spread Microseconds, double Bytes, double InPlay) Measure(bool catches)
             {
-                Round(out long ticks, out long bytes);
-                microseconds[r] = ticks * 1e6 / Stopwatch.Frequency / FramesPerRound;
-                allBytes += bytes;
+                BenchReport.WarmUp(() => Round(catches, out _, out _));
+                inPlay = 0;
+                var microseconds = new double[BenchReport.Rounds];
+                long allBytes = 0;
+                for (int r = 0; r < BenchReport.Rounds; r++)
+                {
+                    Round(catches, out long ticks, out long bytes);
+                    microseconds[r] = ticks * 1e6 / Stopwatch.Frequency / FramesPerRound;
+                    allBytes += bytes;
+                }
+                int frames = BenchReport.Rounds * FramesPerRound;
+                return (Spread.Of(microseconds), allBytes / (double)frames, inPlay / (double)frames);
             }
-            report.Line($"{fishes.Length} fish ({scale}x): frame, median of rounds", Spread.Of(microseconds), "µs");
-            report.Line($"{fishes.Length} fish ({scale}x): allocated per frame (goal 0)", allBytes / (double)(BenchReport.Rounds * FramesPerRound), "bytes");
+
+            string label = $"{fishes.Length} fish ({scale}x)";
+            var swim = Measure(catches: false);
+            report.Line($"{label}: frame, all swimming, median of rounds", swim.Microseconds, "µs");
+            var caught = Measure(catches: true);
+            report.Line($"{label}: frame with catches, median of rounds", caught.Microseconds, "µs");
+            report.Line($"{label}: fish in play with catches, mean", caught.InPlay, "fish");
+            report.Line($"{label}: frame with catches, per fish in play", caught.Microseconds.Median / caught.InPlay, "µs");
+            report.Line($"{label}: allocated per frame, all swimming (goal 0)", swim.Bytes, "bytes");
+            report.Line($"{label}: allocated per frame with catches (goal 0)", caught.Bytes, "bytes");
+            swimming.Add((fishes.Length, swim.Microseconds.Median));
+            perFishInPlay.Add((fishes.Length, caught.Microseconds.Median / caught.InPlay));
         }
+        // Linear cost: the frame grows no faster than the fish, so the largest swarms cost at most their share more.
+        var (few, many) = (swimming[0], swimming[^1]);
+        report.Line($"all swimming, {many.Fish} fish over {few.Fish} (fish ×{many.Fish / few.Fish}, goal ≤ that)", many.Microseconds / few.Microseconds, "×");
+        report.Line($"with catches, per fish in play, {many.Fish} over {few.Fish} (goal ≤ 1)", perFishInPlay[^1].Microseconds / perFishInPlay[0].Microseconds, "×");
     }
 }

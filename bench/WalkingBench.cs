@@ -54,5 +54,6 @@ public sealed class WalkingBench : IBenchmark
         report.Line($"{label}: walking frame", BenchReport.SettledMicroseconds(FramesPerRound, WalkingFrame), "µs");
         report.Line($"{label}: walking frame, allocated", BenchReport.BytesPerRun(FramesPerRound, WalkingFrame), "bytes");
         report.Line($"{label}: solid batches drawn", list.Opaque.Length, "draws");
+        report.Line($"{label}: sprites drawn", list.Sprites.Length, "sprites");
     }
 }

@@ -78,7 +78,11 @@ public static class Program
         {
             _record = new SaveState
             {
-                currentLevelID = 1, playedLevelCounter = 2, gameTime = 1234.5f, onRaftTime = 1200f, underWaterTime = 34.5f,
+                currentLevelID = 1,
+                playedLevelCounter = 2,
+                gameTime = 1234.5f,
+                onRaftTime = 1200f,
+                underWaterTime = 34.5f,
                 savedLevelDatas = [new LevelData { levelID = 1, playedCount = 2 }],
                 gameState = new GameState
                 {

@@ -123,21 +123,21 @@ internal sealed unsafe class SpriteTextures : IDisposable
     {
         var pixels = new byte[Resolution * Resolution * 4];
         for (int y = 0; y < Resolution; y++)
-        for (int x = 0; x < Resolution; x++)
-        {
-            int inside = 0;
-            // Supersampling gives soft edges without a distance function per shape.
-            for (int sy = 0; sy < Samples; sy++)
-            for (int sx = 0; sx < Samples; sx++)
+            for (int x = 0; x < Resolution; x++)
             {
-                float px = (x + (sx + 0.5f) / Samples) / Resolution - 0.5f;
-                float py = (y + (sy + 0.5f) / Samples) / Resolution - 0.5f;
-                if (Inside(shape, parameter, px, py)) inside++;
+                int inside = 0;
+                // Supersampling gives soft edges without a distance function per shape.
+                for (int sy = 0; sy < Samples; sy++)
+                    for (int sx = 0; sx < Samples; sx++)
+                    {
+                        float px = (x + (sx + 0.5f) / Samples) / Resolution - 0.5f;
+                        float py = (y + (sy + 0.5f) / Samples) / Resolution - 0.5f;
+                        if (Inside(shape, parameter, px, py)) inside++;
+                    }
+                int i = (y * Resolution + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(inside * 255 / (Samples * Samples));
             }
-            int i = (y * Resolution + x) * 4;
-            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-            pixels[i + 3] = (byte)(inside * 255 / (Samples * Samples));
-        }
         return pixels;
     }
 
@@ -165,18 +165,18 @@ internal sealed unsafe class SpriteTextures : IDisposable
             case SpriteShape.Ring:
                 return r <= 0.5f && r >= 0.5f * (1f - parameter);
             case SpriteShape.RoundedRectangle:
-            {
-                float c = parameter;
-                float dx = MathF.Max(MathF.Abs(x) - (0.5f - c), 0f), dy = MathF.Max(MathF.Abs(y) - (0.5f - c), 0f);
-                return dx * dx + dy * dy <= c * c;
-            }
+                {
+                    float c = parameter;
+                    float dx = MathF.Max(MathF.Abs(x) - (0.5f - c), 0f), dy = MathF.Max(MathF.Abs(y) - (0.5f - c), 0f);
+                    return dx * dx + dy * dy <= c * c;
+                }
             case SpriteShape.Arrow:
-            {
-                // A shaft and a head pointing along +x.
-                if (x >= -0.45f && x <= 0.05f && MathF.Abs(y) <= 0.11f) return true;
-                if (x < 0.0f || x > 0.45f) return false;
-                return MathF.Abs(y) <= 0.3f * (0.45f - x) / 0.45f;
-            }
+                {
+                    // A shaft and a head pointing along +x.
+                    if (x >= -0.45f && x <= 0.05f && MathF.Abs(y) <= 0.11f) return true;
+                    if (x < 0.0f || x > 0.45f) return false;
+                    return MathF.Abs(y) <= 0.3f * (0.45f - x) / 0.45f;
+                }
             default:
                 return r <= 0.5f;
         }

@@ -78,8 +78,12 @@ internal sealed unsafe class UiFont : IDisposable
                 _owned = true;
                 return new Font
                 {
-                    BaseSize = BaseSize, GlyphCount = p.GlyphCount, GlyphPadding = GlyphPadding, Texture = texture,
-                    Recs = (Rectangle*)p.Recs, Glyphs = (GlyphInfo*)p.Glyphs,
+                    BaseSize = BaseSize,
+                    GlyphCount = p.GlyphCount,
+                    GlyphPadding = GlyphPadding,
+                    Texture = texture,
+                    Recs = (Rectangle*)p.Recs,
+                    Glyphs = (GlyphInfo*)p.Glyphs,
                 };
             }
         }

@@ -84,49 +84,49 @@ public sealed class ShapeModule
         {
             case ParticleSystemShapeType.Sphere:
             case ParticleSystemShapeType.Hemisphere:
-            {
-                var v = random.InsideUnitSphere;
-                if (shapeType == ParticleSystemShapeType.Hemisphere) v.Z = MathF.Abs(v.Z);
-                point = v * radius;
-                direction = v.LengthSquared() > 1e-10f ? Vector3.Normalize(v) : Vector3.UnitZ;
-                break;
-            }
+                {
+                    var v = random.InsideUnitSphere;
+                    if (shapeType == ParticleSystemShapeType.Hemisphere) v.Z = MathF.Abs(v.Z);
+                    point = v * radius;
+                    direction = v.LengthSquared() > 1e-10f ? Vector3.Normalize(v) : Vector3.UnitZ;
+                    break;
+                }
             case ParticleSystemShapeType.Cone:
-            {
-                var c = random.InsideUnitCircle;
-                point = new Vector3(c * radius, 0f);
-                float len = c.Length();
-                float tilt = angle * Rotations.Deg2Rad * len;
-                var outward = len > 1e-5f ? new Vector3(c / len, 0f) : Vector3.Zero;
-                direction = Vector3.Normalize(Vector3.UnitZ * MathF.Cos(tilt) + outward * MathF.Sin(tilt));
-                break;
-            }
+                {
+                    var c = random.InsideUnitCircle;
+                    point = new Vector3(c * radius, 0f);
+                    float len = c.Length();
+                    float tilt = angle * Rotations.Deg2Rad * len;
+                    var outward = len > 1e-5f ? new Vector3(c / len, 0f) : Vector3.Zero;
+                    direction = Vector3.Normalize(Vector3.UnitZ * MathF.Cos(tilt) + outward * MathF.Sin(tilt));
+                    break;
+                }
             case ParticleSystemShapeType.Box:
                 point = new Vector3(random.Range(-0.5f, 0.5f), random.Range(-0.5f, 0.5f), random.Range(-0.5f, 0.5f));
                 direction = Vector3.UnitZ;
                 break;
             case ParticleSystemShapeType.Mesh:
-            {
-                var vertices = mesh?.Vertices;
-                if (vertices is not { Length: > 0 })
                 {
-                    point = Vector3.Zero;
-                    direction = Vector3.UnitZ;
+                    var vertices = mesh?.Vertices;
+                    if (vertices is not { Length: > 0 })
+                    {
+                        point = Vector3.Zero;
+                        direction = Vector3.UnitZ;
+                        break;
+                    }
+                    int i = random.Range(0, vertices.Length);
+                    point = vertices[i];
+                    var normals = mesh!.Normals;
+                    direction = i < normals.Length && normals[i].LengthSquared() > 1e-10f ? Vector3.Normalize(normals[i]) : Vector3.UnitZ;
                     break;
                 }
-                int i = random.Range(0, vertices.Length);
-                point = vertices[i];
-                var normals = mesh!.Normals;
-                direction = i < normals.Length && normals[i].LengthSquared() > 1e-10f ? Vector3.Normalize(normals[i]) : Vector3.UnitZ;
-                break;
-            }
             default:
-            {
-                var c = random.InsideUnitCircle;
-                point = new Vector3(c * radius, 0f);
-                direction = c.LengthSquared() > 1e-10f ? new Vector3(Vector2.Normalize(c), 0f) : Vector3.UnitX;
-                break;
-            }
+                {
+                    var c = random.InsideUnitCircle;
+                    point = new Vector3(c * radius, 0f);
+                    direction = c.LengthSquared() > 1e-10f ? new Vector3(Vector2.Normalize(c), 0f) : Vector3.UnitX;
+                    break;
+                }
         }
         var q = Rotations.FromEuler(rotation);
         point = Vector3.Transform(point * scale, q) + position;

@@ -115,9 +115,9 @@ internal sealed class BroadPhaseGrid
         {
             int ordinal = 0;
             for (int x = x0; x <= x1; x++)
-            for (int y = y0; y <= y1; y++)
-            for (int z = z0; z <= z1; z++, ordinal++)
-                if (_cells.TryGetValue(Key(x, y, z), out var cell)) cell.Refresh(c, ordinal);
+                for (int y = y0; y <= y1; y++)
+                    for (int z = z0; z <= z1; z++, ordinal++)
+                        if (_cells.TryGetValue(Key(x, y, z), out var cell)) cell.Refresh(c, ordinal);
             return;
         }
         Unplace(c);
@@ -143,22 +143,22 @@ internal sealed class BroadPhaseGrid
             return;
         }
         for (int x = x0; x <= x1; x++)
-        for (int y = y0; y <= y1; y++)
-        for (int z = z0; z <= z1; z++)
-        {
-            if (!_cells.TryGetValue(Key(x, y, z), out var cell)) continue;
-            var items = cell.Items;
-            for (int i = 0; i < cell.Count; i++)
-            {
-                ref readonly var e = ref items[i];
-                if (!e.Bounds.Overlaps(box)) continue;
-                // A collider in several cells is reported from the one cell holding the low corner of the overlap.
-                if ((x != x0 && Cell(float.MaxNative(e.Bounds.Min.X, box.Min.X)) != x) ||
-                    (y != y0 && Cell(float.MaxNative(e.Bounds.Min.Y, box.Min.Y)) != y) ||
-                    (z != z0 && Cell(float.MaxNative(e.Bounds.Min.Z, box.Min.Z)) != z)) continue;
-                results.Add(e.Collider);
-            }
-        }
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    if (!_cells.TryGetValue(Key(x, y, z), out var cell)) continue;
+                    var items = cell.Items;
+                    for (int i = 0; i < cell.Count; i++)
+                    {
+                        ref readonly var e = ref items[i];
+                        if (!e.Bounds.Overlaps(box)) continue;
+                        // A collider in several cells is reported from the one cell holding the low corner of the overlap.
+                        if ((x != x0 && Cell(float.MaxNative(e.Bounds.Min.X, box.Min.X)) != x) ||
+                            (y != y0 && Cell(float.MaxNative(e.Bounds.Min.Y, box.Min.Y)) != y) ||
+                            (z != z0 && Cell(float.MaxNative(e.Bounds.Min.Z, box.Min.Z)) != z)) continue;
+                        results.Add(e.Collider);
+                    }
+                }
     }
 
     private void Place(Collider c)
@@ -178,17 +178,17 @@ internal sealed class BroadPhaseGrid
         if (c.cellSlots.Length < cellCount) c.cellSlots = new int[Math.Max((int)cellCount, c.cellSlots.Length * 2)];
         int ordinal = 0;
         for (int x = c.cellMinX; x <= c.cellMaxX; x++)
-        for (int y = c.cellMinY; y <= c.cellMaxY; y++)
-        for (int z = c.cellMinZ; z <= c.cellMaxZ; z++, ordinal++)
-        {
-            long key = Key(x, y, z);
-            if (!_cells.TryGetValue(key, out var cell))
-            {
-                cell = _spareCells.Count > 0 ? _spareCells.Pop() : new GridCell();
-                _cells.Add(key, cell);
-            }
-            cell.Add(c, ordinal);
-        }
+            for (int y = c.cellMinY; y <= c.cellMaxY; y++)
+                for (int z = c.cellMinZ; z <= c.cellMaxZ; z++, ordinal++)
+                {
+                    long key = Key(x, y, z);
+                    if (!_cells.TryGetValue(key, out var cell))
+                    {
+                        cell = _spareCells.Count > 0 ? _spareCells.Pop() : new GridCell();
+                        _cells.Add(key, cell);
+                    }
+                    cell.Add(c, ordinal);
+                }
     }
 
     private void Unplace(Collider c)
@@ -201,18 +201,18 @@ internal sealed class BroadPhaseGrid
         }
         int ordinal = 0;
         for (int x = c.cellMinX; x <= c.cellMaxX; x++)
-        for (int y = c.cellMinY; y <= c.cellMaxY; y++)
-        for (int z = c.cellMinZ; z <= c.cellMaxZ; z++, ordinal++)
-        {
-            long key = Key(x, y, z);
-            if (!_cells.TryGetValue(key, out var cell)) continue;
-            cell.Remove(c, ordinal);
-            if (cell.Count == 0)
-            {
-                _cells.Remove(key);
-                _spareCells.Push(cell);
-            }
-        }
+            for (int y = c.cellMinY; y <= c.cellMaxY; y++)
+                for (int z = c.cellMinZ; z <= c.cellMaxZ; z++, ordinal++)
+                {
+                    long key = Key(x, y, z);
+                    if (!_cells.TryGetValue(key, out var cell)) continue;
+                    cell.Remove(c, ordinal);
+                    if (cell.Count == 0)
+                    {
+                        _cells.Remove(key);
+                        _spareCells.Push(cell);
+                    }
+                }
     }
 
     private void GrowBounds(in Bounds b)

@@ -47,17 +47,17 @@ internal static class Geometry
                 {
                     case ShapeKind.Box: return BoxBox(a, b, out contact);
                     case ShapeKind.Sphere:
-                    {
-                        bool hit = SphereBox(b.Center, b.Radius, a, out contact);
-                        contact.Normal = -contact.Normal;
-                        return hit;
-                    }
+                        {
+                            bool hit = SphereBox(b.Center, b.Radius, a, out contact);
+                            contact.Normal = -contact.Normal;
+                            return hit;
+                        }
                     default:
-                    {
-                        bool hit = CapsuleBox(b, a, out contact);
-                        contact.Normal = -contact.Normal;
-                        return hit;
-                    }
+                        {
+                            bool hit = CapsuleBox(b, a, out contact);
+                            contact.Normal = -contact.Normal;
+                            return hit;
+                        }
                 }
         }
     }
@@ -352,16 +352,16 @@ internal static class Geometry
                 }
                 break;
             default:
-            {
-                var o = s.ToBoxLocal(origin);
-                var d = s.BoxDirectionToLocal(dir);
-                if (RayBoxLocal(o, d, s.HalfExtents, out distance, out var n) && distance <= maxDistance)
                 {
-                    normal = s.BoxDirectionToWorld(n);
-                    return true;
+                    var o = s.ToBoxLocal(origin);
+                    var d = s.BoxDirectionToLocal(dir);
+                    if (RayBoxLocal(o, d, s.HalfExtents, out distance, out var n) && distance <= maxDistance)
+                    {
+                        normal = s.BoxDirectionToWorld(n);
+                        return true;
+                    }
+                    break;
                 }
-                break;
-            }
         }
         distance = 0f;
         normal = default;
@@ -382,27 +382,27 @@ internal static class Geometry
                 point = s.Center + normal * s.Radius;
                 return true;
             case ShapeKind.Capsule:
-            {
-                if (!RayCapsule(origin, dir, s.P0, s.P1, s.Radius + radius, out distance) || distance > maxDistance) return false;
-                var c = origin + dir * distance;
-                var q = ClosestOnSegment(c, s.P0, s.P1);
-                normal = Vector3.Normalize(c - q);
-                point = q + normal * s.Radius;
-                return true;
-            }
+                {
+                    if (!RayCapsule(origin, dir, s.P0, s.P1, s.Radius + radius, out distance) || distance > maxDistance) return false;
+                    var c = origin + dir * distance;
+                    var q = ClosestOnSegment(c, s.P0, s.P1);
+                    normal = Vector3.Normalize(c - q);
+                    point = q + normal * s.Radius;
+                    return true;
+                }
             default:
-            {
-                var o = s.ToBoxLocal(origin);
-                var d = s.BoxDirectionToLocal(dir);
-                var h = s.HalfExtents;
-                if (!RayRoundedBoxLocal(o, d, h, radius, out distance) || distance > maxDistance) return false;
-                var c = o + d * distance;
-                var q = Vector3.Clamp(c, -h, h);
-                var n = c - q;
-                normal = s.BoxDirectionToWorld(n.LengthSquared() > Epsilon * Epsilon ? Vector3.Normalize(n) : -d);
-                point = s.BoxPointToWorld(q);
-                return true;
-            }
+                {
+                    var o = s.ToBoxLocal(origin);
+                    var d = s.BoxDirectionToLocal(dir);
+                    var h = s.HalfExtents;
+                    if (!RayRoundedBoxLocal(o, d, h, radius, out distance) || distance > maxDistance) return false;
+                    var c = o + d * distance;
+                    var q = Vector3.Clamp(c, -h, h);
+                    var n = c - q;
+                    normal = s.BoxDirectionToWorld(n.LengthSquared() > Epsilon * Epsilon ? Vector3.Normalize(n) : -d);
+                    point = s.BoxPointToWorld(q);
+                    return true;
+                }
         }
     }
 

@@ -186,8 +186,8 @@ public sealed class Texture
     public void Fill(Color color)
     {
         for (int y = 0; y < Height; y++)
-        for (int x = 0; x < Width; x++)
-            SetPixel(x, y, color);
+            for (int x = 0; x < Width; x++)
+                SetPixel(x, y, color);
     }
 
     /// <summary>Call after writing <see cref="Pixels"/> directly.</summary>

@@ -37,19 +37,19 @@ public static class Meshes
         segmentsZ = Math.Max(1, segmentsZ);
         var b = new Builder();
         for (int z = 0; z <= segmentsZ; z++)
-        for (int x = 0; x <= segmentsX; x++)
-        {
-            float u = x / (float)segmentsX, v = z / (float)segmentsZ;
-            b.Vertex(new Vector3((u - 0.5f) * width, 0f, (v - 0.5f) * depth), Vector3.UnitY, new Vector2(u, v));
-        }
+            for (int x = 0; x <= segmentsX; x++)
+            {
+                float u = x / (float)segmentsX, v = z / (float)segmentsZ;
+                b.Vertex(new Vector3((u - 0.5f) * width, 0f, (v - 0.5f) * depth), Vector3.UnitY, new Vector2(u, v));
+            }
         int row = segmentsX + 1;
         for (int z = 0; z < segmentsZ; z++)
-        for (int x = 0; x < segmentsX; x++)
-        {
-            int i0 = z * row + x, i1 = i0 + row, i2 = i1 + 1, i3 = i0 + 1;
-            b.Triangle(i0, i1, i2);
-            b.Triangle(i0, i2, i3);
-        }
+            for (int x = 0; x < segmentsX; x++)
+            {
+                int i0 = z * row + x, i1 = i0 + row, i2 = i1 + 1, i3 = i0 + 1;
+                b.Triangle(i0, i1, i2);
+                b.Triangle(i0, i2, i3);
+            }
         return b.Build("Plane", color);
     }
 
@@ -158,12 +158,12 @@ public static class Meshes
         int row = lon + 1;
         bool topPole = from <= 1e-6f, bottomPole = to >= MathF.PI - 1e-6f;
         for (int j = 0; j < lat; j++)
-        for (int i = 0; i < lon; i++)
-        {
-            int upper = start + j * row + i, lower = upper + row;
-            if (!(topPole && j == 0)) b.Triangle(lower, upper, upper + 1);
-            if (!(bottomPole && j == lat - 1)) b.Triangle(lower, upper + 1, lower + 1);
-        }
+            for (int i = 0; i < lon; i++)
+            {
+                int upper = start + j * row + i, lower = upper + row;
+                if (!(topPole && j == 0)) b.Triangle(lower, upper, upper + 1);
+                if (!(bottomPole && j == lat - 1)) b.Triangle(lower, upper + 1, lower + 1);
+            }
     }
 
     private sealed class Builder

@@ -48,7 +48,7 @@ public readonly record struct TextDraw(string Text, Vector2 Viewport, float Line
 /// What one frame draws, as plain items in drawing order, built from the engine's render world for a camera and a
 /// picture shape. Visible mesh and tube renderers become mesh draws: solid ones that share a mesh, a material and a
 /// colour are batched into one draw with a matrix each, see-through ones (colour alpha below <see cref="OpaqueAlpha"/>)
-/// come one by one, far to near. Sprites (far to near), trails, particle systems and world texts (far to near, those
+/// come one by one, far to near. Sprites (far to near, those wholly outside the view left out), trails, particle systems and world texts (far to near, those
 /// behind the camera or fogged away left out) get lists of their own. Disabled renderers, renderers on inactive
 /// objects, hidden ones and sprites naming an icon nobody registered are left out.
 /// A host builds it once per frame and only draws it; its buffers are reused, so a steady frame allocates nothing.
@@ -81,6 +81,7 @@ public sealed class RenderList
     private Matrix4x4[] _matrices = new Matrix4x4[64];
     private int[] _nextMatrix = new int[16];
     private int _matrixCount;
+    private float _tanHalfHeight;
 
     /// <summary>False when no camera was given: the frame is only the background.</summary>
     public bool HasCamera { get; private set; }
@@ -129,6 +130,7 @@ public sealed class RenderList
 
         var t = camera.Transform;
         View = new RenderView(t.Position, t.Right, t.Up, camera.WorldToCameraMatrix, camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane);
+        _tanHalfHeight = MathF.Tan(camera.fieldOfView * 0.5f * Rotations.Deg2Rad);
         var light = world.MainLight;
         Lighting = new RenderLighting(light?.Direction ?? -Vector3.UnitY,
             light == null ? Vector3.Zero : new Vector3(light.color.R, light.color.G, light.color.B) * light.intensity,
@@ -283,10 +285,32 @@ public sealed class RenderList
             c11 = Vector3.Transform(new Vector3(max.X, max.Y, 0f), m);
             c01 = Vector3.Transform(new Vector3(min.X, max.Y, 0f), m);
         }
+        if (OutsideView(c00, c10, c11, c01)) return;
         float u0 = s.flipX ? 1f : 0f, v0 = s.flipY ? 1f : 0f;
         var draw = new SpriteDraw(sprite, color, sprite.Shape == SpriteShape.Disc ? arcDegrees : 0f, c00, c10, c11, c01,
             new Vector2(u0, v0), new Vector2(1f - u0, 1f - v0));
         _farSprites.Add(draw, Vector3.DistanceSquared(s.Transform.Position, View.Position));
+    }
+
+    /// <summary>Whether the quad lies wholly outside one side of the view's pyramid (between the near and far planes),
+    /// so no pixel of it is drawn. A big raft has thousands of sprites, most of them out of sight; each one left out
+    /// is one less to sort and hand over.</summary>
+    private bool OutsideView(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        var m = View.WorldToCamera;
+        var pa = Vector3.Transform(a, m);
+        var pb = Vector3.Transform(b, m);
+        var pc = Vector3.Transform(c, m);
+        var pd = Vector3.Transform(d, m);
+        float near = View.NearClip, far = View.FarClip;
+        if (pa.Z < near && pb.Z < near && pc.Z < near && pd.Z < near) return true;
+        if (pa.Z > far && pb.Z > far && pc.Z > far && pd.Z > far) return true;
+        // The side planes pass through the eye: a point is inside while |x| <= z·tan(half width), and so for y.
+        float ty = _tanHalfHeight, tx = ty * View.Aspect;
+        if (pa.X > pa.Z * tx && pb.X > pb.Z * tx && pc.X > pc.Z * tx && pd.X > pd.Z * tx) return true;
+        if (-pa.X > pa.Z * tx && -pb.X > pb.Z * tx && -pc.X > pc.Z * tx && -pd.X > pd.Z * tx) return true;
+        if (pa.Y > pa.Z * ty && pb.Y > pb.Z * ty && pc.Y > pc.Z * ty && pd.Y > pd.Z * ty) return true;
+        return -pa.Y > pa.Z * ty && -pb.Y > pb.Z * ty && -pc.Y > pc.Z * ty && -pd.Y > pd.Z * ty;
     }
 
     /// <summary>The ribbon turns its flat side to the camera at every point; it ends at the object itself, which has usually

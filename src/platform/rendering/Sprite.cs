@@ -47,8 +47,11 @@ public sealed record Sprite
     public static Sprite FromTexture(string texture, PixelRect region, float pixelsPerUnit = DefaultPixelsPerUnit) =>
         new()
         {
-            Shape = SpriteShape.Texture, Texture = texture, Region = region,
-            Size = new Vector2(region.Width, region.Height), PixelsPerUnit = pixelsPerUnit,
+            Shape = SpriteShape.Texture,
+            Texture = texture,
+            Region = region,
+            Size = new Vector2(region.Width, region.Height),
+            PixelsPerUnit = pixelsPerUnit,
         };
 
     public static Sprite Disc() => new() { Shape = SpriteShape.Disc };

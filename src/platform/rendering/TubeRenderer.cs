@@ -164,13 +164,13 @@ public sealed class TubeRenderer : Renderer
         var t = new int[(count - 1) * s * 6 + 2 * s * 3];
         int w = 0;
         for (int i = 0; i < count - 1; i++)
-        for (int k = 0; k < s; k++)
-        {
-            int a = i * ring + k, b = a + 1, c = a + ring, d = c + 1;
-            // Clockwise seen from outside (the left-handed world's front).
-            t[w++] = a; t[w++] = d; t[w++] = c;
-            t[w++] = a; t[w++] = b; t[w++] = d;
-        }
+            for (int k = 0; k < s; k++)
+            {
+                int a = i * ring + k, b = a + 1, c = a + ring, d = c + 1;
+                // Clockwise seen from outside (the left-handed world's front).
+                t[w++] = a; t[w++] = d; t[w++] = c;
+                t[w++] = a; t[w++] = b; t[w++] = d;
+            }
         int start = count * ring, end = start + s + 1;
         for (int k = 0; k < s; k++)
         {

@@ -187,13 +187,13 @@ public class GameSceneDiveTests
             .Where(r => r.Name.StartsWith("Rock", StringComparison.Ordinal) || r.Name.StartsWith("Weed", StringComparison.Ordinal)).ToArray();
         Assert.Equal(UnderwaterBuilder.RockCount * 4, clutter.Length);
         foreach (var r in clutter)
-        foreach (var (what, at, radius) in keepClear)
-        {
-            var b = r.WorldBounds;
-            // The nearest point of the object's footprint to the zone's centre.
-            var nearest = new Vector2(Math.Clamp(at.X, b.Min.X, b.Max.X), Math.Clamp(at.Z, b.Min.Z, b.Max.Z));
-            Assert.True(Vector2.Distance(nearest, new Vector2(at.X, at.Z)) > radius, $"{r.Name} ({b.Min}..{b.Max}) lies on {what} at {at}");
-        }
+            foreach (var (what, at, radius) in keepClear)
+            {
+                var b = r.WorldBounds;
+                // The nearest point of the object's footprint to the zone's centre.
+                var nearest = new Vector2(Math.Clamp(at.X, b.Min.X, b.Max.X), Math.Clamp(at.Z, b.Min.Z, b.Max.Z));
+                Assert.True(Vector2.Distance(nearest, new Vector2(at.X, at.Z)) > radius, $"{r.Name} ({b.Min}..{b.Max}) lies on {what} at {at}");
+            }
     }
 
     private static RaftLevel LevelManagerRaftCurrent() => LevelManagerRaft.Instance.CurrentLevel!;

@@ -280,11 +280,11 @@ public class GameSceneFeedbackTests
         if (width < 0.42f * height) return;
         var camera = game.Host.Engine.RenderWorld.MainCamera!;
         foreach (var site in game.Host.Engine.Scenes.FindAll<ResourceTaker>())
-        foreach (var slot in site.GetComponent<ResourceTakerUIController>()!.resourceAmountUIs.Where(s => s.SceneObject.ActiveInHierarchy))
-        {
-            var v = camera.WorldToViewportPoint(slot.text!.Transform.Position);
-            Assert.True(v.X is > 0.05f and < 0.95f && v.Y is > 0.05f and < 0.95f, $"a need of {site.Name} is outside the picture at {v}");
-        }
+            foreach (var slot in site.GetComponent<ResourceTakerUIController>()!.resourceAmountUIs.Where(s => s.SceneObject.ActiveInHierarchy))
+            {
+                var v = camera.WorldToViewportPoint(slot.text!.Transform.Position);
+                Assert.True(v.X is > 0.05f and < 0.95f && v.Y is > 0.05f and < 0.95f, $"a need of {site.Name} is outside the picture at {v}");
+            }
     }
 
     [Fact]

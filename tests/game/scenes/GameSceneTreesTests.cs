@@ -187,25 +187,25 @@ public class GameSceneTreesTests
         var inward = Vector3.Normalize(new Vector3(-centre.X, 0f, -centre.Z));
         var across = new Vector3(-inward.Z, 0f, inward.X);
         foreach (float side in new[] { -0.8f, -0.6f, 0.6f, 0.8f })
-        foreach (float way in new[] { 1f, -1f })
-        {
-            var start = centre + inward * side + across * (1.6f * way);
-            var end = centre + inward * side - across * (1.6f * way);
-            character.Position = new Vector3(start.X, character.Position.Y, start.Z);
-            health.SetCurrentHealth(health.health);
-            tree.UpdatePieces();
-            host.Step();
-            RaftBot.SteerStraight(host, hands, character, () => end, () =>
+            foreach (float way in new[] { 1f, -1f })
             {
-                Count();
-                return Vector3.Distance(new Vector3(character.Position.X, 0f, character.Position.Z), new Vector3(end.X, 0f, end.Z)) < 0.3f;
-            }, 120);
-            for (int i = 0; i < (int)(1f / frameTime); i++)
-            {
+                var start = centre + inward * side + across * (1.6f * way);
+                var end = centre + inward * side - across * (1.6f * way);
+                character.Position = new Vector3(start.X, character.Position.Y, start.Z);
+                health.SetCurrentHealth(health.health);
+                tree.UpdatePieces();
                 host.Step();
-                Count();
+                RaftBot.SteerStraight(host, hands, character, () => end, () =>
+                {
+                    Count();
+                    return Vector3.Distance(new Vector3(character.Position.X, 0f, character.Position.Z), new Vector3(end.X, 0f, end.Z)) < 0.3f;
+                }, 120);
+                for (int i = 0; i < (int)(1f / frameTime); i++)
+                {
+                    host.Step();
+                    Count();
+                }
             }
-        }
 
         Assert.Equal(swings, hits);
     }
@@ -250,50 +250,50 @@ public class GameSceneTreesTests
         var inward = Vector3.Normalize(new Vector3(-centre.X, 0f, -centre.Z));
         const float Start = 2f;
         foreach (float side in new[] { -60f, -30f, 0f, 30f, 60f })
-        foreach (float aim in new[] { -12f, 0f, 12f, float.NaN })
-        foreach (float overshoot in float.IsNaN(aim) ? [0f] : new[] { 0.1f, 0.3f })
-        {
-            // From the raft's middle side of the tree, facing it, the tree whole.
-            var from = Vector3.Transform(inward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * MathF.PI / 180f));
-            var start = centre + from * Start;
-            character.Position = new Vector3(start.X, character.Position.Y, start.Z);
-            character.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-from.X, -from.Z));
-            health.SetCurrentHealth(health.health);
-            tree.UpdatePieces();
-            // A tutorial's camera shot (one comes with the first wood) takes the joystick for a while.
-            Assert.True(host.StepUntil(() => CharacterControlInputManager.Instance!.CanGetInput, 1000));
-            int swingsBefore = swings;
-            hitsBefore = hits;
-            if (float.IsNaN(aim))
-            {
-                // Pressing on into the trunk's middle all the while.
-                RaftBot.SteerStraight(host, hands, character, () => centre, () =>
+            foreach (float aim in new[] { -12f, 0f, 12f, float.NaN })
+                foreach (float overshoot in float.IsNaN(aim) ? [0f] : new[] { 0.1f, 0.3f })
                 {
-                    Count();
-                    return Chopping();
-                }, (int)(4f / frameTime));
-            }
-            else
-            {
-                // One drag a little off the middle, let go about where the tree stands or a little after, the character
-                // carried on round the trunk.
-                var way = Vector3.Transform(-from, Quaternion.CreateFromAxisAngle(Vector3.UnitY, aim * MathF.PI / 180f));
-                hands.Press(RaftBot.PressPoint);
-                host.Step();
-                hands.DragTo(RaftBot.PressPoint + new Vector2(way.X, way.Z) * RaftBot.DragLength);
-                StepUntil(() => false, Start / PlayerBuilder.MoveSpeed + overshoot);
-                hands.Release();
-                StepUntil(Chopping, 4f);
-            }
-            var off = character.Position - centre;
-            string where = $"from {side}°, aimed {aim}°, held {overshoot} s on: {swings - swingsBefore} swings, {hits - hitsBefore} hits, "
-                + $"resting {new Vector2(off.X, off.Z).Length()} m from the trunk's middle";
-            Assert.True(Chopping(), where);
-            Assert.True(tree.CurrentPieceCount < tree.PieceCount, $"the tree lost no pieces {where}");
-            // The swing under way ends before the next run moves the character.
-            StepUntil(() => !bot.Swinging, 2f);
-            Assert.True(swings - swingsBefore == hits - hitsBefore, $"after: {swings - swingsBefore} swings, {hits - hitsBefore} hits " + where);
-        }
+                    // From the raft's middle side of the tree, facing it, the tree whole.
+                    var from = Vector3.Transform(inward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * MathF.PI / 180f));
+                    var start = centre + from * Start;
+                    character.Position = new Vector3(start.X, character.Position.Y, start.Z);
+                    character.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-from.X, -from.Z));
+                    health.SetCurrentHealth(health.health);
+                    tree.UpdatePieces();
+                    // A tutorial's camera shot (one comes with the first wood) takes the joystick for a while.
+                    Assert.True(host.StepUntil(() => CharacterControlInputManager.Instance!.CanGetInput, 1000));
+                    int swingsBefore = swings;
+                    hitsBefore = hits;
+                    if (float.IsNaN(aim))
+                    {
+                        // Pressing on into the trunk's middle all the while.
+                        RaftBot.SteerStraight(host, hands, character, () => centre, () =>
+                        {
+                            Count();
+                            return Chopping();
+                        }, (int)(4f / frameTime));
+                    }
+                    else
+                    {
+                        // One drag a little off the middle, let go about where the tree stands or a little after, the character
+                        // carried on round the trunk.
+                        var way = Vector3.Transform(-from, Quaternion.CreateFromAxisAngle(Vector3.UnitY, aim * MathF.PI / 180f));
+                        hands.Press(RaftBot.PressPoint);
+                        host.Step();
+                        hands.DragTo(RaftBot.PressPoint + new Vector2(way.X, way.Z) * RaftBot.DragLength);
+                        StepUntil(() => false, Start / PlayerBuilder.MoveSpeed + overshoot);
+                        hands.Release();
+                        StepUntil(Chopping, 4f);
+                    }
+                    var off = character.Position - centre;
+                    string where = $"from {side}°, aimed {aim}°, held {overshoot} s on: {swings - swingsBefore} swings, {hits - hitsBefore} hits, "
+                        + $"resting {new Vector2(off.X, off.Z).Length()} m from the trunk's middle";
+                    Assert.True(Chopping(), where);
+                    Assert.True(tree.CurrentPieceCount < tree.PieceCount, $"the tree lost no pieces {where}");
+                    // The swing under way ends before the next run moves the character.
+                    StepUntil(() => !bot.Swinging, 2f);
+                    Assert.True(swings - swingsBefore == hits - hitsBefore, $"after: {swings - swingsBefore} swings, {hits - hitsBefore} hits " + where);
+                }
         Assert.Equal(swings, hits);
     }
 

@@ -269,4 +269,29 @@ public class PhysicsBodyTests
         Assert.True(item.Transform.Position.X > 0.6f, $"item at {item.Transform.Position}");
         Assert.True(item.Bounds.Min.X >= pusher.SceneObject.GetComponent<BoxCollider>()!.Bounds.Max.X - 0.02f);
     }
+
+    // A moved collider finds the body above it again only after some object was re-parented; that must still catch
+    // every move under another body, out from under one and back, while other colliders keep moving all along.
+    [Fact]
+    public void A_collider_moved_under_another_body_belongs_to_that_body()
+    {
+        var f = new PhysicsFixture();
+        var boatA = PhysicsFixture.AddBody(f.Box("Boat A", new Vector3(0, 10, 0), Vector3.One), kinematic: true);
+        var boatB = PhysicsFixture.AddBody(f.Box("Boat B", new Vector3(20, 10, 0), Vector3.One), kinematic: true);
+        var net = f.Sphere("Net", new Vector3(0, 12, 0), 0.5f, trigger: true, parent: boatA.Transform);
+        var drifter = f.Sphere("Drifter", new Vector3(-20, 0, 0), 0.5f);
+        f.Steps();
+        Assert.Same(boatA, net.AttachedRigidbody);
+
+        var expected = new (Transform? Parent, Rigidbody? Body)[] { (boatB.Transform, boatB), (null, null), (boatA.Transform, boatA) };
+        foreach (var (parent, body) in expected)
+        {
+            drifter.Transform.Position += Vector3.UnitX;
+            f.Steps();
+            net.Transform.SetParent(parent, worldPositionStays: false);
+            f.Steps(2);
+            Assert.Same(body, net.AttachedRigidbody);
+            Assert.Null(drifter.AttachedRigidbody);
+        }
+    }
 }

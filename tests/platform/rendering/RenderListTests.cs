@@ -247,6 +247,35 @@ public class RenderListTests
         if (state == "half disc") Assert.Equal(180f, sprites[0].ArcDegrees);
     }
 
+    // The view from the origin along +Z: at 5 m ahead it spans about ±1.62 m across and ±2.89 m up and down. A quad is
+    // left out only when all of it lies beyond one side; one that reaches in, or that covers the view with its corners
+    // beyond different sides, stays.
+    [Theory]
+    [InlineData("ahead", 0f, 0f, 5f, 1f, false, true)]
+    [InlineData("behind", 0f, 0f, -5f, 1f, false, false)]
+    [InlineData("closer than the near plane", 0f, 0f, 0.1f, 0.1f, false, false)]
+    [InlineData("beyond the far plane", 0f, 0f, 105f, 1f, false, false)]
+    [InlineData("off to the right", 4f, 0f, 5f, 1f, false, false)]
+    [InlineData("off to the left", -4f, 0f, 5f, 1f, false, false)]
+    [InlineData("above", 0f, 5f, 5f, 1f, false, false)]
+    [InlineData("below", 0f, -5f, 5f, 1f, false, false)]
+    [InlineData("reaching in from the right", 2f, 0f, 5f, 1f, false, true)]
+    [InlineData("reaching in from above", 0f, 3.2f, 5f, 1f, false, true)]
+    [InlineData("covering the whole view", 0f, 0f, 5f, 100f, false, true)]
+    [InlineData("lying flat from behind to ahead", 0f, -1f, 0f, 20f, true, true)]
+    [InlineData("lying flat wholly below", 0f, -4f, 5f, 1f, true, false)]
+    public void A_sprite_is_left_out_exactly_when_it_lies_wholly_outside_the_view(string where, float x, float y, float z, float size, bool flat, bool drawn)
+    {
+        var f = new Fixture();
+        f.Camera.farClipPlane = 100f;
+        var s = f.Add<SpriteRenderer>(where, new Vector3(x, y, z));
+        s.sprite = Sprite.Disc();
+        s.size = new Vector2(size, size);
+        if (flat) s.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+
+        Assert.Equal(drawn ? 1 : 0, f.Build().Sprites.Length);
+    }
+
     // Labels at one distance (a ring of them round the camera, more than a small sort handles by insertion) keep the
     // order they came in, between farther and nearer ones, and a second build gives the same list.
     [Fact]

@@ -39,35 +39,35 @@ public class HoseSegment
         switch (interpolationType)
         {
             case InterpolationType.Quadratic:
-            {
-                var mid = midAnchor1!;
-                mid.UpdatePiece(startAnchor.Position, endAnchor.Position, mid.Time.DeltaTime * speed, 1f);
-                var p1 = mid.Transform.Position;
-                for (int i = 0; i < count; i++)
-                    pointsArray[startIndex + i] = MathHelpers.CalculateQuadraticBezierPoint(step * i, startAnchor.Position, p1, endAnchor.Position);
-                break;
-            }
+                {
+                    var mid = midAnchor1!;
+                    mid.UpdatePiece(startAnchor.Position, endAnchor.Position, mid.Time.DeltaTime * speed, 1f);
+                    var p1 = mid.Transform.Position;
+                    for (int i = 0; i < count; i++)
+                        pointsArray[startIndex + i] = MathHelpers.CalculateQuadraticBezierPoint(step * i, startAnchor.Position, p1, endAnchor.Position);
+                    break;
+                }
             case InterpolationType.Cubic:
-            {
-                var mid1 = midAnchor1!;
-                var mid2 = midAnchor2!;
-                float frameSpeed = mid1.Time.DeltaTime * speed;
-                mid1.UpdatePiece(startAnchor.Position, endAnchor.Position, frameSpeed, 1f);
-                mid2.UpdatePiece(startAnchor.Position, endAnchor.Position, frameSpeed, 1f);
-                var p1 = mid1.Transform.Position;
-                var p2 = mid2.Transform.Position;
-                for (int i = 0; i < count; i++)
-                    pointsArray[startIndex + i] = MathHelpers.CalculateCubicBezierPoint(step * i, startAnchor.Position, p1, p2, endAnchor.Position);
-                break;
-            }
+                {
+                    var mid1 = midAnchor1!;
+                    var mid2 = midAnchor2!;
+                    float frameSpeed = mid1.Time.DeltaTime * speed;
+                    mid1.UpdatePiece(startAnchor.Position, endAnchor.Position, frameSpeed, 1f);
+                    mid2.UpdatePiece(startAnchor.Position, endAnchor.Position, frameSpeed, 1f);
+                    var p1 = mid1.Transform.Position;
+                    var p2 = mid2.Transform.Position;
+                    for (int i = 0; i < count; i++)
+                        pointsArray[startIndex + i] = MathHelpers.CalculateCubicBezierPoint(step * i, startAnchor.Position, p1, p2, endAnchor.Position);
+                    break;
+                }
             case InterpolationType.Linear:
-            {
-                var start = startAnchor.Position;
-                var delta = endAnchor.Position - start;
-                for (int i = 0; i < count; i++)
-                    pointsArray[startIndex + i] = start + delta * Math.Clamp(step * i, 0f, 1f);
-                break;
-            }
+                {
+                    var start = startAnchor.Position;
+                    var delta = endAnchor.Position - start;
+                    for (int i = 0; i < count; i++)
+                        pointsArray[startIndex + i] = start + delta * Math.Clamp(step * i, 0f, 1f);
+                    break;
+                }
         }
     }
 }

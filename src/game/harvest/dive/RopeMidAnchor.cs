@@ -42,22 +42,22 @@ public class RopeMidAnchor : Component
         switch (behaviourType)
         {
             case MidAnchorBehaviourType.DelayedFollow:
-            {
-                var position = Transform.Position;
-                Transform.Position = position + (basePoint - position) * Math.Clamp(Time.DeltaTime * FollowRate, 0f, 1f);
-                break;
-            }
+                {
+                    var position = Transform.Position;
+                    Transform.Position = position + (basePoint - position) * Math.Clamp(Time.DeltaTime * FollowRate, 0f, 1f);
+                    break;
+                }
             case MidAnchorBehaviourType.RandomMovementInRadius:
-            {
-                float step = speed / _distance;
-                // Zero speed over a zero-length leg is no number; the leg then moves at the largest step.
-                _t += float.IsNaN(step) ? MaxLegStep : MathF.Min(step, MaxLegStep);
-                float k = Math.Clamp(_t, 0f, 1f);
-                _currentPos = _startPos + (_targetPos - _startPos) * k;
-                Transform.Position = basePoint + _currentPos * elasticity;
-                if (_t >= 1f) RefreshTargetPos();
-                break;
-            }
+                {
+                    float step = speed / _distance;
+                    // Zero speed over a zero-length leg is no number; the leg then moves at the largest step.
+                    _t += float.IsNaN(step) ? MaxLegStep : MathF.Min(step, MaxLegStep);
+                    float k = Math.Clamp(_t, 0f, 1f);
+                    _currentPos = _startPos + (_targetPos - _startPos) * k;
+                    Transform.Position = basePoint + _currentPos * elasticity;
+                    if (_t >= 1f) RefreshTargetPos();
+                    break;
+                }
             default:
                 Transform.Position = basePoint;
                 break;

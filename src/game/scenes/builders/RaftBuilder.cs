@@ -43,8 +43,8 @@ public static class RaftBuilder
         {
             var centre = new List<Vector2Int> { DiveAreaCell };
             for (int z = -1; z <= 1; z++)
-            for (int x = -1; x <= 1; x++)
-                if (new Vector2Int(x, z) != DiveAreaCell) centre.Add(new Vector2Int(x, z));
+                for (int x = -1; x <= 1; x++)
+                    if (new Vector2Int(x, z) != DiveAreaCell) centre.Add(new Vector2Int(x, z));
             return centre.ToArray();
         }
         var (d, t) = RingOf(layer);

@@ -22,21 +22,21 @@ public static class TreeBuilder
         var trees = new List<ResourceProvider>();
         var looks = new TreeModel.PieceLooks();
         foreach (var layer in raft.Level.raftLayers)
-        foreach (var piece in layer.layerRoot!.SceneObject.GetComponentsInChildren<RaftPiece>(includeInactive: true))
-        {
-            // A built piece's trees stand on its planks; a fixed piece is its own planks.
-            var ground = piece.resourceTaker?.unlockArea ?? piece.Transform;
-            switch (piece.raftType)
+            foreach (var piece in layer.layerRoot!.SceneObject.GetComponentsInChildren<RaftPiece>(includeInactive: true))
             {
-                case RaftPiece.RaftType.FixedOneWoodSource:
-                case RaftPiece.RaftType.UnlockableOneWoodSource:
-                    trees.Add(Tree(scene, ground, Vector2.Zero, TreeName, looks));
-                    break;
-                case RaftPiece.RaftType.UnlockableTwoWoodSource:
-                    for (int i = 0; i < PairOffsets.Length; i++) trees.Add(Tree(scene, ground, PairOffsets[i], $"{TreeName} {i + 1}", looks));
-                    break;
+                // A built piece's trees stand on its planks; a fixed piece is its own planks.
+                var ground = piece.resourceTaker?.unlockArea ?? piece.Transform;
+                switch (piece.raftType)
+                {
+                    case RaftPiece.RaftType.FixedOneWoodSource:
+                    case RaftPiece.RaftType.UnlockableOneWoodSource:
+                        trees.Add(Tree(scene, ground, Vector2.Zero, TreeName, looks));
+                        break;
+                    case RaftPiece.RaftType.UnlockableTwoWoodSource:
+                        for (int i = 0; i < PairOffsets.Length; i++) trees.Add(Tree(scene, ground, PairOffsets[i], $"{TreeName} {i + 1}", looks));
+                        break;
+                }
             }
-        }
         return trees;
     }
 

@@ -29,26 +29,26 @@ public static class GhostPieceModel
         float edge = RaftPieceModel.PieceSize * 0.5f - OutlineInset;
         float step = 2f * edge / DashesPerSide;
         for (int side = 0; side < 4; side++)
-        for (int i = 0; i < DashesPerSide; i++)
-        {
-            float along = -edge + step * (i + 0.5f);
-            // Sides in turn: near, right, far, left; a dash lies along its side.
-            var (position, alongX) = side switch
+            for (int i = 0; i < DashesPerSide; i++)
             {
-                0 => (new Vector3(along, 0f, -edge), true),
-                1 => (new Vector3(edge, 0f, along), false),
-                2 => (new Vector3(-along, 0f, edge), true),
-                _ => (new Vector3(-edge, 0f, -along), false),
-            };
-            var obj = scene.CreateObject($"Dash {side}.{i}", outline);
-            obj.Transform.LocalPosition = position;
-            // A sprite lies in its object's XY plane: turned about x it lies flat on the deck.
-            obj.Transform.LocalEulerAngles = new Vector3(90f, alongX ? 0f : 90f, 0f);
-            var sprite = obj.AddComponent<SpriteRenderer>();
-            sprite.sprite = dash;
-            sprite.size = new Vector2(DashLength, DashWidth);
-            dashes[side * DashesPerSide + i] = sprite;
-        }
+                float along = -edge + step * (i + 0.5f);
+                // Sides in turn: near, right, far, left; a dash lies along its side.
+                var (position, alongX) = side switch
+                {
+                    0 => (new Vector3(along, 0f, -edge), true),
+                    1 => (new Vector3(edge, 0f, along), false),
+                    2 => (new Vector3(-along, 0f, edge), true),
+                    _ => (new Vector3(-edge, 0f, -along), false),
+                };
+                var obj = scene.CreateObject($"Dash {side}.{i}", outline);
+                obj.Transform.LocalPosition = position;
+                // A sprite lies in its object's XY plane: turned about x it lies flat on the deck.
+                obj.Transform.LocalEulerAngles = new Vector3(90f, alongX ? 0f : 90f, 0f);
+                var sprite = obj.AddComponent<SpriteRenderer>();
+                sprite.sprite = dash;
+                sprite.size = new Vector2(DashLength, DashWidth);
+                dashes[side * DashesPerSide + i] = sprite;
+            }
         return (root, dashes);
     }
 }

@@ -153,7 +153,7 @@ public sealed class VantorFirebase : Component, IVantorThirdPartySdk, IVantorThi
                 case float f: list.Add(new EventParameter(name, (double)f)); break;
                 case double d: list.Add(new EventParameter(name, d)); break;
                 case bool b: list.Add(new EventParameter(name, b ? "True" : "False")); break;
-                // Empty values and other kinds have no parameter type.
+                    // Empty values and other kinds have no parameter type.
             }
         }
         Line(".CustomEvent key: " + key + " , dictionary: [" + string.Join(", ", list) + "]");

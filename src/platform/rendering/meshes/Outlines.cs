@@ -30,11 +30,11 @@ public static class Outlines
         ReadOnlySpan<Vector2> centres = [new(inner, inner), new(-inner, inner), new(-inner, -inner), new(inner, -inner)];
         int n = 0;
         for (int c = 0; c < 4; c++)
-        for (int s = 0; s <= cornerSegments; s++)
-        {
-            float a = MathF.PI * 0.5f * (c + s / (float)cornerSegments);
-            points[n++] = centres[c] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
-        }
+            for (int s = 0; s <= cornerSegments; s++)
+            {
+                float a = MathF.PI * 0.5f * (c + s / (float)cornerSegments);
+                points[n++] = centres[c] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            }
         return points;
     }
 }

@@ -30,13 +30,13 @@ public static class RingMeshes
             uvs[0] = new Vector2(0f, 0f);
         }
         for (int l = 0; l < loops.Count; l++)
-        for (int k = 0; k < count; k++)
-        {
-            int v = offset + l * count + k;
-            vertices[v] = new Vector3(loops[l][k].X, 0f, loops[l][k].Y);
-            colors[v] = loopColors[l];
-            uvs[v] = new Vector2(k / (float)count, (l + 1) / (float)loops.Count);
-        }
+            for (int k = 0; k < count; k++)
+            {
+                int v = offset + l * count + k;
+                vertices[v] = new Vector3(loops[l][k].X, 0f, loops[l][k].Y);
+                colors[v] = loopColors[l];
+                uvs[v] = new Vector2(k / (float)count, (l + 1) / (float)loops.Count);
+            }
 
         var triangles = new int[3 * count * (offset + 2 * (loops.Count - 1))];
         int t = 0;

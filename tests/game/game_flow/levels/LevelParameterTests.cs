@@ -16,7 +16,9 @@ public sealed class LevelParameterTests
         var count = new LevelParameterInt { initialValue = 2, incrementRate = 3, finalValue = 10 };
         var grid = new LevelParameterVector2Int
         {
-            initialValue = new Vector2Int(2, 0), incrementRate = new Vector2Int(3, 1), finalValue = new Vector2Int(10, 1),
+            initialValue = new Vector2Int(2, 0),
+            incrementRate = new Vector2Int(3, 1),
+            finalValue = new Vector2Int(10, 1),
         };
 
         Assert.Equal(expected, count.GetValueFromLevelIndex(index));
@@ -41,7 +43,9 @@ public sealed class LevelParameterTests
     {
         var wait = new LevelParameterRangeFloat
         {
-            initialValue = new RangeFloat(5f, 6f), incrementRate = new RangeFloat(-1f, -1f), finalValue = new RangeFloat(2f, 3f),
+            initialValue = new RangeFloat(5f, 6f),
+            incrementRate = new RangeFloat(-1f, -1f),
+            finalValue = new RangeFloat(2f, 3f),
         };
 
         Assert.Equal(new RangeFloat(4f, 5f), wait.GetValueFromLevelIndex(1));

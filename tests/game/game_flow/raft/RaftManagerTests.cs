@@ -123,11 +123,11 @@ public class RaftManagerTests
             : layer == 1 && i < layer1SitesWithoutNeeds ? [] : [(CollectableType.Fish1, layer + i)]);
 
         for (int layer = 1; layer <= 3; layer++)
-        for (int i = 0; i < 4; i++)
-        {
-            var expected = layer == 1 && i < layer1SitesWithoutNeeds ? [] : new[] { (CollectableType.Fish1, layer + i) };
-            Assert.Equal(expected, RaftScene.NeedsOf(raft.Site(layer, i)));
-        }
+            for (int i = 0; i < 4; i++)
+            {
+                var expected = layer == 1 && i < layer1SitesWithoutNeeds ? [] : new[] { (CollectableType.Fish1, layer + i) };
+                Assert.Equal(expected, RaftScene.NeedsOf(raft.Site(layer, i)));
+            }
         Assert.Equal([true, true, layer2Shown, false], raft.Shown);
     }
 }

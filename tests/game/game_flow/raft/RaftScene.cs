@@ -116,7 +116,11 @@ internal sealed class RaftScene
     /// <summary>Quick takes, straight flights and no standing wait, so a delivery is over in a few frames.</summary>
     public static readonly SiteTuning Tuning = new()
     {
-        TakeInterval = 0.125f, StandTime = 0f, StandSpeed = 0f, Flight = GatherType.Straight, FlightTime = 0.25f,
+        TakeInterval = 0.125f,
+        StandTime = 0f,
+        StandSpeed = 0f,
+        Flight = GatherType.Straight,
+        FlightTime = 0.25f,
     };
 
     private static ResourceTaker Site(SceneObject obj, (CollectableType Type, int Amount)[] needs)

@@ -28,8 +28,14 @@ public sealed class RecordPropertyTests
                 savedLevelDatas = levels.Select(l => new LevelData { levelID = l.Item1, playedCount = l.Item2, cantBePlayedMultipleTimes = l.Item3 }).ToArray(),
                 playedLevelCounter = levels.Sum(l => l.Item2),
                 gameState = new GameState { currentResources = bag, resourceNeeders = needs.Select(n => new ResourceTakerSaveData(n.ToList())).ToArray() },
-                playedCutTreeTutorial = flags[0], playedDiveTutorial = flags[1], firstFishCaught = flags[2], firstSwimedUp = flags[3], firstRaftPieceUnlocked = flags[4],
-                gameTime = raft + water, onRaftTime = raft, underWaterTime = water,
+                playedCutTreeTutorial = flags[0],
+                playedDiveTutorial = flags[1],
+                firstFishCaught = flags[2],
+                firstSwimedUp = flags[3],
+                firstRaftPieceUnlocked = flags[4],
+                gameTime = raft + water,
+                onRaftTime = raft,
+                underWaterTime = water,
             });
 
     /// <summary>Damage as a disk or a hand edit makes it, applied to the cipher text; each keeps at least one change.</summary>

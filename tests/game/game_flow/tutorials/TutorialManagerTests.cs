@@ -175,7 +175,9 @@ public class TutorialManagerTests
         collider.Enabled = before;
         var data = new TutorialData
         {
-            gameObjectsToEnable = [shown, null!], gameObjectsToDisable = [hidden], behavioursToDisable = [behaviour],
+            gameObjectsToEnable = [shown, null!],
+            gameObjectsToDisable = [hidden],
+            behavioursToDisable = [behaviour],
             collidersToDisable = [collider],
         };
 

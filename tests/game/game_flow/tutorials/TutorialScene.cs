@@ -49,11 +49,15 @@ internal sealed class TutorialScene
             TutorialsBuilder.WireManager(t, r.Save, r.Levels, Camera, Joystick);
             t.cutTreeTutorial = new TutorialData
             {
-                gameObjectsToEnable = [TreeHint], cameraMode = CameraFollow.CameraMode.CutTreeTutorial, cameraWaitTime = TreeShotHold,
+                gameObjectsToEnable = [TreeHint],
+                cameraMode = CameraFollow.CameraMode.CutTreeTutorial,
+                cameraWaitTime = TreeShotHold,
             };
             t.diveTutorial = new TutorialData
             {
-                gameObjectsToEnable = [DiveHint], cameraMode = CameraFollow.CameraMode.DiveTutorial, cameraWaitTime = DiveShotHold,
+                gameObjectsToEnable = [DiveHint],
+                cameraMode = CameraFollow.CameraMode.DiveTutorial,
+                cameraWaitTime = DiveShotHold,
             };
         });
         Hands = new InputScript(Host.Engine.Input);

@@ -38,8 +38,12 @@ public class HoseTests
                 Mids.Add(mid2);
                 return new HoseSegment
                 {
-                    startAnchor = Anchors[i], endAnchor = Anchors[i + 1], midAnchor1 = mid1, midAnchor2 = mid2,
-                    density = s.Density, interpolationType = s.Type,
+                    startAnchor = Anchors[i],
+                    endAnchor = Anchors[i + 1],
+                    midAnchor1 = mid1,
+                    midAnchor2 = mid2,
+                    density = s.Density,
+                    interpolationType = s.Type,
                 };
             }).ToArray();
             Rig.Scene.Add(obj);

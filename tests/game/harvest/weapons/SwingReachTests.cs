@@ -12,8 +12,8 @@ public class SwingReachTests
     private static IEnumerable<(float Bearing, float Distance)> Placements()
     {
         for (float bearing = -180f; bearing < 180f; bearing += 15f)
-        foreach (float distance in new[] { 0.45f, 0.6f, 0.8f, 1f, 1.2f, 1.4f })
-            yield return (bearing, distance);
+            foreach (float distance in new[] { 0.45f, 0.6f, 0.8f, 1f, 1.2f, 1.4f })
+                yield return (bearing, distance);
     }
 
     private sealed record Outcome(float Bearing, float Distance, int Swings, int Hits, float Facing);
@@ -72,15 +72,15 @@ public class SwingReachTests
     {
         var rig = new WeaponRig(postDistance: 30f, frameTime: frameTime);
         foreach (float bearing in new[] { 60f, -60f, 90f, -90f, 120f, -135f, 165f, 180f, -165f })
-        foreach (float distance in new[] { 0.45f, 0.8f, 1.2f })
-        {
-            var o = SetDown(rig, bearing, distance);
-            Assert.True(o.Swings >= 2 && o.Swings == o.Hits, $"{o.Swings} swings, {o.Hits} hits at {bearing}°, {distance} m");
-            // On the left and behind, the blade does not reach so far round: the character turned towards it.
-            if (bearing <= -60f || MathF.Abs(bearing) >= 165f)
-                Assert.True(MathF.Abs(o.Facing) > 5f && (bearing == 180f || MathF.Sign(o.Facing) == MathF.Sign(bearing)),
-                    $"facing {o.Facing}° for a trunk at {bearing}°");
-        }
+            foreach (float distance in new[] { 0.45f, 0.8f, 1.2f })
+            {
+                var o = SetDown(rig, bearing, distance);
+                Assert.True(o.Swings >= 2 && o.Swings == o.Hits, $"{o.Swings} swings, {o.Hits} hits at {bearing}°, {distance} m");
+                // On the left and behind, the blade does not reach so far round: the character turned towards it.
+                if (bearing <= -60f || MathF.Abs(bearing) >= 165f)
+                    Assert.True(MathF.Abs(o.Facing) > 5f && (bearing == 180f || MathF.Sign(o.Facing) == MathF.Sign(bearing)),
+                        $"facing {o.Facing}° for a trunk at {bearing}°");
+            }
     }
 
     [Fact]
@@ -105,17 +105,17 @@ public class SwingReachTests
     {
         var misses = new List<string>();
         foreach (float side in new[] { -1f, -0.8f, -0.6f, -0.5f, -0.4f, -0.3f, 0.3f, 0.4f, 0.5f, 0.6f, 0.8f, 1f })
-        foreach (float speed in new[] { 1f, 0.75f, 0.5f })
-        {
-            var rig = new WeaponRig(postDistance: 2f, frameTime: frameTime);
-            rig.Post!.Transform.Position = new Vector3(side, 0f, 2f);
-            var mover = rig.Character.GetComponent<PlayerMovementController>()!;
-            mover.OnTouchUpdate(new Vector3(0f, 0f, speed));
-            rig.StepUntil(() => rig.Character.Transform.Position.Z > 4f, 1000);
-            mover.OnTouchUpdate(Vector3.Zero);
-            rig.StepUntil(() => !rig.Axe.canHitTarget);
-            if (rig.Count("start") != rig.Count("hit")) misses.Add($"{rig.Count("start")} swings, {rig.Count("hit")} hits passing at {side} m, speed {speed}");
-        }
+            foreach (float speed in new[] { 1f, 0.75f, 0.5f })
+            {
+                var rig = new WeaponRig(postDistance: 2f, frameTime: frameTime);
+                rig.Post!.Transform.Position = new Vector3(side, 0f, 2f);
+                var mover = rig.Character.GetComponent<PlayerMovementController>()!;
+                mover.OnTouchUpdate(new Vector3(0f, 0f, speed));
+                rig.StepUntil(() => rig.Character.Transform.Position.Z > 4f, 1000);
+                mover.OnTouchUpdate(Vector3.Zero);
+                rig.StepUntil(() => !rig.Axe.canHitTarget);
+                if (rig.Count("start") != rig.Count("hit")) misses.Add($"{rig.Count("start")} swings, {rig.Count("hit")} hits passing at {side} m, speed {speed}");
+            }
         Assert.Empty(misses);
     }
 }

@@ -111,7 +111,13 @@ internal sealed class BuildSiteScene
 
         Site = BuildSitesBuilder.Site(obj, needs, new SiteParts(root, slotUis, Trigger, Area, UnlockArea, TakePoint), new SiteTuning
         {
-            TakeInterval = interval, StandTime = 0f, StandSpeed = 0f, Flight = gather, FlightTime = flightTime, ColumnOffset = ColumnOffset, RowSpacing = RowSpacing,
+            TakeInterval = interval,
+            StandTime = 0f,
+            StandSpeed = 0f,
+            Flight = gather,
+            FlightTime = flightTime,
+            ColumnOffset = ColumnOffset,
+            RowSpacing = RowSpacing,
         });
         Display = obj.GetComponent<ResourceTakerUIController>()!;
         Gather = obj.GetComponent<ResourceGatherMovement>()!;

@@ -23,12 +23,12 @@ public class GameIconsTests
         var icon = ResourceIcons.All.Concat(ControlIcons.All).Single(i => i.Name == name);
         Assert.NotEmpty(icon.Shapes);
         foreach (var shape in icon.Shapes)
-        foreach (var (min, max) in Extents(shape))
-        {
-            Assert.True(min.X >= -0.5f - 1e-4f && min.Y >= -0.5f - 1e-4f && max.X <= 0.5f + 1e-4f && max.Y <= 0.5f + 1e-4f,
-                $"{name}: {shape} reaches out of the square ({min}..{max})");
-            Assert.True(max.X >= min.X && max.Y >= min.Y, $"{name}: {shape} has its corners swapped");
-        }
+            foreach (var (min, max) in Extents(shape))
+            {
+                Assert.True(min.X >= -0.5f - 1e-4f && min.Y >= -0.5f - 1e-4f && max.X <= 0.5f + 1e-4f && max.Y <= 0.5f + 1e-4f,
+                    $"{name}: {shape} reaches out of the square ({min}..{max})");
+                Assert.True(max.X >= min.X && max.Y >= min.Y, $"{name}: {shape} has its corners swapped");
+            }
         foreach (var ring in icon.Shapes.OfType<IconRing>()) Assert.InRange(ring.InnerRadius, 0f, ring.Radius);
         foreach (var polygon in icon.Shapes.OfType<IconPolygon>()) Assert.True(polygon.Corners.Length >= 3, $"{name}: a polygon of {polygon.Corners.Length} corners");
     }

@@ -10,8 +10,10 @@ public sealed class AdsTests
 {
     private static readonly VantorConfigObject Units = new()
     {
-        maxsdk_applovinSdkKey = "sdk-key", maxsdk_adUnitAndroidInterstitial = "inter-unit",
-        maxsdk_adUnitAndroidRewarded = "reward-unit", maxsdk_adUnitAndroidBanner = "banner-unit",
+        maxsdk_applovinSdkKey = "sdk-key",
+        maxsdk_adUnitAndroidInterstitial = "inter-unit",
+        maxsdk_adUnitAndroidRewarded = "reward-unit",
+        maxsdk_adUnitAndroidBanner = "banner-unit",
     };
 
     private static StandInSettings Fill(int percent, StandInFailures failures = StandInFailures.None) =>

@@ -205,7 +205,13 @@ public sealed class AnalyticsAdaptersTests : IDisposable
         run.Vantor.ANALYTICS_CustomEvent("RewardedAdShown");
         run.Vantor.ANALYTICS_CustomEvent("Shop", new Dictionary<string, object>
         {
-            ["flag"] = true, ["price"] = 1.5f, ["count"] = 3, ["big"] = 5_000_000_000L, ["name"] = "net", ["when"] = DateTime.UnixEpoch, ["ratio"] = 0.25,
+            ["flag"] = true,
+            ["price"] = 1.5f,
+            ["count"] = 3,
+            ["big"] = 5_000_000_000L,
+            ["name"] = "net",
+            ["when"] = DateTime.UnixEpoch,
+            ["ratio"] = 0.25,
         });
         run.Vantor.ANALYTICS_CustomEvent("Empty", new Dictionary<string, object>());
 
