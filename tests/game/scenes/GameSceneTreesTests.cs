@@ -88,22 +88,19 @@ public class GameSceneTreesTests
         var bot = new RaftBot(host);
         var tree = bot.Trees().Where(RaftBot.Standing).MinBy(t => Vector3.DistanceSquared(t.Transform.Position, bot.Position))!;
         var health = tree.GetComponent<AutoHealable>()!;
-        int swings = 0, hits = 0;
-        bool wasSwinging = false;
-        health.OnReceivedDamage += (_, _) => hits++;
+        var counter = new SwingCounter(bot, health);
         var step = bot.StepFrame;
         bot.StepFrame = () =>
         {
             step();
-            if (bot.Swinging && !wasSwinging) swings++;
-            wasSwinging = bot.Swinging;
+            counter.Count();
         };
 
         Assert.True(bot.ChopDown(tree), "the tree still stands");
 
         int needed = (int)MathF.Round(WoodSourceBuilder.Health / WeaponsBuilder.AxeDamage);
-        Assert.Equal(needed, hits);
-        Assert.InRange(swings, needed, needed + 1); // the last swing may begin as the tree falls
+        Assert.Equal(needed, counter.Hits);
+        Assert.InRange(counter.Swings, needed, needed + 1); // the last swing may begin as the tree falls
     }
 
     [Fact]
@@ -174,14 +171,8 @@ public class GameSceneTreesTests
         var health = tree.GetComponent<AutoHealable>()!;
         var character = host.Engine.Scenes.Find("Character")!.Transform;
         var hands = new InputScript(host.Engine.Input, touch: false);
-        int swings = 0, hits = 0;
-        bool was = false;
-        health.OnReceivedDamage += (_, _) => hits++;
-        void Count()
-        {
-            if (bot.Swinging && !was) swings++;
-            was = bot.Swinging;
-        }
+        var counter = new SwingCounter(bot, health);
+        void Count() => counter.Count();
         var centre = tree.Transform.Position;
         // Towards the raft's middle from the tree, so both ends of each pass are on the deck.
         var inward = Vector3.Normalize(new Vector3(-centre.X, 0f, -centre.Z));
@@ -207,7 +198,7 @@ public class GameSceneTreesTests
                 }
             }
 
-        Assert.Equal(swings, hits);
+        Assert.Equal(counter.Swings, counter.Hits);
     }
 
     /// <summary>
@@ -229,15 +220,10 @@ public class GameSceneTreesTests
         var health = tree.GetComponent<AutoHealable>()!;
         var character = host.Engine.Scenes.Find("Character")!.Transform;
         var hands = new InputScript(host.Engine.Input, touch: false);
-        int swings = 0, hits = 0, hitsBefore = 0;
-        bool was = false;
-        health.OnReceivedDamage += (_, _) => hits++;
-        void Count()
-        {
-            if (bot.Swinging && !was) swings++;
-            was = bot.Swinging;
-        }
-        bool Chopping() => hits - hitsBefore >= 2;
+        var counter = new SwingCounter(bot, health);
+        void Count() => counter.Count();
+        int hitsBefore = 0;
+        bool Chopping() => counter.Hits - hitsBefore >= 2;
         void StepUntil(Func<bool> done, float seconds)
         {
             for (int i = 0; i < (int)MathF.Ceiling(seconds / frameTime) && !done(); i++)
@@ -262,8 +248,8 @@ public class GameSceneTreesTests
                     tree.UpdatePieces();
                     // A tutorial's camera shot (one comes with the first wood) takes the joystick for a while.
                     Assert.True(host.StepUntil(() => CharacterControlInputManager.Instance!.CanGetInput, 1000));
-                    int swingsBefore = swings;
-                    hitsBefore = hits;
+                    int swingsBefore = counter.Swings;
+                    hitsBefore = counter.Hits;
                     if (float.IsNaN(aim))
                     {
                         // Pressing on into the trunk's middle all the while.
@@ -286,15 +272,15 @@ public class GameSceneTreesTests
                         StepUntil(Chopping, 4f);
                     }
                     var off = character.Position - centre;
-                    string where = $"from {side}°, aimed {aim}°, held {overshoot} s on: {swings - swingsBefore} swings, {hits - hitsBefore} hits, "
+                    string where = $"from {side}°, aimed {aim}°, held {overshoot} s on: {counter.Swings - swingsBefore} swings, {counter.Hits - hitsBefore} hits, "
                         + $"resting {new Vector2(off.X, off.Z).Length()} m from the trunk's middle";
                     Assert.True(Chopping(), where);
                     Assert.True(tree.CurrentPieceCount < tree.PieceCount, $"the tree lost no pieces {where}");
                     // The swing under way ends before the next run moves the character.
                     StepUntil(() => !bot.Swinging, 2f);
-                    Assert.True(swings - swingsBefore == hits - hitsBefore, $"after: {swings - swingsBefore} swings, {hits - hitsBefore} hits " + where);
+                    Assert.True(counter.Swings - swingsBefore == counter.Hits - hitsBefore, $"after: {counter.Swings - swingsBefore} swings, {counter.Hits - hitsBefore} hits " + where);
                 }
-        Assert.Equal(swings, hits);
+        Assert.Equal(counter.Swings, counter.Hits);
     }
 
     /// <summary>A first drag from where the game starts, held up and to the right for a second and a half: the character
@@ -330,5 +316,28 @@ public class GameSceneTreesTests
 
         Assert.True(hits >= 2, $"{hits} hits");
         Assert.True(tree.CurrentPieceCount < tree.PieceCount, "the tree lost no pieces");
+    }
+
+    /// <summary>Counts the axe's swings as they begin, and the hits a tree takes.</summary>
+    internal sealed class SwingCounter
+    {
+        private readonly RaftBot _bot;
+        private bool _was;
+
+        public SwingCounter(RaftBot bot, AutoHealable tree)
+        {
+            _bot = bot;
+            tree.OnReceivedDamage += (_, _) => Hits++;
+        }
+
+        public int Swings { get; private set; }
+        public int Hits { get; private set; }
+
+        /// <summary>Called once a frame.</summary>
+        public void Count()
+        {
+            if (_bot.Swinging && !_was) Swings++;
+            _was = _bot.Swinging;
+        }
     }
 }
