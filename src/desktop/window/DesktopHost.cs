@@ -381,7 +381,6 @@ internal sealed class DesktopHost
     {
         var ui = engine.RequireSystem<UiSystem>();
         var audio = engine.RequireSystem<AudioSystem>();
-        RaylibAudioBackend? device = null;
         bool audioOpened = false;
         int exitCode = ExitCodes.Success;
         long frame = 0;
@@ -414,10 +413,8 @@ internal sealed class DesktopHost
             if (!audioOpened && _openingAudio is { IsCompleted: true } opening)
             {
                 audio.Backend = opening.Result;
-                device = opening.Result as RaylibAudioBackend;
                 audioOpened = true;
             }
-            device?.Update();
             if (engine.Input.GetKeyDown(FrameTimeOverlay.ToggleKey)) _overlay.Visible = !_overlay.Visible;
             if (engine.Input.GetKeyDown(FullscreenKey)) ToggleFullscreen();
             bool playerShot = engine.Input.GetKeyDown(Screenshots.TakeKey);
