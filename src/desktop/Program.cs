@@ -30,6 +30,7 @@ public static class Program
             (replay, options) = (prepared.Replay, prepared.Options);
             if (options.Headless) return HeadlessReplay.Run(options, log, replay);
         }
+        ComposeTable.SkipUnlessNamed();
         // Asked beside the rest of start-up, and waited for just before the window opens.
         var openGl = OpenGlCheck.Start(Environment.GetEnvironmentVariable("DISPLAY"));
         // The connection that proves the display answers is kept for the raw button events: closing it before the
