@@ -4,8 +4,9 @@ namespace Driftwood.Desktop;
 
 /// <summary>
 /// The pictures of procedural sprites, drawn once per shape (and ring thickness or corner size) into a small
-/// white texture whose alpha is the shape, so a tint colours it. Registered icons are drawn once each into their
-/// own textures. A texture sprite, which has no image store yet, draws as a plain white quad.
+/// white texture whose alpha is the shape, so a tint colours it. Registered icons are drawn once each, on the CPU
+/// (<see cref="IconRaster"/>), into their own textures. A texture sprite, which has no image store yet, draws as a
+/// plain white quad.
 /// </summary>
 internal sealed unsafe class SpriteTextures : IDisposable
 {
@@ -13,13 +14,15 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private const int Samples = 4;
 
     private readonly Dictionary<(SpriteShape Shape, float Parameter), Texture2D> _textures = new();
-    private readonly Dictionary<string, (Icon Icon, RenderTexture2D Target)> _icons = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Icon Icon, Texture2D Texture)> _icons = new(StringComparer.Ordinal);
     private int _iconsVersion = -1;
 
     private static readonly (SpriteShape Shape, float Parameter)[] UsualShapes =
         [Key(Sprite.Disc()), Key(Sprite.Ring()), Key(Sprite.RoundedRectangle()), Key(Sprite.Arrow())];
 
     private static Task<byte[][]>? _usualPixels;
+
+    private static Task<Dictionary<Icon, byte[]>>? _iconPixels;
 
     /// <summary>
     /// Starts working out the usual shapes' pictures on a worker. It is CPU work (a few milliseconds) that needs no
@@ -28,6 +31,28 @@ internal sealed unsafe class SpriteTextures : IDisposable
     /// </summary>
     public static void PrepareAhead() =>
         _usualPixels ??= Task.Run(() => UsualShapes.Select(key => Pixels(key.Shape, key.Parameter)).ToArray());
+
+    /// <summary>
+    /// Starts drawing the pictures of the icons registered so far, on spare cores: start-up calls it once the first
+    /// scene is built, which is done well before the window is open, so the first frame only uploads them. The icons
+    /// are taken now, on the caller's thread, the one that owns the registry.
+    /// </summary>
+    public static void PrepareIconsAhead(IconRegistry icons)
+    {
+        var taken = icons.All.ToArray();
+        _iconPixels = Task.Run(() =>
+        {
+            var pixels = new byte[taken.Length][];
+            Parallel.For(0, taken.Length, i => pixels[i] = IconRaster.Pixels(taken[i], Resolution));
+            var byIcon = new Dictionary<Icon, byte[]>(ReferenceEqualityComparer.Instance);
+            for (int i = 0; i < taken.Length; i++) byIcon[taken[i]] = pixels[i];
+            return byIcon;
+        });
+    }
+
+    /// <summary>The icon's picture: drawn ahead where it was registered as it is now, else drawn here.</summary>
+    private static byte[] IconPixels(Icon icon) =>
+        _iconPixels?.GetAwaiter().GetResult().GetValueOrDefault(icon) ?? IconRaster.Pixels(icon, Resolution);
 
     /// <summary>Draws the usual shapes up front, so the first frame that shows them does not stall.</summary>
     public SpriteTextures()
@@ -40,30 +65,20 @@ internal sealed unsafe class SpriteTextures : IDisposable
         }
     }
 
-    /// <summary>Icons drawn in a frame beyond those its sprites show. Drawing one into its texture takes about half a
-    /// millisecond on a software renderer, and a scene registers a score or more at once: drawn all before the first
-    /// picture, they held it back.</summary>
+    /// <summary>Icons uploaded in a frame beyond those its sprites show. A scene registers a score or more at once, and
+    /// an icon registered after start-up is drawn on the CPU before its upload, so the rest go a few a frame.</summary>
     internal const int SpareIconsPerFrame = 2;
 
-    /// <summary>Draws the icons registered (or replaced) since they were last all drawn: those this frame's sprites
-    /// show at once, the rest a few a frame. Drawing into a texture must not happen in the middle of a pass, so the
-    /// renderer calls this before its frame's passes.</summary>
+    /// <summary>Uploads the icons registered (or replaced) since they were last all uploaded: those this frame's sprites
+    /// show at once, the rest a few a frame. The renderer calls this before its frame's passes.</summary>
     public void PrepareIcons(IconRegistry icons, ReadOnlySpan<SpriteDraw> shown)
     {
         if (icons.Version == _iconsVersion) return;
         var toDraw = IconsToDraw(icons, shown, IsDrawn, SpareIconsPerFrame, out bool complete);
         foreach (var icon in toDraw)
         {
-            if (_icons.TryGetValue(icon.Name, out var drawn)) Raylib.UnloadRenderTexture(drawn.Target);
-            var target = Raylib.LoadRenderTexture(Resolution, Resolution);
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 0));
-            // Drawn y-down into a texture read y-up: the rows come out bottom first, as the generated shapes are.
-            IconPainter.Draw(icon, new Rectangle(0, 0, Resolution, Resolution), Platform.Color.White);
-            Raylib.EndTextureMode();
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
-            _icons[icon.Name] = (icon, target);
+            if (_icons.TryGetValue(icon.Name, out var drawn)) Raylib.UnloadTexture(drawn.Texture);
+            _icons[icon.Name] = (icon, Upload(IconPixels(icon)));
         }
         if (complete) _iconsVersion = icons.Version;
     }
@@ -99,7 +114,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     public Texture2D For(Sprite? sprite)
     {
-        if (sprite is { Shape: SpriteShape.Icon, IconName: { } icon } && _icons.TryGetValue(icon, out var picture)) return picture.Target.Texture;
+        if (sprite is { Shape: SpriteShape.Icon, IconName: { } icon } && _icons.TryGetValue(icon, out var picture)) return picture.Texture;
         var key = Key(sprite);
         if (_textures.TryGetValue(key, out var texture)) return texture;
         texture = Upload(Pixels(key.Shape, key.Parameter));
@@ -186,7 +201,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
     {
         foreach (var texture in _textures.Values) Raylib.UnloadTexture(texture);
         _textures.Clear();
-        foreach (var (_, target) in _icons.Values) Raylib.UnloadRenderTexture(target);
+        foreach (var (_, texture) in _icons.Values) Raylib.UnloadTexture(texture);
         _icons.Clear();
     }
 }

@@ -121,7 +121,12 @@ internal sealed class DesktopHost
         // Opening the window is the longest part of start-up. The saved data, the engine, the first scene and the raw
         // input connection need no window, so they are made meanwhile (a data folder that cannot be used then closes
         // the window again). The engine is used by one thread at a time: the worker until it hands it over here.
-        var starting = Task.Run(() => StartEngine(_options, _dataDir, folderLock, _log, _recorder, _replay, new GamepadHaptics(_log)));
+        var starting = Task.Run(() =>
+        {
+            var started = StartEngine(_options, _dataDir, folderLock, _log, _recorder, _replay, new GamepadHaptics(_log));
+            if (started is var (engine, _)) SpriteTextures.PrepareIconsAhead(engine.RenderWorld.Icons);
+            return started;
+        });
         SoundsAhead.Start();
         var openingButtons = Task.Run(() => X11ButtonEvents.TryOpen(_log, _x11Display));
         var font = UiFont.Load(_log);
