@@ -15,6 +15,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     private readonly Dictionary<(SpriteShape Shape, float Parameter), Texture2D> _textures = new();
     private readonly Dictionary<string, (Icon Icon, Texture2D Texture)> _icons = new(StringComparer.Ordinal);
+    private IconRegistry? _iconsDrawn;
     private int _iconsVersion = -1;
 
     private static readonly (SpriteShape Shape, float Parameter)[] UsualShapes =
@@ -73,14 +74,15 @@ internal sealed unsafe class SpriteTextures : IDisposable
     /// show at once, the rest a few a frame. The renderer calls this before its frame's passes.</summary>
     public void PrepareIcons(IconRegistry icons, ReadOnlySpan<SpriteDraw> shown)
     {
-        if (icons.Version == _iconsVersion) return;
+        // A version counts within one registry: another engine's (a warm-up's) may stand at the same number.
+        if (ReferenceEquals(icons, _iconsDrawn) && icons.Version == _iconsVersion) return;
         var toDraw = IconsToDraw(icons, shown, IsDrawn, SpareIconsPerFrame, out bool complete);
         foreach (var icon in toDraw)
         {
             if (_icons.TryGetValue(icon.Name, out var drawn)) Raylib.UnloadTexture(drawn.Texture);
             _icons[icon.Name] = (icon, Upload(IconPixels(icon)));
         }
-        if (complete) _iconsVersion = icons.Version;
+        if (complete) (_iconsDrawn, _iconsVersion) = (icons, icons.Version);
     }
 
     private bool IsDrawn(Icon icon) => _icons.TryGetValue(icon.Name, out var drawn) && ReferenceEquals(drawn.Icon, icon);

@@ -121,12 +121,7 @@ internal sealed class DesktopHost
         // Opening the window is the longest part of start-up. The saved data, the engine, the first scene and the raw
         // input connection need no window, so they are made meanwhile (a data folder that cannot be used then closes
         // the window again). The engine is used by one thread at a time: the worker until it hands it over here.
-        var starting = Task.Run(() =>
-        {
-            var started = StartEngine(_options, _dataDir, folderLock, _log, _recorder, _replay, new GamepadHaptics(_log));
-            if (started is var (engine, _)) SpriteTextures.PrepareIconsAhead(engine.RenderWorld.Icons);
-            return started;
-        });
+        var starting = Task.Run(() => StartEngine(_options, _dataDir, folderLock, _log, _recorder, _replay, new GamepadHaptics(_log)));
         SoundsAhead.Start();
         var openingButtons = Task.Run(() => X11ButtonEvents.TryOpen(_log, _x11Display));
         var font = UiFont.Load(_log);
@@ -164,6 +159,8 @@ internal sealed class DesktopHost
             var input = new RaylibInput(openingButtons.Result);
             // Installed once no other thread speaks to the X server: one that found it gone would wait for this one.
             XConnectionLoss.Install(() => EndAfterXLoss(starting));
+            // Start-up still building the game leaves this thread idle: the first frame's slow first drawing is done now.
+            if (FirstFrameWarmUp.Wanted(!starting.IsCompleted, Environment.GetEnvironmentVariable)) FirstFrameWarmUp.Run(renderer, painter, _log, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (!AwaitStart(starting, signals, windowOpen: true)) return ExitCodes.NotSaved;
             var started = starting.GetAwaiter().GetResult();
             if (started == null) return ExitCodes.DataFolderUnusable;
@@ -357,6 +354,8 @@ internal sealed class DesktopHost
             GameScenes.RegisterAll(engine);
             engine.Scenes.Load(GameScenes.StartSceneIndex);
         }
+        // The icons are all registered by now; their pictures are drawn on spare cores while the game scene is built.
+        SpriteTextures.PrepareIconsAhead(engine.RenderWorld.Icons);
         if (options.FaultEveryFrame) FaultEveryFrame.AddTo(engine);
         recorder?.Attach(engine);
         for (int i = 0; i < MaxStartSceneFrames && options.Scene == null && engine.Scenes.Active.BuildIndex == GameScenes.StartSceneIndex; i++)

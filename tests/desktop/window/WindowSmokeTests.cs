@@ -42,6 +42,27 @@ public sealed class WindowSmokeTests : IDisposable
         AssertRaftAtSea(shot);
     }
 
+    /// <summary>The drawing warm-up runs on the window's back buffer before the first frame: nothing of it may show in
+    /// that frame, nor change what the game draws (the renderer's caches, the icons' textures).</summary>
+    [WindowFact]
+    public void The_first_frame_is_the_same_whether_its_drawing_was_warmed_up_or_not()
+    {
+        Raylib_cs.Color[] FirstFrame(string warmUp)
+        {
+            var shot = Path.Combine(_dir, warmUp + ".png");
+            var result = WindowRunner.Run(["--frames", "1", "--screenshot", shot, "--data-dir", Path.Combine(_dir, warmUp), "--seed", "3"], needsWindow: true,
+                new Dictionary<string, string?> { [FirstFrameWarmUp.Setting] = warmUp, [Multisampling.Setting] = "off" });
+            Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
+            Assert.DoesNotContain("warm-up failed", result.Output);
+            return ReadPixels(shot, out _, out _);
+        }
+
+        var warmed = FirstFrame("on");
+        var cold = FirstFrame("off");
+        int differing = warmed.Zip(cold).Count(p => p.First.R != p.Second.R || p.First.G != p.Second.G || p.First.B != p.Second.B);
+        Assert.True(differing == 0, $"{differing} of {cold.Length} pixels differ");
+    }
+
     [WindowFact]
     public void A_component_failing_every_frame_neither_stops_the_game_nor_loses_the_save()
     {
