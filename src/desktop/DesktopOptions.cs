@@ -47,9 +47,19 @@ internal sealed record DesktopOptions
     /// <summary>Failures the stand-ins act out.</summary>
     public StandInFailures StandInFailures { get; init; }
 
-    /// <summary>The id the consent stand-in gives this installation if the player answers in this run: drawn at start,
-    /// so a recording carries it.</summary>
-    public string? ControllerId { get; init; }
+    /// <summary>The id the consent stand-in gives this installation if the player answers in this run: one per run, so a
+    /// recording carries it. Drawn when first asked (by the worker that starts the game): the system's random source
+    /// takes a few milliseconds to load, which the start of the window need not wait for.</summary>
+    public string? ControllerId
+    {
+        get => _controllerId?.Value;
+        init => _controllerId = value == null ? null : new Lazy<string>(value);
+    }
+
+    private Lazy<string>? _controllerId;
+
+    private static Lazy<string> NewControllerId() =>
+        new(() => Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8)).ToLowerInvariant());
 
     /// <summary>File the run is recorded to, for a replay.</summary>
     public string? RecordPath { get; init; }
@@ -136,7 +146,7 @@ internal sealed record DesktopOptions
         var options = new DesktopOptions
         {
             Seed = Random.Shared.Next(),
-            ControllerId = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8)).ToLowerInvariant(),
+            _controllerId = NewControllerId(),
             Scene = scene,
         };
         var given = new HashSet<string>(StringComparer.Ordinal);
