@@ -9,8 +9,10 @@ namespace Driftwood.Bench;
 /// <summary>
 /// Start-up of the game against a bare Raylib-cs window (bench/bare-window: the same window asking for nothing more,
 /// one cleared frame): time from starting the process to its first presented frame, and to its exit, for the game with
-/// --frames 1. Two builds, each against a bare window built the same way: the build from source (JIT) and the released
-/// Linux build (NativeAOT, the archive tools/release made, against the bare window published with the same command).
+/// --frames 1. Two builds, each against a bare window built the same way: the build from source (the "JIT" kinds: the
+/// Release build the bench's own build makes, run from each program's own output folder as `dotnet run` runs it, so
+/// precompiled ReadyToRun on a linux-x64 host, with the JIT compiling what that leaves) and the released Linux build
+/// (NativeAOT, the archive tools/release made, against the bare window published with the same command).
 /// Kinds of game start, each paired with a bare run of its own: warm (the saved game, and for the JIT build the compile
 /// profile of the last start, are there), cold (JIT only: the saved game but no compile profile) and first (an empty
 /// data folder). All kinds take turns within each round, and within a pair the order alternates, so a slow moment of
@@ -84,7 +86,7 @@ public sealed class StartupBench : IBenchmark
             foreach (int k in new[] { 0, 3 }.Where(k => k < kinds.Count))
                 report.Line($"{kinds[k].Name}: game / bare, whole process, per pair",
                     Spread.Of(gameRuns[k].Zip(bareRuns[k], (g, b) => g.ExitMs / b.ExitMs)), "x");
-            Console.WriteLine($"  ({Pairs} pairs per kind; JIT: from source; AOT: the released NativeAOT build; each against a bare window built as it is)");
+            Console.WriteLine($"  ({Pairs} pairs per kind; JIT: the Release build from source, from its own folder; AOT: the released NativeAOT build; each against a bare window built as it is)");
         }
         finally
         {

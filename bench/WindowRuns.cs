@@ -1,14 +1,22 @@
 using System.Diagnostics;
+using System.Reflection;
 
 namespace Driftwood.Bench;
 
-/// <summary>Starts the built window programs (the game and the bare window sit beside the bench) and times them from outside.</summary>
+/// <summary>
+/// Starts the built window programs and times them from outside. The game and the bare window run from their own
+/// output folders (src/desktop/bin/..., bench/bare-window/bin/...), the program `dotnet run` starts, which a Release
+/// build has precompiled ReadyToRun; the bench's build builds both and records their paths in the bench assembly.
+/// </summary>
 internal static class WindowRuns
 {
     /// <summary>The line both programs print once their first frame is on the screen.</summary>
     public const string FirstFrameLine = "First frame presented";
 
-    public static string Program(string assemblyName) => Path.Combine(AppContext.BaseDirectory, assemblyName + ".dll");
+    public static string Program(string assemblyName) =>
+        typeof(WindowRuns).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "WindowProgram:" + assemblyName)?.Value
+        ?? throw new InvalidOperationException($"The bench was built without the path of {assemblyName}.");
 
     /// <summary>Null when a window can be opened here, else what to do about it.</summary>
     public static string? DisplayMissing(string bench) =>
