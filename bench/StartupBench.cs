@@ -15,7 +15,8 @@ namespace Driftwood.Bench;
 /// (NativeAOT, the archive tools/release made, against the bare window published with the same command).
 /// Kinds of game start, each paired with a bare run of its own: warm (the saved game, and for the JIT build the compile
 /// profile of the last start, are there), cold (JIT only: the saved game but no compile profile) and first (an empty
-/// data folder). All kinds take turns within each round, and within a pair the order alternates, so a slow moment of
+/// data folder); and warm once more against a bare window that also opens without the keyboard's compose table, as
+/// the game does, which leaves the game's own costs alone in the ratio. All kinds take turns within each round, and within a pair the order alternates, so a slow moment of
 /// the machine weighs on both sides.
 /// </summary>
 public sealed class StartupBench : IBenchmark
@@ -47,6 +48,8 @@ public sealed class StartupBench : IBenchmark
                 new("JIT warm", () => WindowRuns.Run(game, GameArgs(data)), Bare, " (goal <= 1.5)"),
                 new("JIT cold (no profile)", () => ColdStart(game, data), Bare),
                 new("JIT first (empty folder)", () => FirstStart(d => WindowRuns.Run(game, GameArgs(d)), first), Bare),
+                new("JIT warm, both without the compose table", () => WindowRuns.Run(game, GameArgs(data)),
+                    () => WindowRuns.Run(bare, [], WithoutComposeTable)),
             };
             if (native is var (nativeGame, nativeBare))
             {
@@ -54,6 +57,8 @@ public sealed class StartupBench : IBenchmark
                 kinds.Add(new("AOT warm", () => WindowRuns.RunPublished(nativeGame, GameArgs(nativeData)), NativeBare, " (goal <= 1.2)"));
                 kinds.Add(new("AOT first (empty folder)",
                     () => FirstStart(d => WindowRuns.RunPublished(nativeGame, GameArgs(d)), first), NativeBare, " (goal <= 1.2)"));
+                kinds.Add(new("AOT warm, both without the compose table", () => WindowRuns.RunPublished(nativeGame, GameArgs(nativeData)),
+                    () => WindowRuns.RunPublished(nativeBare, [], WithoutComposeTable)));
             }
 
             // One untimed run of each program, so all start from a warm file cache, and the warm games from the saved
@@ -93,6 +98,10 @@ public sealed class StartupBench : IBenchmark
             if (Directory.Exists(work)) Directory.Delete(work, recursive: true);
         }
     }
+
+    /// <summary>The game opens its window without the keyboard's compose table, which the bare window reads: the pairs
+    /// that give the bare window the same saving show the game's own costs alone.</summary>
+    private static readonly Dictionary<string, string> WithoutComposeTable = new() { [ComposeTable.Variable] = "/dev/null" };
 
     private static string[] GameArgs(string data) => ["--verbose", "--frames", "1", "--seed", "1", "--data-dir", data];
 

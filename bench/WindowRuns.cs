@@ -27,13 +27,14 @@ internal static class WindowRuns
     public sealed record Timing(double FirstFrameMs, double ExitMs);
 
     /// <summary>Runs `dotnet PROGRAM ARGS` to its end: milliseconds from the start to the first-frame line, and to the exit.</summary>
-    public static Timing Run(string program, IEnumerable<string> args) => Time("dotnet", [program, .. args], workingDirectory: null);
+    public static Timing Run(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null) =>
+        Time("dotnet", [program, .. args], workingDirectory: null, environment);
 
     /// <summary>Runs a published program, started from its own folder as a player starts it; timed as <see cref="Run"/>.</summary>
-    public static Timing RunPublished(string executable, IEnumerable<string> args) =>
-        Time(executable, args, Path.GetDirectoryName(executable));
+    public static Timing RunPublished(string executable, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null) =>
+        Time(executable, args, Path.GetDirectoryName(executable), environment);
 
-    private static Timing Time(string fileName, IEnumerable<string> args, string? workingDirectory)
+    private static Timing Time(string fileName, IEnumerable<string> args, string? workingDirectory, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(fileName)
         {
@@ -42,6 +43,7 @@ internal static class WindowRuns
             UseShellExecute = false,
         };
         if (workingDirectory != null) start.WorkingDirectory = workingDirectory;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         foreach (var a in args) start.ArgumentList.Add(a);
 
         var clock = Stopwatch.StartNew();
