@@ -88,7 +88,7 @@ public sealed class StartupBench : IBenchmark
                 report.Line($"{kinds[k].Name}: game / bare, per pair{kinds[k].Goal}",
                     Spread.Of(gameRuns[k].Zip(bareRuns[k], (g, b) => g.FirstFrameMs / b.FirstFrameMs)), "x");
             }
-            foreach (int k in new[] { 0, 3 }.Where(k => k < kinds.Count))
+            foreach (int k in Enumerable.Range(0, kinds.Count).Where(k => kinds[k].Name is "JIT warm" or "AOT warm"))
                 report.Line($"{kinds[k].Name}: game / bare, whole process, per pair",
                     Spread.Of(gameRuns[k].Zip(bareRuns[k], (g, b) => g.ExitMs / b.ExitMs)), "x");
             Console.WriteLine($"  ({Pairs} pairs per kind; JIT: the Release build from source, from its own folder; AOT: the released NativeAOT build; each against a bare window built as it is)");
