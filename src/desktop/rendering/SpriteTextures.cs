@@ -34,9 +34,9 @@ internal sealed unsafe class SpriteTextures : IDisposable
         _usualPixels ??= Task.Run(() => UsualShapes.Select(key => Pixels(key.Shape, key.Parameter)).ToArray());
 
     /// <summary>
-    /// Starts drawing the pictures of the icons registered so far, on spare cores: start-up calls it once the first
-    /// scene is built, which is done well before the window is open, so the first frame only uploads them. The icons
-    /// are taken now, on the caller's thread, the one that owns the registry.
+    /// Starts drawing the pictures of the icons registered so far, on spare cores: start-up calls it once the game has
+    /// registered its icons, before it builds the game scene, so the first frame only uploads them. The icons are taken
+    /// now, on the caller's thread, the one that owns the registry.
     /// </summary>
     public static void PrepareIconsAhead(IconRegistry icons)
     {
