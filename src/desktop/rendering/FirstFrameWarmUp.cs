@@ -30,6 +30,8 @@ internal static class FirstFrameWarmUp
     /// <summary>Builds and draws the scene; the next frame clears what it drew. A failure costs only the head start.</summary>
     public static void Run(SceneRenderer renderer, UiPainter painter, Log log, int width, int height)
     {
+        // Its engine becomes this thread's current one; afterwards the thread has none again until the game's first step.
+        var before = ExecutionContext.Capture();
         try
         {
             // An engine of its own, on this thread's flow, with nothing saved: the game's engine is the worker's.
@@ -48,6 +50,10 @@ internal static class FirstFrameWarmUp
         catch (Exception e)
         {
             log.Warning($"The drawing warm-up failed, so the first frame compiles its drawing itself: {e.Message}");
+        }
+        finally
+        {
+            if (before != null) ExecutionContext.Restore(before);
         }
     }
 
