@@ -1,3 +1,5 @@
+using Tessory.LevelManager;
+
 namespace Driftwood.Game;
 
 /// <summary>The game's scenes by build index, as every host registers them.</summary>
@@ -15,5 +17,7 @@ public static class GameScenes
         engine.Scenes.Register(GameSceneIndex, GameScenePath, GameScene.Build);
         ResourceIcons.Register(engine.RenderWorld.Icons);
         ControlIcons.Register(engine.RenderWorld.Icons);
+        // The game scene reads the saved record as it starts; what that first read needs is made meanwhile.
+        SaveHelper.PrepareAhead();
     }
 }

@@ -74,6 +74,25 @@ public static class SaveHelper
         return _cipher;
     }
 
+    /// <summary>
+    /// Makes on a spare core what the first read of the record needs: both readers' JSON metadata (a hundred generic
+    /// methods to compile where the code is not precompiled), the cipher and the digest, whose crypto library loads on
+    /// first use. The save manager reads the record as the game scene starts, and doing all this there first held the
+    /// start back. Each piece is made once, under its own lock, so a read beside it waits at most for what it needs.
+    /// A failure here is left for that read to meet and report.
+    /// </summary>
+    public static Task PrepareAhead() => Task.Run(() =>
+    {
+        try
+        {
+            _ = SaveJsonContext.Default.SaveState;
+            _ = ExactSaveJsonContext.Default.SaveState;
+            lock (_cipherLock) Cipher();
+            _ = DigestOf("");
+        }
+        catch (Exception e) when (e is CryptographicException or PlatformNotSupportedException or TypeInitializationException) { }
+    });
+
     /// <summary>The record's compact JSON text, members in declared order.</summary>
     public static string ToJson(SaveState state) => JsonSerializer.Serialize(state, SaveJsonContext.Default.SaveState);
 
