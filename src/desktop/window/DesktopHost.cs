@@ -355,7 +355,7 @@ internal sealed class DesktopHost
             engine.Scenes.Load(GameScenes.StartSceneIndex);
         }
         // The icons are all registered by now; their pictures are drawn on spare cores while the game scene is built.
-        SpriteTextures.PrepareIconsAhead(engine.RenderWorld.Icons);
+        if (!options.Headless) SpriteTextures.PrepareIconsAhead(engine.RenderWorld.Icons);
         if (options.FaultEveryFrame) FaultEveryFrame.AddTo(engine);
         recorder?.Attach(engine);
         for (int i = 0; i < MaxStartSceneFrames && options.Scene == null && engine.Scenes.Active.BuildIndex == GameScenes.StartSceneIndex; i++)
