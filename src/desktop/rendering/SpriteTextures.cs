@@ -51,9 +51,10 @@ internal sealed unsafe class SpriteTextures : IDisposable
         });
     }
 
-    /// <summary>The icon's picture: drawn ahead where it was registered as it is now, else drawn here.</summary>
+    /// <summary>The icon's picture: drawn ahead where it was registered as it is now, else drawn here. A picture drawn
+    /// ahead is handed out once, to its upload, and not kept after it. Called on the window's thread only.</summary>
     private static byte[] IconPixels(Icon icon) =>
-        _iconPixels?.GetAwaiter().GetResult().GetValueOrDefault(icon) ?? IconRaster.Pixels(icon, Resolution);
+        _iconPixels?.GetAwaiter().GetResult() is { } ready && ready.Remove(icon, out var pixels) ? pixels : IconRaster.Pixels(icon, Resolution);
 
     /// <summary>Draws the usual shapes up front, so the first frame that shows them does not stall.</summary>
     public SpriteTextures()
