@@ -31,6 +31,8 @@ public static class Program
             if (options.Headless) return HeadlessReplay.Run(options, log, replay);
         }
         ComposeTable.SkipUnlessNamed();
+        // The saved data is read early in start-up; the first use of what reads it is made meanwhile.
+        FilePreferences.PrepareAhead();
         // Asked beside the rest of start-up, and waited for just before the window opens.
         var openGl = OpenGlCheck.Start(Environment.GetEnvironmentVariable("DISPLAY"));
         // The connection that proves the display answers is kept for the raw button events: closing it before the

@@ -111,6 +111,25 @@ public sealed class FilePreferences : MemoryPreferences
         }
     }
 
+    /// <summary>
+    /// Runs, on a spare core, the first use of what opening a store runs (the strict decoder, the JSON reader and a
+    /// folder listing with a wildcard), so the read of the real file at start-up does not pay for it: that first use
+    /// cost the start about ten milliseconds. Touches no file of the game; a failure is left for the real read to meet.
+    /// </summary>
+    public static Task PrepareAhead() => Task.Run(() =>
+    {
+        try
+        {
+            string text = StrictUtf8.GetString("{\"a\":1,\"b\":\"\u00e9\",\"c\":{\"d\":[1.5,true,null]}}"u8);
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = MaxFileDepth });
+            var seen = new Dictionary<string, object>();
+            foreach (var p in doc.RootElement.EnumerateObject())
+                if (!seen.ContainsKey(p.Name)) seen[p.Name] = ValueOf(p.Value);
+            _ = Directory.GetFiles(AppContext.BaseDirectory, FileName + ".*.none");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException) { }
+    });
+
     private void Load(byte[] bytes)
     {
         string text = StrictUtf8.GetString(bytes);
