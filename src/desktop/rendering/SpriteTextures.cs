@@ -11,7 +11,6 @@ namespace Driftwood.Desktop;
 internal sealed unsafe class SpriteTextures : IDisposable
 {
     public const int Resolution = 128;
-    private const int Samples = 4;
 
     private readonly Dictionary<(SpriteShape Shape, float Parameter), Texture2D> _textures = new();
     private readonly Dictionary<string, (Icon Icon, Texture2D Texture)> _icons = new(StringComparer.Ordinal);
@@ -136,28 +135,23 @@ internal sealed unsafe class SpriteTextures : IDisposable
         _ => (SpriteShape.Disc, 0f),
     };
 
-    /// <summary>The RGBA pixels of a shape's picture: white, its alpha the shape.</summary>
-    private static byte[] Pixels(SpriteShape shape, float parameter)
+    /// <summary>The RGBA pixels of a shape's picture: white, its alpha the shape, drawn as the icons are.</summary>
+    private static byte[] Pixels(SpriteShape shape, float parameter) => IconRaster.Pixels(ShapeIcon(shape, parameter), Resolution);
+
+    /// <summary>A shape laid out in the unit square (centred on 0, y up) as an icon of white parts.</summary>
+    internal static Icon ShapeIcon(SpriteShape shape, float parameter) => new(shape.ToString(), shape switch
     {
-        var pixels = new byte[Resolution * Resolution * 4];
-        for (int y = 0; y < Resolution; y++)
-            for (int x = 0; x < Resolution; x++)
-            {
-                int inside = 0;
-                // Supersampling gives soft edges without a distance function per shape.
-                for (int sy = 0; sy < Samples; sy++)
-                    for (int sx = 0; sx < Samples; sx++)
-                    {
-                        float px = (x + (sx + 0.5f) / Samples) / Resolution - 0.5f;
-                        float py = (y + (sy + 0.5f) / Samples) / Resolution - 0.5f;
-                        if (Inside(shape, parameter, px, py)) inside++;
-                    }
-                int i = (y * Resolution + x) * 4;
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                pixels[i + 3] = (byte)(inside * 255 / (Samples * Samples));
-            }
-        return pixels;
-    }
+        SpriteShape.Texture => [new IconRect(new Vector2(-0.5f), new Vector2(0.5f), 0f, Platform.Color.White)],
+        SpriteShape.Ring => [new IconRing(Vector2.Zero, 0.5f, 0.5f * (1f - parameter), Platform.Color.White)],
+        SpriteShape.RoundedRectangle => [new IconRect(new Vector2(-0.5f), new Vector2(0.5f), parameter, Platform.Color.White)],
+        // A shaft and a head pointing along +x.
+        SpriteShape.Arrow =>
+        [
+            new IconRect(new Vector2(-0.45f, -0.11f), new Vector2(0.05f, 0.11f), 0f, Platform.Color.White),
+            new IconPolygon([new(0f, 0.3f), new(0.45f, 0f), new(0f, -0.3f)], Platform.Color.White),
+        ],
+        _ => [new IconEllipse(Vector2.Zero, new Vector2(0.5f), Platform.Color.White)],
+    });
 
     private static Texture2D Upload(byte[] pixels)
     {
@@ -170,34 +164,6 @@ internal sealed unsafe class SpriteTextures : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
-    }
-
-    /// <summary>Whether a point of the unit square (centred on 0, y up) is inside the shape.</summary>
-    internal static bool Inside(SpriteShape shape, float parameter, float x, float y)
-    {
-        float r = MathF.Sqrt(x * x + y * y);
-        switch (shape)
-        {
-            case SpriteShape.Texture:
-                return true;
-            case SpriteShape.Ring:
-                return r <= 0.5f && r >= 0.5f * (1f - parameter);
-            case SpriteShape.RoundedRectangle:
-                {
-                    float c = parameter;
-                    float dx = MathF.Max(MathF.Abs(x) - (0.5f - c), 0f), dy = MathF.Max(MathF.Abs(y) - (0.5f - c), 0f);
-                    return dx * dx + dy * dy <= c * c;
-                }
-            case SpriteShape.Arrow:
-                {
-                    // A shaft and a head pointing along +x.
-                    if (x >= -0.45f && x <= 0.05f && MathF.Abs(y) <= 0.11f) return true;
-                    if (x < 0.0f || x > 0.45f) return false;
-                    return MathF.Abs(y) <= 0.3f * (0.45f - x) / 0.45f;
-                }
-            default:
-                return r <= 0.5f;
-        }
     }
 
     public void Dispose()

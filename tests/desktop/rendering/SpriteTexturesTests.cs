@@ -56,4 +56,26 @@ public class SpriteTexturesTests
         Assert.Equal(["icon2"], Names(toDraw));
         Assert.False(complete); // the replaced icon1 is still to draw
     }
+
+    public static TheoryData<SpriteShape, float, (float X, float Y), (float X, float Y)> ShapePoints => new()
+    {
+        { SpriteShape.Disc, 0f, (0.3f, 0.3f), (0.45f, 0.45f) },
+        // A ring's thickness is a share of its radius: a quarter leaves the middle empty.
+        { SpriteShape.Ring, 0.25f, (0.44f, 0f), (0.2f, 0f) },
+        { SpriteShape.RoundedRectangle, 0.25f, (0.3f, 0.3f), (0.47f, 0.47f) },
+        { SpriteShape.Arrow, 0f, (0.3f, 0f), (-0.3f, 0.3f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShapePoints))]
+    public void A_shapes_picture_is_white_and_opaque_inside_it_and_clear_outside_it(SpriteShape shape, float parameter, (float X, float Y) inside, (float X, float Y) outside)
+    {
+        const int size = 64;
+        var pixels = IconRaster.Pixels(SpriteTextures.ShapeIcon(shape, parameter), size);
+        byte Alpha((float X, float Y) p) => pixels[(((int)((p.Y + 0.5f) * size)) * size + (int)((p.X + 0.5f) * size)) * 4 + 3];
+
+        Assert.Equal(255, Alpha(inside));
+        Assert.Equal(0, Alpha(outside));
+        Assert.All(Enumerable.Range(0, size * size), i => Assert.Equal((255, 255, 255), (pixels[i * 4], pixels[i * 4 + 1], pixels[i * 4 + 2])));
+    }
 }
